@@ -1,0 +1,231 @@
+namespace Mergefront.Engine;
+
+/// <summary>
+/// The running engine: objects, components and the frame loop. One runs at a time;
+/// game code reaches it through the static views (Time, Input, Prefs, Scenes ...).
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    readonly List<GameObject> objects = new(1024);
+    readonly List<Component> components = new(4096);
+    readonly List<Component> pendingStart = new(256);
+    readonly List<GameObject> destroyQueue = new(64);
+    readonly List<Action> startupHooks = new();
+    bool booted;
+    bool disposed;
+
+    public EngineRuntime(IPreferencesBackend? preferences = null, int randomSeed = 12345)
+    {
+        if (Current != null && !Current.disposed)
+            throw new InvalidOperationException("An engine runtime is already running; dispose it first.");
+        Current = this;
+        Clock = new Clock();
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        Sequencer = new Sequencer(this);
+        Tweens = new TweenRunner();
+        Random = new GameRandom(randomSeed);
+        Preferences = new Preferences(preferences ?? new MemoryPreferencesBackend());
+        Pointer = new PointerDispatch(this);
+    }
+
+    /// <summary>The running engine, or null.</summary>
+    public static EngineRuntime? Current { get; private set; }
+
+    internal static EngineRuntime Require() =>
+        Current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    internal Sequencer Sequencer { get; }
+    internal TweenRunner Tweens { get; }
+    internal PointerDispatch Pointer { get; }
+    public GameRandom Random { get; }
+    public Preferences Preferences { get; }
+
+    /// <summary>Step 8: the host draws the frame here; headless runs leave it empty.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Screen size in pixels, set by the host (tests keep the default portrait window).</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+    public int ComponentCount => components.Count;
+    public int RunningSequenceCount => Sequencer.RunningCount;
+
+    /// <summary>Registers an action that runs once, before the first scene loads.</summary>
+    public void AddStartupHook(Action hook)
+    {
+        if (booted) throw new InvalidOperationException("Start-up hooks must be added before Boot.");
+        startupHooks.Add(hook);
+    }
+
+    /// <summary>Runs the start-up hooks, then loads the first scene at once.</summary>
+    public void Boot(int firstScene = 0)
+    {
+        if (booted) throw new InvalidOperationException("The engine has already booted.");
+        booted = true;
+        foreach (var hook in startupHooks) hook();
+        Scenes.LoadScene(firstScene);
+    }
+
+    /// <summary>Runs one frame in the engine's fixed order, <paramref name="realDelta"/> seconds after the last.</summary>
+    public void Step(float realDelta)
+    {
+        Input.Sample();                    // 1
+        Pointer.Dispatch();
+        Clock.Advance(realDelta);          // 2
+        RunStarts();                       // 3
+        RunUpdates(late: false);           // 4
+        Sequencer.ResumeFramePass();       // 5
+        Tweens.Advance();                  // 6
+        RunUpdates(late: true);            // 7
+        Render?.Invoke();                  // 8
+        Sequencer.ResumeEndOfFramePass();  // 9
+        FlushDestroyed();                  // 10
+        Scenes.Progress();                 // 11
+        Preferences.Commit();
+    }
+
+    void RunStarts()
+    {
+        int count = pendingStart.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { Report(c, "Start", e); }
+        }
+        int w = 0;
+        for (int r = 0; r < pendingStart.Count; r++)
+        {
+            var c = pendingStart[r];
+            if (!c.Started && !c.Removed) pendingStart[w++] = c;
+        }
+        pendingStart.RemoveRange(w, pendingStart.Count - w);
+    }
+
+    void RunUpdates(bool late)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || (late ? !c.HasLateUpdate : !c.HasUpdate) || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) c.LateUpdate(); else c.Update();
+            }
+            catch (Exception e) { Report(c, late ? "LateUpdate" : "Update", e); }
+        }
+    }
+
+    static void Report(Component c, string moment, Exception e) =>
+        Log.Error($"{c.GetType().Name}.{moment} on {c.GameObject?.Name}: {e}");
+
+    internal void Register(GameObject obj) => objects.Add(obj);
+    internal void Unregister(GameObject obj) => objects.Remove(obj);
+
+    internal void RegisterComponent(Component c)
+    {
+        components.Add(c);
+        pendingStart.Add(c);
+    }
+
+    internal void ScheduleDestroy(GameObject obj) => destroyQueue.Add(obj);
+
+    void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        // Removal can schedule more removals (OnDestroy destroying others): drain until empty.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            try { destroyQueue[i].RemoveNow(); }
+            catch (Exception e) { Log.Error($"Destroying {destroyQueue[i].Name}: {e}"); }
+        }
+        destroyQueue.Clear();
+        CompactComponents();
+    }
+
+    void CompactComponents()
+    {
+        int w = 0;
+        for (int r = 0; r < components.Count; r++)
+        {
+            var c = components[r];
+            if (!c.Removed) components[w++] = c;
+        }
+        components.RemoveRange(w, components.Count - w);
+    }
+
+    internal void RemoveSceneObjects(Scene scene)
+    {
+        foreach (var obj in objects.ToArray())
+            if (obj.Scene == scene && obj.Transform.Parent == null && obj.IsAlive())
+            {
+                try { obj.RemoveNow(); }
+                catch (Exception e) { Log.Error($"Unloading {obj.Name}: {e}"); }
+            }
+        destroyQueue.RemoveAll(o => !o.IsAlive());
+        CompactComponents();
+    }
+
+    /// <summary>First shown component of type T in the loaded objects, or null.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.Removed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.Removed && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.Tag == tag && o.ActiveInHierarchy && !o.IsBeingDestroyed) return o;
+        return null;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && o.IsAlive()) return o;
+        return null;
+    }
+
+    /// <summary>Commits preferences and tears the world down (quit).</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        foreach (var obj in objects.ToArray())
+            if (obj.Transform.Parent == null && obj.IsAlive())
+            {
+                try { obj.RemoveNow(); } catch (Exception e) { Log.Error($"Quitting, {obj.Name}: {e}"); }
+            }
+        Preferences.Dispose();
+        disposed = true;
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>Static view of the running engine's scenes and objects, for game code.</summary>
+public static class Scenes
+{
+    static EngineRuntime R => EngineRuntime.Require();
+    public static Scene Active => R.Scenes.ActiveScene;
+    public static SceneLoad LoadSceneAsync(int buildIndex) => R.Scenes.LoadSceneAsync(buildIndex);
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class => R.FindFirst<T>(includeInactive);
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => R.FindAll<T>(includeInactive);
+    public static GameObject? FindWithTag(string tag) => R.FindWithTag(tag);
+}

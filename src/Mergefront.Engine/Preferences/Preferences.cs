@@ -1,0 +1,119 @@
+namespace Mergefront.Engine;
+
+/// <summary>Typed key-value store: reads from memory, writes batched and committed once per frame.</summary>
+public sealed class Preferences : IDisposable
+{
+    readonly Dictionary<string, PreferenceValue> values;
+    readonly List<PreferenceChange> pending = new();
+    readonly IPreferencesBackend backend;
+
+    public Preferences(IPreferencesBackend backend)
+    {
+        this.backend = backend;
+        values = new Dictionary<string, PreferenceValue>(backend.LoadAll());
+    }
+
+    public IReadOnlyDictionary<string, PreferenceValue> All => values;
+    public bool HasPendingChanges => pending.Count > 0;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) =>
+        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) =>
+        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Float : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.Text ?? fallback : fallback;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old == value) return;
+        values[key] = value;
+        pending.Add(new PreferenceChange(key, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (!values.Remove(key)) return;
+        pending.Add(new PreferenceChange(key, null));
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        pending.Clear();
+        pending.Add(new PreferenceChange(null, null));
+    }
+
+    /// <summary>Writes this frame's changes in one transaction. A failed write keeps them for the next try.</summary>
+    public void Commit()
+    {
+        if (pending.Count == 0) return;
+        try
+        {
+            backend.Commit(pending);
+            pending.Clear();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Preferences could not be saved ({e.Message}); retrying next frame.");
+        }
+    }
+
+    public void Dispose()
+    {
+        Commit();
+        backend.Dispose();
+    }
+}
+
+/// <summary>In-memory backend for tests; can start from given values and records what was committed.</summary>
+public sealed class MemoryPreferencesBackend : IPreferencesBackend
+{
+    readonly Dictionary<string, PreferenceValue> stored;
+
+    public MemoryPreferencesBackend(IReadOnlyDictionary<string, PreferenceValue>? initial = null)
+    {
+        stored = initial == null ? new() : new(initial);
+    }
+
+    public IReadOnlyDictionary<string, PreferenceValue> Stored => stored;
+    public int CommitCount { get; private set; }
+
+    public IReadOnlyDictionary<string, PreferenceValue> LoadAll() => new Dictionary<string, PreferenceValue>(stored);
+
+    public void Commit(IReadOnlyList<PreferenceChange> changes)
+    {
+        CommitCount++;
+        foreach (var c in changes)
+        {
+            if (c.IsDeleteAll) stored.Clear();
+            else if (c.Value is { } v) stored[c.Key!] = v;
+            else stored.Remove(c.Key!);
+        }
+    }
+
+    public void Dispose() { }
+}
+
+/// <summary>Static view of the running engine's preferences, for game code.</summary>
+public static class Prefs
+{
+    static Preferences P => EngineRuntime.Require().Preferences;
+    public static bool HasKey(string key) => P.HasKey(key);
+    public static int GetInt(string key, int fallback = 0) => P.GetInt(key, fallback);
+    public static float GetFloat(string key, float fallback = 0f) => P.GetFloat(key, fallback);
+    public static string GetString(string key, string fallback = "") => P.GetString(key, fallback);
+    public static void SetInt(string key, int value) => P.SetInt(key, value);
+    public static void SetFloat(string key, float value) => P.SetFloat(key, value);
+    public static void SetString(string key, string value) => P.SetString(key, value);
+    public static void DeleteKey(string key) => P.DeleteKey(key);
+    public static void DeleteAll() => P.DeleteAll();
+}
