@@ -11,7 +11,15 @@ internal sealed class Sequencer
 
     public Sequencer(EngineRuntime runtime) { this.runtime = runtime; }
 
-    public int RunningCount => running.Count;
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var h in running) if (h.State == SequenceState.Running) n++;
+            return n;
+        }
+    }
 
     public SequenceHandle Start(Component owner, IEnumerator body)
     {
