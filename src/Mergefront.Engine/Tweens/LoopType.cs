@@ -1,0 +1,10 @@
+namespace Mergefront.Engine;
+
+/// <summary>How a looping tween plays its next loop.</summary>
+public enum LoopType
+{
+    /// <summary>Every loop runs from the start value to the end value again.</summary>
+    Restart,
+    /// <summary>Loops alternate: start to end, then end back to start.</summary>
+    Yoyo,
+}

@@ -1,0 +1,8 @@
+namespace Mergefront.Engine;
+
+internal enum TweenState
+{
+    Running,
+    Completed,
+    Killed,
+}
