@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Mergefront.Engine;
+
+// One kind of unit: its card (name, price, icon) and one record per level, level 1 first.
+public class UnitType
+{
+    [JsonInclude, JsonPropertyName("name")] public string unitName = "";
+    [JsonInclude] public int cost;
+    [JsonInclude] public string icon = "";
+    [JsonInclude, JsonPropertyName("levels")] public UnitData[] units = Array.Empty<UnitData>();
+
+    [JsonIgnore] public string UnitName => unitName;
+    [JsonIgnore] public int Cost => cost;
+    [JsonIgnore] public string Icon => icon;
+
+    public UnitData GetByLevel(int index) => units[index];
+
+    public void SetByLevel(int index, UnitData data) => units[index] = data;
+
+    public int GetMaxLevel() => units.Length;
+
+    // Keyed by the level-1 record's identity: "UsedOf1000" for type 0, "UsedOf1001" for type 1.
+    [JsonIgnore] public string CounterKey => "UsedOf" + GetByLevel(0).ID.ToString(CultureInfo.InvariantCulture);
+
+    // Counts purchases made with coins; units bought through an ad do not raise the price.
+    public void IncreaseUsed() => Prefs.SetInt(CounterKey, Prefs.GetInt(CounterKey, 0) + 1);
+
+    // Every purchase raises the price by 80 % of the base cost. The product is taken in single
+    // precision on purpose: 15 after four purchases costs 62, not 63, as players have always seen.
+    public long CalculatedCost()
+    {
+        float used = Prefs.GetInt(CounterKey, 0);
+        return PriceAfter(used, cost);
+    }
+
+    internal static long PriceAfter(float used, int cost)
+    {
+        // Each cast pins the step to 32 bits, so no wider intermediate can change the truncation.
+        float step = (float)(used * 0.8f);
+        float factor = (float)(step + 1f);
+        float price = (float)(factor * (float)cost);
+        return (long)price;
+    }
+}

@@ -1,0 +1,52 @@
+using Mergefront.Engine;
+
+namespace Mergefront.Game.Tests.Board;
+
+public class CataloguePriceTests : CatalogueTestBase
+{
+    static UnitType TypeCosting(int cost) =>
+        new() { unitName = "Wolf", cost = cost, units = new[] { new UnitData("Wolf", 1, 1, 160) } };
+
+    // The single-precision product lands a hair below 63, 105 and 420: the truncated prices are 62, 104, 419.
+    [Theory]
+    [InlineData(10, new long[] { 10, 18, 26, 34, 42, 50 })]
+    [InlineData(15, new long[] { 15, 27, 39, 51, 62, 75 })]
+    [InlineData(25, new long[] { 25, 45, 65, 85, 104, 125 })]
+    [InlineData(100, new long[] { 100, 180, 260, 340, 419, 500 })]
+    public void Each_purchase_raises_the_price_by_eighty_percent_of_the_base_cost(int cost, long[] prices)
+    {
+        var type = TypeCosting(cost);
+        for (int used = 0; used < prices.Length; used++)
+        {
+            Prefs.SetInt(type.CounterKey, used);
+            Assert.Equal(prices[used], type.CalculatedCost());
+        }
+    }
+
+    [Fact]
+    public void A_type_never_bought_costs_its_base_and_each_IncreaseUsed_raises_it()
+    {
+        var type = TypeCosting(15);
+        Assert.False(Prefs.HasKey("UsedOf1001"));
+        Assert.Equal(15, type.CalculatedCost());
+
+        for (int i = 0; i < 4; i++) type.IncreaseUsed();
+
+        Assert.Equal(62, type.CalculatedCost());
+    }
+
+    [Fact]
+    public void Purchase_counters_survive_a_restart_of_the_program()
+    {
+        var store = new MemoryPreferencesBackend();
+        Runtime.Dispose();
+        using (new EngineRuntime(store))
+        {
+            TypeCosting(10).IncreaseUsed();
+        }
+        using (new EngineRuntime(store))
+        {
+            Assert.Equal(18, TypeCosting(10).CalculatedCost());
+        }
+    }
+}
