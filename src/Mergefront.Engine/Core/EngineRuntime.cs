@@ -10,6 +10,7 @@ public sealed class EngineRuntime : IDisposable
     readonly List<Component> components = new(4096);
     readonly List<Component> pendingStart = new(256);
     readonly List<GameObject> destroyQueue = new(64);
+    readonly List<Component> componentDestroyQueue = new(16);
     readonly List<Action> startupHooks = new();
     bool booted;
     bool disposed;
@@ -27,6 +28,7 @@ public sealed class EngineRuntime : IDisposable
         Random = new GameRandom(randomSeed);
         Preferences = new Preferences(preferences ?? new MemoryPreferencesBackend());
         Pointer = new PointerDispatch(this);
+        Resources = new ResourceRegistry();
     }
 
     /// <summary>The running engine, or null.</summary>
@@ -43,6 +45,8 @@ public sealed class EngineRuntime : IDisposable
     internal PointerDispatch Pointer { get; }
     public GameRandom Random { get; }
     public Preferences Preferences { get; }
+    /// <summary>Object templates and data assets, registered and loaded by name.</summary>
+    public ResourceRegistry Resources { get; }
 
     /// <summary>Step 8: the host draws the frame here; headless runs leave it empty.</summary>
     public Action? Render { get; set; }
@@ -137,9 +141,11 @@ public sealed class EngineRuntime : IDisposable
     }
 
     internal void ScheduleDestroy(GameObject obj) => destroyQueue.Add(obj);
+    internal void ScheduleDestroy(Component c) => componentDestroyQueue.Add(c);
 
     void FlushDestroyed()
     {
+        if (componentDestroyQueue.Count > 0) FlushDestroyedComponents();
         if (destroyQueue.Count == 0) return;
         // Removal can schedule more removals (OnDestroy destroying others): drain until empty.
         for (int i = 0; i < destroyQueue.Count; i++)
@@ -148,6 +154,21 @@ public sealed class EngineRuntime : IDisposable
             catch (Exception e) { Log.Error($"Destroying {destroyQueue[i].Name}: {e}"); }
         }
         destroyQueue.Clear();
+        CompactComponents();
+    }
+
+    void FlushDestroyedComponents()
+    {
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            if (c.Removed) continue; // its whole object went first
+            try { c.DestroyNow(); }
+            catch (Exception e) { Log.Error($"Removing {c.GetType().Name} from {c.GameObject.Name}: {e}"); }
+            c.Removed = true; // even when its OnDisable or OnDestroy threw
+            c.GameObject.RemoveComponent(c);
+        }
+        componentDestroyQueue.Clear();
         CompactComponents();
     }
 

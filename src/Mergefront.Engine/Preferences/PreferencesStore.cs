@@ -1,0 +1,32 @@
+using Microsoft.Data.Sqlite;
+
+namespace Mergefront.Engine;
+
+/// <summary>Opens the player's preferences for the host.</summary>
+public static class PreferencesStore
+{
+    /// <summary>
+    /// The SQLite store in <paramref name="dataDir"/>; if the file cannot be opened at all (permissions, a
+    /// lock, a full disk) it reports why and returns an in-memory store so the game still runs.
+    /// </summary>
+    public static IPreferencesBackend Open(string dataDir, Func<DateTime>? utcNow = null)
+    {
+        try
+        {
+            return new SqlitePreferencesBackend(dataDir, utcNow);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            string path = Path.Combine(dataDir, SqlitePreferencesBackend.FileName);
+            PreferencesFileRescue.Report(
+                $"Preferences cannot be stored in {path} ({OneLine(e.Message)}); this run keeps them in memory only.");
+            return new MemoryPreferencesBackend();
+        }
+    }
+
+    /// <summary><see cref="Open"/> wrapped in the engine's <see cref="Preferences"/>.</summary>
+    public static Preferences OpenPreferences(string dataDir, Func<DateTime>? utcNow = null) =>
+        new(Open(dataDir, utcNow));
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+}

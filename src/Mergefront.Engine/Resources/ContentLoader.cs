@@ -1,0 +1,126 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Mergefront.Engine;
+
+/// <summary>Reads, checks and caches the JSON data assets of one content directory.</summary>
+internal sealed class ContentLoader
+{
+    /// <summary>What authors may write: any letter case, comments, trailing commas, enum names.</summary>
+    internal static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    readonly Dictionary<(string Name, Type Type), object> cache = new();
+    string directory = "";
+
+    public ContentLoader(string directory) => Directory = directory;
+
+    public string Directory
+    {
+        get => directory;
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            directory = Path.GetFullPath(value);
+            cache.Clear();
+        }
+    }
+
+    public T Load<T>(string name) where T : class
+    {
+        string relative = NormalizeName(name);
+        if (cache.TryGetValue((relative, typeof(T)), out var hit)) return (T)hit;
+
+        string shown = Shown(relative);
+        string text;
+        try
+        {
+            text = File.ReadAllText(FullPath(relative));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(shown, null, $"{shown}: file not found (looked in {directory})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(shown, null, $"{shown}: cannot be read ({JsonErrorDescriber.Clean(e.Message)})", e);
+        }
+
+        T? asset;
+        try
+        {
+            asset = JsonSerializer.Deserialize<T>(text, Options);
+        }
+        catch (JsonException e)
+        {
+            int? line = e.LineNumber is long l ? (int)l + 1 : null;
+            throw new ContentException(shown, line, JsonErrorDescriber.Describe(shown, text, typeof(T), e), e);
+        }
+        catch (NotSupportedException e)
+        {
+            throw new ContentException(shown, null, $"{shown}: cannot be read as {typeof(T).Name} ({JsonErrorDescriber.Clean(e.Message)})", e);
+        }
+        if (asset == null)
+            throw new ContentException(shown, 1, $"{shown} line 1: expected an object, found null");
+
+        if (asset is IContentAsset checkable)
+        {
+            var errors = new ContentErrors();
+            checkable.Validate(errors);
+            if (errors.Count > 0)
+                throw new ContentException(shown, null, errors.Problems.Select(p => $"{shown}: {p}").ToArray());
+        }
+        cache[(relative, typeof(T))] = asset;
+        return asset;
+    }
+
+    /// <summary>Writes beside the final file, then renames over it: a reader never sees half a file.</summary>
+    public void Save(string name, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string relative = NormalizeName(name);
+        string file = FullPath(relative);
+        string folder = Path.GetDirectoryName(file)!;
+        System.IO.Directory.CreateDirectory(folder);
+        string temp = Path.Combine(folder, $".{Path.GetFileName(file)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, file, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the save failed already; that is the error to show */ }
+            throw;
+        }
+        foreach (var key in cache.Keys.Where(k => k.Name == relative).ToList()) cache.Remove(key);
+    }
+
+    string FullPath(string relative) => Path.Combine(directory, relative + ".json");
+
+    // "content/UnitList.json": the content folder's own name, then the asset, as an author finds it.
+    string Shown(string relative) => $"{Path.GetFileName(directory.TrimEnd(Path.DirectorySeparatorChar))}/{relative}.json";
+
+    /// <summary>"Levels/Level1" style names only: nothing that could leave the content directory.</summary>
+    static string NormalizeName(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        string n = name.Replace('\\', '/').Trim();
+        if (n.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) n = n[..^5];
+        var parts = n.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (Path.IsPathRooted(name) || parts.Length == 0 || parts.Any(p => p is "." or ".." || p.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0))
+            throw new ArgumentException($"'{name}' is not a content name (expected something like \"Levels/Level1\").", nameof(name));
+        return string.Join('/', parts);
+    }
+}
