@@ -1,0 +1,59 @@
+using Mergefront.Engine;
+
+// Listens: nothing. Fires: nothing.
+// The game's whole sound table. Every clip is synthesised the first time it is asked for and then
+// shared, so every tile, unit and panel plays the same buffers and nothing is built twice.
+public static class GameSounds
+{
+    static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    static readonly object gate = new();
+
+    /// <summary>Every sound of the table: interface moments first, then the sounds objects play themselves.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(GameSoundRecipes.Names);
+
+    /// <summary>
+    /// The clip called <paramref name="name"/> ("start", "win", "Smerge", ...), never null: a name the
+    /// table does not know logs one warning and plays a short neutral blip.
+    /// </summary>
+    public static AudioClip Get(string name)
+    {
+        name ??= "";
+        lock (gate)
+        {
+            if (clips.TryGetValue(name, out var clip)) return clip;
+            clip = GameSoundRecipes.Build(name);
+            if (clip == null)
+            {
+                Log.Warning($"There is no game sound \"{name}\"; a default blip plays instead.");
+                clip = GameSoundRecipes.DefaultBlip(name);
+            }
+            clips[name] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>Synthesises the whole table now (at start-up), so no clip is made in the middle of play.</summary>
+    public static void WarmUp()
+    {
+        foreach (var name in Names) Get(name);
+    }
+
+    /// <summary>
+    /// Writes every clip of the table as a 16-bit mono WAV file, "name.wav", into <paramref name="dir"/>
+    /// (created when missing), for listening to the sounds outside the game. Returns the files written.
+    /// </summary>
+    public static IReadOnlyList<string> ExportWav(string dir)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dir);
+        Directory.CreateDirectory(dir);
+        var written = new List<string>(Names.Count);
+        foreach (var name in Names)
+        {
+            // The names are the table's own identifiers, so the file names are fixed and safe.
+            string path = Path.Combine(dir, name + ".wav");
+            WavFile.Write(path, Get(name));
+            written.Add(path);
+        }
+        return written;
+    }
+}
