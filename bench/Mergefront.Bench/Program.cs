@@ -6,5 +6,5 @@ Console.WriteLine("|---|---|---|---|");
 using (var engine = new EngineFrameScenario())
 {
     FrameBench.Print(FrameBench.Measure(
-        $"engine: {engine.Components} components, {engine.Sequences} sequences, 500 tweens", engine.Frame));
+        $"engine: 2000 updating components ({engine.Components} in all), {engine.Sequences} sequences, 500 tweens", engine.Frame));
 }
