@@ -10,6 +10,7 @@ public abstract class Component
     bool shown;
     internal bool Started;
     internal bool Removed;
+    internal bool RemovalScheduled;
     internal bool HasUpdate;
     internal bool HasLateUpdate;
     internal readonly List<SequenceHandle> Sequences = new();

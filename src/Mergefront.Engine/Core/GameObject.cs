@@ -166,6 +166,17 @@ public sealed class GameObject
     /// <summary>Null-safe form of <see cref="Destroy()"/>.</summary>
     public static void Destroy(GameObject? obj) => obj?.Destroy();
 
+    /// <summary>
+    /// Removes one component at the end of the frame (OnDisable, OnDestroy); its object and the
+    /// other components stay. Until then the component still runs and is still found.
+    /// </summary>
+    public static void Destroy(Component? component)
+    {
+        if (component?.GameObject == null || component.Removed || component.RemovalScheduled) return;
+        component.RemovalScheduled = true;
+        component.GameObject.Runtime.ScheduleDestroy(component);
+    }
+
     internal void RemoveNow()
     {
         if (Destroyed) return;

@@ -1,0 +1,153 @@
+using Mixer = Mergefront.Engine.Audio;
+
+namespace Mergefront.Engine.Tests.Audio;
+
+public sealed class AudioOverlapAndPauseTests : AudioTestBase
+{
+    [Fact]
+    public void One_shots_overlap_each_other_and_the_main_clip()
+    {
+        var source = Source();
+        source.Clip = Clip("Shit", 0.5f);
+        source.Volume = 0.8f;
+        source.Play();
+        source.PlayOneShot(Clip("coin", 0.25f), 0.5f);
+        Frames(4);
+        source.PlayOneShot(Clip("coin", 0.25f), 0.5f);
+        source.Play(); // restarts the main clip only
+        Assert.Equal(3, Device.PlayingCount);
+        Assert.Equal(0.4f, Device.History[1].Volume, 5);
+
+        Frames(12); // the first coin ends at 16 frames
+        Assert.Equal(2, Device.PlayingCount);
+        Frames(4);
+        Assert.Equal(1, Device.PlayingCount);
+        Assert.True(source.IsPlaying);
+        source.Stop();
+        Assert.Equal(0, Device.PlayingCount);
+    }
+
+    [Fact]
+    public void Too_many_one_shots_cut_the_oldest()
+    {
+        var source = Source();
+        var tick = Clip("Stick", 1f);
+        for (int i = 0; i < AudioSource.MaxOneShots + 3; i++) source.PlayOneShot(tick);
+        Assert.Equal(AudioSource.MaxOneShots, source.VoiceCount);
+        Assert.Equal(AudioSource.MaxOneShots, Device.PlayingCount);
+    }
+
+    [Fact]
+    public void Global_pause_holds_playing_sources_and_they_resume_after_it()
+    {
+        var source = Source();
+        source.Clip = Clip("music", 0.5f);
+        source.Play();
+        Frames(8);
+        Mixer.Paused = true;
+        int voice = Device.History[0].Voice;
+        Frames(200);
+        Assert.True(source.IsPlaying); // held, not over
+        Assert.True(Device.IsPaused(voice));
+        Assert.Equal(0.125f, source.Time, 3);
+
+        Mixer.Paused = false;
+        Assert.False(Device.IsPaused(voice));
+        Frames(23);
+        Assert.True(source.IsPlaying);
+        Frames(1);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Under_global_pause_nothing_new_is_heard_until_it_ends()
+    {
+        var source = Source();
+        source.Clip = Clip("win", 0.5f);
+        Mixer.Paused = true;
+        source.Play();
+        source.PlayOneShot(Clip("coin", 0.25f));
+        Frames(100);
+        Assert.Empty(Device.History);
+        Assert.True(source.IsPlaying);
+
+        Mixer.Paused = false;
+        Assert.Equal(new[] { "win" }, Device.History.Select(h => h.ClipName));
+        Frames(31);
+        Assert.True(source.IsPlaying); // the whole clip, from its start
+    }
+
+    [Fact]
+    public void A_source_that_ignores_the_pause_plays_through_it()
+    {
+        var menu = Source("pause menu");
+        menu.IgnoreGlobalPause = true;
+        Mixer.Paused = true;
+        menu.PlayOneShot(Clip("click", 0.25f));
+        Assert.Single(Device.History);
+        Frames(16);
+        Assert.Equal(0, menu.VoiceCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hiding_or_destroying_the_object_stops_its_sounds(bool destroy)
+    {
+        var source = Source();
+        source.Clip = Clip("music", 1f);
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(Clip("coin", 1f));
+        if (destroy) source.GameObject.Destroy(); else source.GameObject.SetActive(false);
+        Frames(1);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, Device.PlayingCount);
+    }
+
+    [Fact]
+    public void A_hidden_source_does_not_play_and_says_so_once()
+    {
+        using var warnings = new CapturedWarnings();
+        var source = Source();
+        source.Clip = Clip("Sspawn", 0.5f);
+        source.GameObject.SetActive(false);
+        source.Play();
+        source.PlayOneShot(source.Clip);
+        Assert.Empty(Device.History);
+        Assert.Equal(1, warnings.Count("cannot play while hidden"));
+    }
+
+    [Fact]
+    public void A_failing_device_never_throws_into_the_game_and_warns_once()
+    {
+        using var warnings = new CapturedWarnings();
+        Mixer.Device = new BrokenDevice();
+        var source = Source();
+        source.Clip = Clip("Stake", 0.5f);
+        source.Play();
+        source.PlayOneShot(source.Clip);
+        source.Volume = 0.3f;
+        Mixer.Paused = true;
+        Mixer.Paused = false;
+        source.Stop();
+        Assert.Equal(1, warnings.Count("Audio device BrokenDevice failed"));
+        source.Play();
+        Frames(31);
+        Assert.True(source.IsPlaying); // still timed, so game logic waiting on it goes on
+    }
+
+    sealed class BrokenDevice : IAudioDevice
+    {
+        public bool IsReady => true;
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) => throw new InvalidOperationException("no card");
+        public void Stop(int voice) => throw new InvalidOperationException("no card");
+        public void SetVolume(int voice, float volume) => throw new InvalidOperationException("no card");
+        public void SetPitch(int voice, float pitch) => throw new InvalidOperationException("no card");
+        public void Pause(int voice) => throw new InvalidOperationException("no card");
+        public void Resume(int voice) => throw new InvalidOperationException("no card");
+        public void PauseAll() => throw new InvalidOperationException("no card");
+        public void ResumeAll() => throw new InvalidOperationException("no card");
+        public void Dispose() { }
+    }
+}
