@@ -33,6 +33,8 @@ public sealed class MeshRenderer : Component
     public bool Unlit { get; set; }
     /// <summary>Brightness added on top of the colour (flashes).</summary>
     public float Emission { get; set; }
+    /// <summary>Draws a soft round shadow on the ground (y = 0) under the shape.</summary>
+    public bool CastsShadow { get; set; }
 
     /// <summary>World matrix of the shape: local size, tilt and offset, then the object's transform.</summary>
     public Matrix4x4 WorldMatrix =>

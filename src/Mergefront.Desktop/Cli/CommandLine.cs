@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Mergefront.Desktop.Cli;
+
+/// <summary>Reads <c>mergefront [play|sandbox NAME] [flags]</c>. Flags take their value as the next word or after '='.</summary>
+internal static class CommandLine
+{
+    public const string Usage =
+        """
+        usage: mergefront [play] [flags]
+               mergefront sandbox NAME [flags]     open one scene or demo by name (e.g. demo)
+
+        flags:
+          --data-dir DIR         where preferences and logs live
+                                 (default $XDG_DATA_HOME/mergefront or ~/.local/share/mergefront)
+          --frames N             quit after N frames (N >= 1)
+          --screenshot PATH      write the last frame to PATH (.png) before quitting (needs a window)
+          --headless             no window and no graphics: engine and game only
+          --fixed-step SECONDS   advance the clock by exactly SECONDS every frame (> 0);
+                                 headless runs default to 1/60
+          --replay FILE          feed recorded input from FILE (see README: replay files)
+          --dump-state PATH      write the game's state as JSON when the run ends
+          -h, --help             show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        int i = 0;
+        if (args.Count > 0 && args[0] == "play") i = 1;
+        else if (args.Count > 0 && args[0] == "sandbox")
+        {
+            if (args.Count < 2 || args[1].StartsWith('-'))
+                return ParseResult.Failure("sandbox needs a scene name, e.g. 'mergefront sandbox demo'");
+            o = o with { Command = HostCommand.Sandbox, SandboxName = args[1] };
+            i = 2;
+        }
+
+        for (; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "-h" or "--help") return ParseResult.Success(o with { Command = HostCommand.Help });
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return ParseResult.Failure($"unexpected argument '{arg}'");
+
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            if (name == "--headless")
+            {
+                if (inline != null) return ParseResult.Failure("--headless takes no value");
+                o = o with { Headless = true };
+                continue;
+            }
+            if (!TakesValue(name)) return ParseResult.Failure($"unknown flag '{name}'");
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return ParseResult.Failure($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return ParseResult.Failure($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--data-dir": o = o with { DataDir = value }; break;
+                case "--screenshot": o = o with { ScreenshotPath = value }; break;
+                case "--replay": o = o with { ReplayPath = value }; break;
+                case "--dump-state": o = o with { DumpStatePath = value }; break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return ParseResult.Failure($"--frames needs a whole number of at least 1, not '{value}'");
+                    o = o with { Frames = n };
+                    break;
+                case "--fixed-step":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
+                        || !float.IsFinite(s) || s <= 0)
+                        return ParseResult.Failure($"--fixed-step needs a number of seconds above 0, not '{value}'");
+                    o = o with { FixedStep = s };
+                    break;
+            }
+        }
+
+        if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return ParseResult.Failure($"--screenshot writes a PNG: give a path ending in .png, not '{o.ScreenshotPath}'");
+        if (o.Headless && o.ScreenshotPath != null)
+            return ParseResult.Failure("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && o.Frames == null && o.ReplayPath == null)
+            return ParseResult.Failure("--headless has no window to close: give --frames N (or --replay FILE to run until its last event)");
+        return ParseResult.Success(o);
+    }
+
+    static bool TakesValue(string flag) =>
+        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state";
+}

@@ -1,0 +1,21 @@
+namespace Mergefront.Desktop.Cli;
+
+/// <summary>Everything the command line set; null means "not given".</summary>
+internal sealed record HostOptions
+{
+    public HostCommand Command { get; init; } = HostCommand.Play;
+    /// <summary>Scene or demo opened by <c>sandbox NAME</c>.</summary>
+    public string? SandboxName { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Seconds every frame advances the clock by, in place of the measured frame time.</summary>
+    public float? FixedStep { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? DumpStatePath { get; init; }
+
+    /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
+    public const float DefaultHeadlessStep = 1f / 60f;
+}

@@ -1,0 +1,16 @@
+namespace Mergefront.Desktop.Hosting;
+
+/// <summary>Where saves and logs live: --data-dir, else $XDG_DATA_HOME/mergefront, else ~/.local/share/mergefront.</summary>
+internal static class DataDirectory
+{
+    public static string Resolve(string? flag, Func<string, string?> env)
+    {
+        if (!string.IsNullOrEmpty(flag)) return Path.GetFullPath(flag);
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        string? xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "mergefront");
+        string? home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "mergefront");
+    }
+}

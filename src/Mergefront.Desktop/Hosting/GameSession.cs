@@ -1,0 +1,96 @@
+using Mergefront.Desktop.Cli;
+using Mergefront.Desktop.Replay;
+using Mergefront.Engine;
+
+namespace Mergefront.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game, window or not: the log file, the engine with its preferences, the scenes, the
+/// replay, and what happens at exit (state dump, preferences committed, world torn down).
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    readonly FileLogSink log;
+    bool disposed;
+
+    GameSession(HostOptions options, string dataDir, FileLogSink log, EngineRuntime runtime, ReplayInput? replay)
+    {
+        Options = options;
+        DataDir = dataDir;
+        this.log = log;
+        Runtime = runtime;
+        Replay = replay;
+    }
+
+    public HostOptions Options { get; }
+    public string DataDir { get; }
+    public EngineRuntime Runtime { get; }
+    public ReplayInput? Replay { get; }
+
+    /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
+    public int? FrameLimit { get; private set; }
+
+    public static GameSession Start(HostOptions options, string dataDir, ReplayScript? replay)
+    {
+        Directory.CreateDirectory(dataDir);
+        var log = new FileLogSink(Path.Combine(dataDir, "logs", "mergefront.log"));
+        EngineRuntime? runtime = null;
+        try
+        {
+            Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
+            runtime = new EngineRuntime(PreferencesStore.Open(dataDir));
+            int first = 0;
+            SceneCatalog.RegisterGame(runtime.Scenes);
+            if (options.Command == HostCommand.Sandbox)
+                first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
+
+            ReplayInput? replayInput = null;
+            if (replay != null)
+            {
+                replayInput = new ReplayInput(replay, runtime);
+                runtime.Input.Source = replayInput;
+            }
+
+            var session = new GameSession(options, dataDir, log, runtime, replayInput)
+            {
+                FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
+            };
+            runtime.Boot(first);
+            return session;
+        }
+        catch
+        {
+            runtime?.Dispose();
+            log.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Writes the state dump if one was asked for; true unless writing it failed.</summary>
+    public bool WriteStateDump()
+    {
+        if (Options.DumpStatePath == null) return true;
+        try
+        {
+            StateDumpWriter.Write(Runtime, Options.DumpStatePath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"State dump not written to {Options.DumpStatePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { Runtime.Dispose(); }
+        finally
+        {
+            Log.Info("Mergefront stopped");
+            log.Dispose();
+        }
+    }
+}

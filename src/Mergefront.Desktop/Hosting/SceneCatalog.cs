@@ -1,0 +1,42 @@
+using Mergefront.Engine;
+
+namespace Mergefront.Desktop.Hosting;
+
+/// <summary>The scenes the host registers: the game's by build index, and the sandbox's by name.</summary>
+internal static class SceneCatalog
+{
+    /// <summary>Sandbox scenes get build indices from here up, clear of the game's own.</summary>
+    public const int SandboxFirstIndex = 100;
+
+    /// <summary>Everything <c>sandbox NAME</c> can open, in the order the usage lists them.</summary>
+    public static IReadOnlyList<SandboxEntry> Sandboxes { get; } = new[]
+    {
+        new SandboxEntry("demo", "lit shapes, a tween, world and screen interface, particles", DemoScene.Build),
+        new SandboxEntry("sprites", "every procedural sprite, fills and outlines", Sandbox.SpriteGalleryScene.Build),
+    };
+
+    public static SandboxEntry? FindSandbox(string name)
+    {
+        foreach (var s in Sandboxes)
+            if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)) return s;
+        return null;
+    }
+
+    public static string SandboxNames => string.Join(", ", Sandboxes.Select(s => s.Name));
+
+    /// <summary>Registers the game's scenes; the demo stands in as scene 0 until the game has its own.</summary>
+    public static void RegisterGame(SceneManager scenes)
+    {
+        scenes.Register(0, DemoScene.Name, DemoScene.Build);
+    }
+
+    /// <summary>Registers one sandbox scene and returns the build index to boot.</summary>
+    public static int RegisterSandbox(SceneManager scenes, SandboxEntry entry)
+    {
+        int index = SandboxFirstIndex;
+        for (int i = 0; i < Sandboxes.Count; i++)
+            if (Sandboxes[i] == entry) index = SandboxFirstIndex + i;
+        scenes.Register(index, entry.Name, entry.Build);
+        return index;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Mergefront.Desktop.Cli;
+using Mergefront.Desktop.Hosting;
+using Mergefront.Desktop.Replay;
+using Mergefront.Engine;
+
+namespace Mergefront.Desktop;
+
+/// <summary>
+/// The <c>mergefront</c> executable. Nothing on the headless path touches Raylib: the window runner is
+/// reached only through <see cref="RunWindowed"/>, so a headless run never loads the native library.
+/// </summary>
+internal static class Program
+{
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
+    static volatile bool stopRequested;
+
+    static int Main(string[] args)
+    {
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
+
+    static void RequestStop(PosixSignalContext context)
+    {
+        // A second signal ends the process the usual way.
+        if (stopRequested) return;
+        context.Cancel = true;
+        stopRequested = true;
+    }
+
+    /// <summary>The whole program, with its streams and environment passed in so tests can run it in-process.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> env)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok) return UsageError(error, parsed.Error!);
+        var options = parsed.Options!;
+        if (options.Command == HostCommand.Help)
+        {
+            output.WriteLine(CommandLine.Usage);
+            output.WriteLine($"sandbox names: {SceneCatalog.SandboxNames}");
+            return ExitOk;
+        }
+        if (options.Command == HostCommand.Sandbox && SceneCatalog.FindSandbox(options.SandboxName!) == null)
+            return UsageError(error, $"no sandbox scene named '{options.SandboxName}' (there is: {SceneCatalog.SandboxNames})");
+
+        ReplayScript? replay = null;
+        if (options.ReplayPath != null)
+        {
+            try { replay = ReplayScript.Load(options.ReplayPath); }
+            catch (ReplayFormatException e)
+            {
+                error.WriteLine(e.Message);
+                return ExitUsage;
+            }
+        }
+
+        if (!options.Headless && DisplayProbe.Problem(env) is { } problem)
+        {
+            error.WriteLine(DisplayProbe.Message(problem));
+            return ExitFailure;
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDir, env);
+        GameSession session;
+        try { session = GameSession.Start(options, dataDir, replay); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"mergefront: cannot use the data directory {dataDir}: {e.Message}");
+            return ExitFailure;
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"mergefront: the game failed to start: {e}");
+            return ExitFailure;
+        }
+
+        using (session)
+        {
+            try
+            {
+                return options.Headless
+                    ? HeadlessRunner.Run(session, () => stopRequested)
+                    : RunWindowed(session);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Mergefront stopped on an error: {e}");
+                session.WriteStateDump();
+                return ExitFailure;
+            }
+        }
+    }
+
+    static int UsageError(TextWriter error, string message)
+    {
+        error.WriteLine($"mergefront: {message}");
+        error.WriteLine(CommandLine.Usage);
+        return ExitUsage;
+    }
+
+    // Kept out of line so that compiling Run never resolves a Raylib type.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunWindowed(GameSession session) => Window.WindowRunner.Run(session, () => stopRequested);
+}

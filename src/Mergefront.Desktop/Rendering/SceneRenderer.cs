@@ -1,0 +1,45 @@
+using Mergefront.Engine;
+using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+
+namespace Mergefront.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the engine's scene graph: the 3D world through the main camera, the world-space
+/// panels, the screen-space interface, and the overlay layer on top. Call between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Behind everything when the scene has no camera.</summary>
+    static readonly Color EmptyBackground = new(24, 26, 34, 255);
+
+    readonly SpriteTextures sprites;
+    readonly FontLibrary fonts;
+    readonly WorldRenderer world;
+    readonly UiRenderer ui;
+
+    public SceneRenderer(string assetDir)
+    {
+        sprites = new SpriteTextures();
+        fonts = new FontLibrary(Path.Combine(assetDir, "fonts"));
+        world = new WorldRenderer(Path.Combine(assetDir, "shaders"), sprites);
+        ui = new UiRenderer(sprites, fonts);
+    }
+
+    public void Draw(EngineRuntime runtime)
+    {
+        int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
+        if (!world.Draw(runtime, out _)) ClearBackground(EmptyBackground);
+        ui.BeginFrame(w, h);
+        ui.DrawWorldPanels(w, h);
+        ui.DrawScreen(w, h, overlay: false);
+        ui.DrawScreen(w, h, overlay: true);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        fonts.Dispose();
+        sprites.Dispose();
+    }
+}

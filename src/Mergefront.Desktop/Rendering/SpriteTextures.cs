@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Mergefront.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+
+namespace Mergefront.Desktop.Rendering;
+
+/// <summary>Textures of the procedural sprites, made on first use, plus the soft disc for shadows and particles.</summary>
+internal sealed unsafe class SpriteTextures : IDisposable
+{
+    const int Size = 256;
+    readonly Texture2D?[] sprites = new Texture2D?[Enum.GetValues<SpriteShape>().Length];
+    Texture2D? softDisc;
+
+    public Texture2D Get(SpriteShape shape)
+    {
+        int i = (int)shape;
+        if ((uint)i >= (uint)sprites.Length) i = (int)SpriteShape.Square;
+        return sprites[i] ??= Upload(SpriteRaster.Render((SpriteShape)i, Size), Size);
+    }
+
+    public Texture2D SoftDisc => softDisc ??= Upload(SpriteRaster.SoftDisc(64), 64);
+
+    static Texture2D Upload(byte[] rgba, int size)
+    {
+        var image = GenImageColor(size, size, Color.Blank);
+        Marshal.Copy(rgba, 0, (IntPtr)image.Data, rgba.Length);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in sprites)
+            if (t is { } tex) UnloadTexture(tex);
+        if (softDisc is { } d) UnloadTexture(d);
+    }
+}

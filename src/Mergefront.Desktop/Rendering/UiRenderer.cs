@@ -1,0 +1,90 @@
+using Mergefront.Engine;
+using EngineColor = Mergefront.Engine.Color;
+using UiImage = Mergefront.Engine.Image;
+
+namespace Mergefront.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface model: world-space panels over their objects, then the screen-space canvases by
+/// sort order, then the overlay layer (screen-space canvases at <see cref="OverlaySortOrder"/> and above,
+/// for full-screen SDK screens such as ads) last of all. Within a canvas, parents draw before their
+/// children, children in order.
+/// </summary>
+internal sealed class UiRenderer
+{
+    /// <summary>Screen-space canvases with this sort order or more form the overlay layer, drawn after everything else.</summary>
+    public const int OverlaySortOrder = 1000;
+
+    readonly List<Canvas> order = new(32);
+    readonly ImagePainter images;
+    readonly TextPainter texts;
+
+    public UiRenderer(SpriteTextures sprites, FontLibrary fonts)
+    {
+        images = new ImagePainter(sprites);
+        texts = new TextPainter(fonts);
+    }
+
+    /// <summary>Takes the frame's canvas order once; the three layer calls below read it.</summary>
+    public void BeginFrame(int width, int height) => Canvas.GetDrawOrder(order, width, height);
+
+    public void DrawWorldPanels(int width, int height)
+    {
+        for (int i = 0; i < order.Count; i++)
+            if (order[i].Mode == RenderMode.WorldSpace) DrawCanvas(order[i], width, height);
+    }
+
+    public void DrawScreen(int width, int height, bool overlay)
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            var c = order[i];
+            if (c.Mode == RenderMode.ScreenSpace && (c.SortOrder >= OverlaySortOrder) == overlay) DrawCanvas(c, width, height);
+        }
+    }
+
+    void DrawCanvas(Canvas canvas, int width, int height)
+    {
+        if (!canvas.TryGetScreenMapping(width, height, out _, out float scale)) return;
+        DrawNode(canvas.GameObject, canvas.GetScreenRect(width, height), scale, width, height);
+    }
+
+    /// <summary><paramref name="unit"/>: window pixels per canvas unit here, the parents' scales included.</summary>
+    void DrawNode(GameObject obj, Rect rect, float unit, int width, int height)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case UiImage image: images.Draw(image, rect, unit, TintOf(obj, image)); break;
+                case Slider slider: images.DrawSlider(slider, rect); break;
+                case Text text: texts.Draw(text, rect, unit); break;
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            // A nested canvas is a root of its own and draws in its own turn.
+            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() != null) continue;
+            var rt = child.GetComponent<RectTransform>();
+            if (rt == null)
+            {
+                DrawNode(child, rect, unit, width, height);
+                continue;
+            }
+            if (!rt.TryGetScreenRect(width, height, out var childRect)) continue;
+            DrawNode(child, childRect, unit * MathF.Abs(child.Transform.LocalScale.Y), width, height);
+        }
+    }
+
+    static EngineColor TintOf(GameObject obj, UiImage image)
+    {
+        var button = obj.GetComponent<Button>();
+        return button != null && button.IsActiveAndEnabled && button.Image == image ? button.CurrentTint : EngineColor.White;
+    }
+}

@@ -1,0 +1,35 @@
+#version 330
+
+// One directional sun, a sky/ground ambient, a soft highlight and a touch of rim light.
+in vec3 fragPosition;
+in vec3 fragNormal;
+
+uniform vec4 colDiffuse;     // the material colour, set per draw
+uniform vec3 lightDir;       // direction the sunlight travels
+uniform vec3 lightColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform vec3 viewPos;
+uniform float emission;
+uniform int unlit;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec3 base = colDiffuse.rgb;
+    if (unlit == 1)
+    {
+        finalColor = vec4(min(base + vec3(emission), vec3(1.0)), colDiffuse.a);
+        return;
+    }
+    vec3 n = normalize(fragNormal);
+    vec3 l = normalize(-lightDir);
+    vec3 v = normalize(viewPos - fragPosition);
+    float diffuse = max(dot(n, l), 0.0);
+    vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+    float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.18;
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+    vec3 color = base * (ambient + lightColor * diffuse) + vec3(highlight + rim * 0.8) + vec3(emission);
+    finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
+}

@@ -1,0 +1,98 @@
+using Mergefront.Desktop.Cli;
+
+namespace Mergefront.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_play_the_game_with_nothing_set()
+    {
+        var r = CommandLine.Parse(Array.Empty<string>());
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new HostOptions(), r.Options);
+    }
+
+    [Fact]
+    public void Every_flag_is_read_in_both_forms()
+    {
+        var r = CommandLine.Parse(new[]
+        {
+            "play", "--data-dir", "/tmp/d", "--frames=30", "--screenshot", "out/s.png",
+            "--fixed-step", "0.016666", "--replay=r.txt", "--dump-state", "state.json",
+        });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/d", Frames = 30, ScreenshotPath = "out/s.png", FixedStep = 0.016666f,
+            ReplayPath = "r.txt", DumpStatePath = "state.json",
+        }, r.Options);
+    }
+
+    [Fact]
+    public void Sandbox_takes_a_name_and_the_same_flags()
+    {
+        var r = CommandLine.Parse(new[] { "sandbox", "demo", "--headless", "--frames", "5" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(HostCommand.Sandbox, r.Options!.Command);
+        Assert.Equal("demo", r.Options.SandboxName);
+        Assert.True(r.Options.Headless);
+        Assert.Equal(5, r.Options.Frames);
+    }
+
+    [Fact]
+    public void A_headless_replay_needs_no_frame_count()
+    {
+        var r = CommandLine.Parse(new[] { "--headless", "--replay", "r.txt" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Null(r.Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData("unknown flag '--fast'", "--fast")]
+    [InlineData("unexpected argument 'extra'", "play", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-3'", "--frames", "-3")]
+    [InlineData("--frames needs a whole number of at least 1, not '2.5'", "--frames=2.5")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not '0'", "--fixed-step", "0")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not '-0.1'", "--fixed-step", "-0.1")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not 'NaN'", "--fixed-step", "NaN")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not 'fast'", "--fixed-step", "fast")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("sandbox needs a scene name", "sandbox")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--headless has no window to close", "--headless")]
+    [InlineData("--screenshot writes a PNG: give a path ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string reason, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.Run(args, output, error, _ => null);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.StartsWith($"mergefront: {reason}", error.ToString());
+        Assert.Contains("usage: mergefront [play] [flags]", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_sandbox_name_lists_the_known_ones()
+    {
+        var error = new StringWriter();
+        int code = Program.Run(new[] { "sandbox", "nowhere", "--headless", "--frames", "1" }, new StringWriter(), error, _ => null);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Contains("no sandbox scene named 'nowhere' (there is: demo, sprites)", error.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_standard_output_and_succeeds()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(Program.ExitOk, Program.Run(new[] { "--help" }, output, error, _ => null));
+        Assert.Contains("--fixed-step SECONDS", output.ToString());
+        Assert.Equal("", error.ToString());
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Mergefront.Desktop.Replay;
+using Mergefront.Engine;
+
+namespace Mergefront.Desktop.Tests.Replay;
+
+public class ReplayScriptTests
+{
+    [Fact]
+    public void A_good_file_reads_in_frame_order_keeping_file_order_within_a_frame()
+    {
+        var script = ReplayScript.Parse(
+            """
+            # a tap, a drag and keys
+            10 down 270 860
+            12 up 270.5 860   # released two frames later
+
+              5 KEY Space
+            5 key 1
+            12 move 100 -4
+            20 key escape
+            """, "taps.txt");
+
+        Assert.Equal(new[]
+        {
+            new ReplayEvent(5, InputEventKind.KeyPress, default, Key.Space),
+            new ReplayEvent(5, InputEventKind.KeyPress, default, Key.D1),
+            new ReplayEvent(10, InputEventKind.PointerDown, new Vector2(270, 860)),
+            new ReplayEvent(12, InputEventKind.PointerUp, new Vector2(270.5f, 860)),
+            new ReplayEvent(12, InputEventKind.PointerMove, new Vector2(100, -4)),
+            new ReplayEvent(20, InputEventKind.KeyPress, default, Key.Escape),
+        }, script.Events);
+        Assert.Equal(20, script.LastFrame);
+    }
+
+    [Theory]
+    [InlineData("0 down 1 2", 1, "expected a frame number (a whole number >= 1) first, got '0'")]
+    [InlineData("x down 1 2", 1, "expected a frame number (a whole number >= 1) first, got 'x'")]
+    [InlineData("3", 1, "expected '<frame> down|move|up <x> <y>' or '<frame> key <name>' after the frame number")]
+    [InlineData("# fine\n\n3 jump 1 2", 3, "expected down, move, up or key after the frame number, got 'jump'")]
+    [InlineData("1 down 1 2\n2 down 1", 2, "expected '<frame> down|move|up <x> <y>'")]
+    [InlineData("2 up 1 2 3", 1, "expected '<frame> down|move|up <x> <y>'")]
+    [InlineData("2 move left 2", 1, "expected x and y as numbers of window pixels, got 'left 2'")]
+    [InlineData("2 move 1 NaN", 1, "expected x and y as numbers of window pixels, got '1 NaN'")]
+    [InlineData("2 key", 1, "expected '<frame> key <name>'")]
+    [InlineData("2 key hyperspace", 1, "expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got 'hyperspace'")]
+    public void A_bad_line_is_reported_with_its_number_and_what_was_expected(string text, int line, string expected)
+    {
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayScript.Parse(text, "bad.txt"));
+        Assert.Equal($"replay bad.txt line {line}: {expected}", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_and_exits_2()
+    {
+        var error = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--replay", "/nonexistent/replay.txt" }, new StringWriter(), error, _ => null);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.StartsWith("replay /nonexistent/replay.txt: cannot be read", error.ToString());
+    }
+}
