@@ -3,7 +3,7 @@ using Mergefront.Engine;
 // Listens: nothing. Fires: onMerged.
 // The piece that stands on a tile: a catalogue record and a side. The fighting unit derives from it.
 // Two equal pieces below their type's highest level merge into one piece of the next level.
-public class Mergable : Component
+public abstract class Mergable : Component
 {
     const float MergePopScale = 0.6f;
     const float MergePopTime = 0.3f;

@@ -5,7 +5,7 @@ namespace Mergefront.Game.Tests.Board;
 public class EventManagerTests : FrameTestBase
 {
     readonly List<(string Event, object?[] Args)> heard = new();
-    readonly Mergable unit = new();
+    readonly Mergable unit = new Unit();
     readonly Tile origin = new();
     readonly Tile aim = new();
     readonly Unit hitter = new();

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Mergefront.Engine;
+
+// Listens: nothing. Fires: nothing.
+// The panel over every unit: its health bar and its level stars. It keeps one tilt toward the camera
+// whichever way the unit turns, and one size on screen whatever the window's size.
+public class HeadPanel : Component
+{
+    public const string TemplateName = "Prefabs/HeadPanel";
+    public const float TiltDegrees = 36f;
+
+    static readonly Quaternion Tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, TiltDegrees * MathF.PI / 180f);
+
+    // Scene settings.
+    public HealthBar? healthBar;
+    public LevelIndicator? levelIndicator;
+    /// <summary>Window pixels per panel unit at the reference window size: the HUD's own scale.</summary>
+    public float panelScale = 1f;
+
+    Canvas? mCanvas;
+
+    protected override void Awake() => mCanvas = GetComponent<Canvas>();
+
+    // After the units have turned this frame.
+    protected override void LateUpdate()
+    {
+        Transform.Rotation = Tilt;
+        var runtime = EngineRuntime.Current;
+        if (mCanvas != null && runtime != null)
+            mCanvas.ScreenScale = Canvas.ScaleFactor(runtime.ScreenWidth, runtime.ScreenHeight) * panelScale;
+    }
+}

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Numerics;
+using Mergefront.Engine;
+
+// Listens: onUnitCardClicked, onMultipleCoin. Fires: onCoinUpdated, onSpawnUnit.
+// The player's coins: the stored balance, its label, this level's earnings, and paying for units.
+// Lives with the game scene and never unsubscribes: the hub drops its handlers with the scene.
+public class CoinManager : SceneSingleton<CoinManager>
+{
+    public const string COIN_KEY = "CoinCountU";
+    // Where an earlier form of the game kept the balance, as a 32-bit integer.
+    public const string OLD_COIN_KEY = "CoinCount";
+    // A stored balance that cannot be read is moved aside under this key, never thrown away.
+    public const string UNREAD_KEY = COIN_KEY + ".unread";
+
+    const float PunchAmount = 0.4f;
+    const float PunchTime = 0.4f;
+
+    // Scene settings.
+    public Text? coinCountLabel;
+    public int gameBeginCoin = 250;
+
+    /// <summary>Coins earned since this scene began: the current level's earnings.</summary>
+    public long levelEarn;
+
+    Tween? coinPunch;
+
+    /// <summary>The balance. Every read goes to the store; every write goes to it at once.</summary>
+    long PCoin
+    {
+        get => ReadBalance();
+        set => Prefs.SetString(COIN_KEY, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The current level's earnings, 0 when the scene has no wallet.</summary>
+    public static long LevelEarn => Instance?.levelEarn ?? 0;
+
+    /// <summary>The balance as it stands, for the other parts' displays and checks.</summary>
+    public long Balance => PCoin;
+
+    protected override void Awake()
+    {
+        MigrateOldBalance();
+        EventManager.onMultipleCoin += MultipleLevelCoin;
+        EventManager.onUnitCardClicked += UnitCardClicked;
+        StateDump.Register("coins", () => Instance?.Balance ?? StoredBalanceOrNull());
+        StateDump.Register("levelEarn", () => LevelEarn);
+        // Shows the balance and lets the cards show their faces from the start.
+        EarnCoin(0, false);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the balance (a purchase passes a negative amount); positive amounts
+    /// also count toward this level's earnings. With <paramref name="punchCoin"/> the label punches and the
+    /// coin sound plays.
+    /// </summary>
+    public static void EarnCoin(long amount, bool punchCoin)
+    {
+        var wallet = Instance;
+        if (wallet == null)
+        {
+            Log.Warning("CoinManager: there is no wallet in this scene; " + amount + " coins went nowhere.");
+            return;
+        }
+        wallet.Earn(amount, punchCoin);
+    }
+
+    void Earn(long amount, bool punchCoin)
+    {
+        long balance = SaturatingAdd(PCoin, amount);
+        PCoin = balance;
+        if (amount > 0) levelEarn = SaturatingAdd(levelEarn, amount);
+        if (coinCountLabel != null)
+        {
+            coinCountLabel.Value = FormatCoinCount(balance);
+            if (punchCoin) Punch(coinCountLabel.Transform);
+        }
+        if (punchCoin) UISounds.Instance?.EarnCoin();
+        EventManager.Fire_onCoinUpdated();
+    }
+
+    // Hits pay in quick succession: each punch starts from the label's rest size, never from mid-swing.
+    void Punch(Transform label)
+    {
+        coinPunch?.Kill(complete: true);
+        coinPunch = label.TweenPunchScale(new Vector3(PunchAmount), PunchTime, 10, 1f);
+    }
+
+    /// <summary>A purchase needs strictly more coins than the price, so a purchase never leaves 0.</summary>
+    public bool isSpendable(UnitType unittype) => unittype.CalculatedCost() < PCoin;
+
+    /// <summary>Buys a level-1 unit of the card's type with coins, or offers it for a rewarded ad.</summary>
+    public void UnitCardClicked(UnitType unitData)
+    {
+        if (unitData == null) return;
+        if (isSpendable(unitData))
+        {
+            EarnCoin(-unitData.CalculatedCost(), false);
+            unitData.IncreaseUsed();
+            // Again, now that the price has risen, so the cards show the new price.
+            EventManager.Fire_onCoinUpdated();
+            EventManager.Fire_onSpawnUnit(unitData);
+            return;
+        }
+        // A unit watched for is free and leaves the price as it was; an ad not watched to the end does nothing.
+        AdsManager.ShowRewarded(() =>
+        {
+            // The reward can arrive after the level's scene is gone: that unit has no board to stand on.
+            if (GameObject.IsAlive()) EventManager.Fire_onSpawnUnit(unitData);
+        }, null);
+    }
+
+    /// <summary>The prize wheel's multiplier: afterwards the level has paid <paramref name="multipler"/> times its earnings.</summary>
+    public void MultipleLevelCoin(int multipler)
+    {
+        long extra = multipler <= 1 ? 0 : SaturatingMultiply(levelEarn, multipler - 1L);
+        EarnCoin(extra, false);
+    }
+
+    /// <summary>Whole coins in at most four or five digits: 9999, 10K, 9999K, 10M.</summary>
+    public static string FormatCoinCount(long amount)
+    {
+        if (amount >= 10_000_000) return (amount / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
+        if (amount >= 10_000) return (amount / 1_000).ToString(CultureInfo.InvariantCulture) + "K";
+        return amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- The stored balance ----
+
+    // Before the balance was kept as text, it was a 32-bit integer under another key: carry it over once.
+    void MigrateOldBalance()
+    {
+        int old = Prefs.GetInt(OLD_COIN_KEY, 0);
+        if (old == 0) return;
+        if (Prefs.HasKey(COIN_KEY) && TryParseStored(out long current))
+        {
+            // The current balance is the newer one; the old key is stale and would overwrite real coins.
+            Log.Warning("CoinManager: \"" + OLD_COIN_KEY + "\" still held " + old + " beside a balance of " + current
+                + "; the balance is kept and the old key removed.");
+        }
+        else
+        {
+            KeepUnreadable();
+            PCoin = old;
+        }
+        Prefs.DeleteKey(OLD_COIN_KEY);
+    }
+
+    long ReadBalance()
+    {
+        if (!Prefs.HasKey(COIN_KEY)) return gameBeginCoin;
+        if (TryParseStored(out long balance)) return balance;
+        // A damaged balance is set aside for recovery and the run goes on from a fresh start, written at once,
+        // so the next launch does not find the damage again and grant the start coins a second time.
+        KeepUnreadable();
+        PCoin = gameBeginCoin;
+        return gameBeginCoin;
+    }
+
+    // Moves a stored balance that is not a whole number aside, reported, before anything writes over it.
+    void KeepUnreadable()
+    {
+        if (!Prefs.HasKey(COIN_KEY) || TryParseStored(out _)) return;
+        string text = StoredText();
+        string aside = UNREAD_KEY;
+        // An earlier damaged text stays where it was: each one gets a key of its own.
+        for (int n = 2; Prefs.HasKey(aside) && Prefs.GetString(aside, "\0") != text; n++) aside = UNREAD_KEY + n;
+        Prefs.SetString(aside, text);
+        Log.Error("CoinManager: the stored balance \"" + COIN_KEY + "\" = \"" + text + "\" is not a whole number of coins; "
+            + "it is kept as \"" + aside + "\" and the balance starts again from " + gameBeginCoin + ".");
+    }
+
+    static bool TryParseStored(out long balance)
+    {
+        balance = 0;
+        var all = EngineRuntime.Current?.Preferences.All;
+        if (all == null || !all.TryGetValue(COIN_KEY, out var value)) return false;
+        switch (value.Type)
+        {
+            case PreferenceType.String:
+                return long.TryParse(value.Text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite
+                    | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out balance);
+            case PreferenceType.Int:
+                // A whole number stored as an integer is still the player's balance.
+                balance = value.Int;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    static string StoredText()
+    {
+        var all = EngineRuntime.Current?.Preferences.All;
+        if (all == null || !all.TryGetValue(COIN_KEY, out var value)) return "";
+        return value.Type switch
+        {
+            PreferenceType.String => value.Text ?? "",
+            PreferenceType.Int => value.Int.ToString(CultureInfo.InvariantCulture),
+            _ => value.Float.ToString("R", CultureInfo.InvariantCulture),
+        };
+    }
+
+    // The dump must not change the store: with no wallet it reports what is stored, or null when unreadable.
+    static object? StoredBalanceOrNull()
+    {
+        if (!Prefs.HasKey(COIN_KEY)) return null;
+        return TryParseStored(out long balance) ? balance : null;
+    }
+
+    static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // Overflow only when both have the same sign and the sum's sign differs.
+        if (((a ^ sum) & (b ^ sum)) < 0) return a < 0 ? long.MinValue : long.MaxValue;
+        return sum;
+    }
+
+    static long SaturatingMultiply(long a, long b)
+    {
+        try { return checked(a * b); }
+        catch (OverflowException) { return (a < 0) == (b < 0) ? long.MaxValue : long.MinValue; }
+    }
+}
