@@ -8,3 +8,8 @@ using (var engine = new EngineFrameScenario())
     FrameBench.Print(FrameBench.Measure(
         $"engine: 2000 updating components ({engine.Components} in all), {engine.Sequences} sequences, 500 tweens", engine.Frame));
 }
+using (var drag = new DragOverBoardScenario())
+{
+    FrameBench.Print(FrameBench.Measure(
+        $"main game: a unit dragged over all {drag.TilesHovered} tiles, {drag.Units} units idling", drag.Frame));
+}

@@ -35,6 +35,9 @@ internal static class Program
     /// <summary>The whole program, with its streams and environment passed in so tests can run it in-process.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> env)
     {
+        // The authoring tools take their own arguments.
+        if (args.Length > 0 && args[0] == "content") return CatalogueTools.Run(args[1..], output, error);
+
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return UsageError(error, parsed.Error!);
         var options = parsed.Options!;
@@ -70,6 +73,12 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"mergefront: cannot use the data directory {dataDir}: {e.Message}");
+            return ExitFailure;
+        }
+        catch (ContentException e)
+        {
+            // For whoever edits the file: what is wrong and where, nothing of the loader.
+            error.WriteLine(e.Message);
             return ExitFailure;
         }
         catch (Exception e)

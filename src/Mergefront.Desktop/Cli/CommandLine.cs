@@ -9,6 +9,7 @@ internal static class CommandLine
         """
         usage: mergefront [play] [flags]
                mergefront sandbox NAME [flags]     open one scene or demo by name (e.g. demo)
+               mergefront content populate [FILE]  recompute the unit catalogue's levels above 1
 
         flags:
           --data-dir DIR         where preferences and logs live

@@ -39,10 +39,12 @@ internal sealed class GameSession : IDisposable
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
             runtime = new EngineRuntime(PreferencesStore.Open(dataDir));
-            int first = 0;
-            SceneCatalog.RegisterGame(runtime.Scenes);
+            // A sandbox scene stands alone: it needs none of the game's content.
+            int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
                 first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
+            else
+                SceneCatalog.RegisterGame(runtime);
 
             ReplayInput? replayInput = null;
             if (replay != null)

@@ -24,11 +24,11 @@ internal static class SceneCatalog
 
     public static string SandboxNames => string.Join(", ", Sandboxes.Select(s => s.Name));
 
-    /// <summary>Registers the game's scenes; the demo stands in as scene 0 until the game has its own.</summary>
-    public static void RegisterGame(SceneManager scenes)
-    {
-        scenes.Register(0, DemoScene.Name, DemoScene.Build);
-    }
+    /// <summary>
+    /// Loads the game's content and registers its scenes (0 intro, 1 loading, 2 main game) with their templates.
+    /// Throws <see cref="ContentException"/> when a catalogue cannot be used.
+    /// </summary>
+    public static void RegisterGame(EngineRuntime runtime) => GameScenes.Register(runtime);
 
     /// <summary>Registers one sandbox scene and returns the build index to boot.</summary>
     public static int RegisterSandbox(SceneManager scenes, SandboxEntry entry)

@@ -23,12 +23,22 @@ internal sealed class ImagePainter
     };
 
     readonly SpriteTextures sprites;
+    readonly IconCache icons;
 
-    public ImagePainter(SpriteTextures sprites) { this.sprites = sprites; }
+    public ImagePainter(SpriteTextures sprites, IconCache icons)
+    {
+        this.sprites = sprites;
+        this.icons = icons;
+    }
 
     public void Draw(UiImage image, Rect r, float unit, EngineColor tint)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (image.IconKey != null && icons.TryGet(image.IconKey, out var icon))
+        {
+            DrawIcon(icon, r, RaylibColors.From(RaylibColors.Multiply(image.DrawColor, tint)));
+            return;
+        }
         var fillColor = RaylibColors.Multiply(image.DrawColor, tint);
         float alpha = fillColor.A;
         float outline = image.Outline * unit;
@@ -62,6 +72,15 @@ internal sealed class ImagePainter
         }
 
         if (drawnAsShape && outline >= 0.5f) Outline(shape, rec, image.CornerRadius * unit, outline, edge);
+    }
+
+    /// <summary>A model's picture, square, centred in the rect; render textures are stored upside down.</summary>
+    static void DrawIcon(Texture2D icon, Rect r, RlColor color)
+    {
+        if (color.A == 0) return;
+        float side = MathF.Min(r.Width, r.Height);
+        var dst = new Rectangle(r.X + (r.Width - side) / 2, r.Y + (r.Height - side) / 2, side, side);
+        DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, -icon.Height), dst, Vector2.Zero, 0, color);
     }
 
     public void DrawSlider(Slider slider, Rect r)

@@ -7,13 +7,23 @@ using EngineColor = Mergefront.Engine.Color;
 namespace Mergefront.Desktop.Rendering;
 
 /// <summary>
-/// One generated mesh per primitive shape, each fitted to the unit box centred on the origin (the engine's
-/// convention), drawn with the lit shader. The capsule is a cylinder and two spheres.
+/// Generated meshes per primitive shape, each fitted to the unit box centred on the origin (the engine's
+/// convention), drawn with the lit shader. The capsule is a cylinder and two spheres. Round shapes come in
+/// three levels of detail chosen by the part's size in the world: a board full of units is mostly small
+/// parts, and their vertices are what a software renderer spends its frame on.
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
-    readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
-    readonly Matrix4x4[] fit = new Matrix4x4[Enum.GetValues<PrimitiveShape>().Length];
+    /// <summary>Parts whose largest world extent is below this are drawn with the coarse meshes.</summary>
+    public const float SmallPartSize = 0.6f;
+    /// <summary>Parts below this (and not small) are drawn with the medium meshes.</summary>
+    public const float MediumPartSize = 1.8f;
+
+    const int Fine = 0, Medium = 1, Coarse = 2, Details = 3;
+    static readonly int Shapes = Enum.GetValues<PrimitiveShape>().Length;
+
+    readonly Mesh[] meshes = new Mesh[Shapes * Details];
+    readonly Matrix4x4[] fit = new Matrix4x4[Shapes * Details];
     readonly LitShader shader;
     Material material;
 
@@ -22,18 +32,45 @@ internal sealed unsafe class MeshLibrary : IDisposable
         this.shader = shader;
         material = LoadMaterialDefault();
         material.Shader = shader.Shader;
-        Add(PrimitiveShape.Cube, GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Add(PrimitiveShape.Sphere, GenMeshSphere(0.5f, 20, 28), Matrix4x4.Identity);
-        Add(PrimitiveShape.Cylinder, GenMeshCylinder(0.5f, 1, 32), Matrix4x4.Identity);
-        Add(PrimitiveShape.Cone, GenMeshCone(0.5f, 1, 32), Matrix4x4.Identity);
-        Add(PrimitiveShape.Plane, GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         // raylib's torus rings the Z axis; ours lies flat in XZ.
-        Add(PrimitiveShape.Torus, GenMeshTorus(0.3f, 1, 32, 16), Matrix4x4.CreateRotationX(MathF.PI / 2));
+        var flat = Matrix4x4.CreateRotationX(MathF.PI / 2);
+        AddAll(PrimitiveShape.Cube, () => GenMeshCube(1, 1, 1));
+        AddAll(PrimitiveShape.Plane, () => GenMeshPlane(1, 1, 1, 1));
+        Add(PrimitiveShape.Sphere, Fine, GenMeshSphere(0.5f, 20, 28));
+        Add(PrimitiveShape.Sphere, Medium, GenMeshSphere(0.5f, 14, 20));
+        Add(PrimitiveShape.Sphere, Coarse, GenMeshSphere(0.5f, 10, 14));
+        Add(PrimitiveShape.Cylinder, Fine, GenMeshCylinder(0.5f, 1, 32));
+        Add(PrimitiveShape.Cylinder, Medium, GenMeshCylinder(0.5f, 1, 32));
+        Add(PrimitiveShape.Cylinder, Coarse, GenMeshCylinder(0.5f, 1, 16));
+        Add(PrimitiveShape.Cone, Fine, GenMeshCone(0.5f, 1, 32));
+        Add(PrimitiveShape.Cone, Medium, GenMeshCone(0.5f, 1, 32));
+        Add(PrimitiveShape.Cone, Coarse, GenMeshCone(0.5f, 1, 16));
+        Add(PrimitiveShape.Torus, Fine, GenMeshTorus(0.3f, 1, 32, 16), flat);
+        Add(PrimitiveShape.Torus, Medium, GenMeshTorus(0.3f, 1, 28, 8), flat);
+        Add(PrimitiveShape.Torus, Coarse, GenMeshTorus(0.3f, 1, 16, 8), flat);
     }
 
-    void Add(PrimitiveShape shape, Mesh mesh, Matrix4x4 turn)
+    void AddAll(PrimitiveShape shape, Func<Mesh> make)
     {
-        meshes[(int)shape] = mesh;
+        // One mesh serves every detail level.
+        var mesh = make();
+        for (int d = 0; d < Details; d++) Add(shape, d, mesh, Matrix4x4.Identity, owner: d == Fine);
+    }
+
+    void Add(PrimitiveShape shape, int detail, Mesh mesh, Matrix4x4? turn = null, bool owner = true)
+    {
+        int i = Index(shape, detail);
+        meshes[i] = mesh;
+        fit[i] = Fitted(mesh, turn ?? Matrix4x4.Identity);
+        if (!owner) shared.Add(i);
+    }
+
+    readonly HashSet<int> shared = new();
+
+    static int Index(PrimitiveShape shape, int detail) => (int)shape * Details + detail;
+
+    static Matrix4x4 Fitted(Mesh mesh, Matrix4x4 turn)
+    {
         var box = GetMeshBoundingBox(mesh);
         // Fit the turned bounds to the unit box: centre on the origin, scale every axis with extent to 1.
         var a = Vector3.Transform(box.Min, turn);
@@ -42,7 +79,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         var max = Vector3.Max(a, b);
         var size = max - min;
         var scale = new Vector3(Fit(size.X), Fit(size.Y), Fit(size.Z));
-        fit[(int)shape] = turn * Matrix4x4.CreateTranslation(-(min + max) / 2) * Matrix4x4.CreateScale(scale);
+        return turn * Matrix4x4.CreateTranslation(-(min + max) / 2) * Matrix4x4.CreateScale(scale);
     }
 
     static float Fit(float extent) => extent > 1e-4f ? 1f / extent : 1f;
@@ -57,9 +94,21 @@ internal sealed unsafe class MeshLibrary : IDisposable
             DrawCapsule(r);
             return;
         }
-        int i = (int)r.Shape;
-        DrawMesh(meshes[i], material, Matrix4x4.Transpose(fit[i] * r.WorldMatrix));
+        var world = r.WorldMatrix;
+        DrawShape(r.Shape, world, world);
     }
+
+    // The detail is chosen by the size the part has in the world (shape × its transforms).
+    void DrawShape(PrimitiveShape shape, in Matrix4x4 transform, in Matrix4x4 sized)
+    {
+        float extent = LargestExtent(sized);
+        int i = Index(shape, extent < SmallPartSize ? Coarse : extent < MediumPartSize ? Medium : Fine);
+        DrawMesh(meshes[i], material, Matrix4x4.Transpose(fit[i] * transform));
+    }
+
+    static float LargestExtent(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     void DrawCapsule(MeshRenderer r)
     {
@@ -68,18 +117,23 @@ internal sealed unsafe class MeshLibrary : IDisposable
         float cap = MathF.Min(MathF.Min(s.X, s.Z), s.Y);
         var rest = Matrix4x4.CreateFromQuaternion(r.LocalTilt) * Matrix4x4.CreateTranslation(r.LocalOffset) * r.Transform.LocalToWorld;
         float body = MathF.Max(0, s.Y - cap);
-        int cyl = (int)PrimitiveShape.Cylinder, sph = (int)PrimitiveShape.Sphere;
         if (body > 1e-4f)
-            DrawMesh(meshes[cyl], material, Matrix4x4.Transpose(fit[cyl] * Matrix4x4.CreateScale(s.X, body, s.Z) * rest));
+        {
+            var tube = Matrix4x4.CreateScale(s.X, body, s.Z) * rest;
+            DrawShape(PrimitiveShape.Cylinder, tube, tube);
+        }
         var ball = Matrix4x4.CreateScale(s.X, cap, s.Z);
         float y = body / 2;
-        DrawMesh(meshes[sph], material, Matrix4x4.Transpose(fit[sph] * ball * Matrix4x4.CreateTranslation(0, y, 0) * rest));
-        DrawMesh(meshes[sph], material, Matrix4x4.Transpose(fit[sph] * ball * Matrix4x4.CreateTranslation(0, -y, 0) * rest));
+        var top = ball * Matrix4x4.CreateTranslation(0, y, 0) * rest;
+        var bottom = ball * Matrix4x4.CreateTranslation(0, -y, 0) * rest;
+        DrawShape(PrimitiveShape.Sphere, top, top);
+        DrawShape(PrimitiveShape.Sphere, bottom, bottom);
     }
 
     public void Dispose()
     {
-        foreach (var m in meshes) UnloadMesh(m);
+        for (int i = 0; i < meshes.Length; i++)
+            if (!shared.Contains(i) && meshes[i].VertexCount > 0) UnloadMesh(meshes[i]);
         // The material's shader belongs to LitShader; only the maps array is ours.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         UnloadMaterial(material);

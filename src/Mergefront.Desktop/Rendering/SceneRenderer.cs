@@ -7,6 +7,7 @@ namespace Mergefront.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of the engine's scene graph: the 3D world through the main camera, the world-space
 /// panels, the screen-space interface, and the overlay layer on top. Call between BeginDrawing and EndDrawing.
+/// Icons of 3D models (<see cref="IconRegistry"/>) are drawn into their own pictures the first time an image shows them.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly SpriteTextures sprites;
     readonly FontLibrary fonts;
     readonly WorldRenderer world;
+    readonly IconCache icons;
     readonly UiRenderer ui;
 
     public SceneRenderer(string assetDir)
@@ -23,7 +25,8 @@ internal sealed class SceneRenderer : IDisposable
         sprites = new SpriteTextures();
         fonts = new FontLibrary(Path.Combine(assetDir, "fonts"));
         world = new WorldRenderer(Path.Combine(assetDir, "shaders"), sprites);
-        ui = new UiRenderer(sprites, fonts);
+        icons = new IconCache(world.Meshes, world.Shader);
+        ui = new UiRenderer(sprites, fonts, icons);
     }
 
     public void Draw(EngineRuntime runtime)
@@ -38,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        icons.Dispose();
         world.Dispose();
         fonts.Dispose();
         sprites.Dispose();

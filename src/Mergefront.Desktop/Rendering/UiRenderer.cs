@@ -19,9 +19,9 @@ internal sealed class UiRenderer
     readonly ImagePainter images;
     readonly TextPainter texts;
 
-    public UiRenderer(SpriteTextures sprites, FontLibrary fonts)
+    public UiRenderer(SpriteTextures sprites, FontLibrary fonts, IconCache icons)
     {
-        images = new ImagePainter(sprites);
+        images = new ImagePainter(sprites, icons);
         texts = new TextPainter(fonts);
     }
 

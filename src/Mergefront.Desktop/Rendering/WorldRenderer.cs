@@ -34,6 +34,10 @@ internal sealed class WorldRenderer : IDisposable
         meshes = new MeshLibrary(shader);
     }
 
+    /// <summary>The shapes and the lit shader, shared with the icon pictures so icons look like the world.</summary>
+    public MeshLibrary Meshes => meshes;
+    public LitShader Shader => shader;
+
     /// <summary>Draws the world if the scene has a main camera; returns that camera's raylib form.</summary>
     public bool Draw(EngineRuntime runtime, out Camera3D view)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Mergefront.Desktop.Hosting;
 using Mergefront.Desktop.Tests.Support;
 
 namespace Mergefront.Desktop.Tests.Hosting;
@@ -29,7 +30,7 @@ public class HeadlessRunTests
             string dump = dir.File($"{name}.json");
             var r = MergefrontProcess.Run(new[]
             {
-                "--headless", "--frames", "120", "--fixed-step", "0.016666", "--replay", replay,
+                "sandbox", "demo", "--headless", "--frames", "120", "--fixed-step", "0.016666", "--replay", replay,
                 "--dump-state", dump, "--data-dir", dir.File(name),
             });
             Assert.True(r.ExitCode == 0, r.ToString());
@@ -41,7 +42,7 @@ public class HeadlessRunTests
         Assert.Equal(first, second);
         using var doc = JsonDocument.Parse(first);
         Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
-        Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal(SceneCatalog.SandboxFirstIndex, doc.RootElement.GetProperty("scene").GetInt32());
         Assert.Equal(DemoReplay.Clicks, doc.RootElement.GetProperty("demo").GetProperty("clicks").GetInt32());
         // Nothing that differs between machines or runs.
         Assert.DoesNotContain(dir.Path, first);

@@ -10,12 +10,15 @@ internal static class MergefrontProcess
     /// <summary>
     /// Runs with the given arguments. <paramref name="environment"/> entries override the inherited
     /// environment; a null value removes the variable. A child still running at the limit is killed.
+    /// <paramref name="executable"/> names another copy of <c>mergefront.dll</c> to run instead.
     /// </summary>
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null, string? executable = null)
     {
         string apphost = Path.Combine(AppContext.BaseDirectory, "mergefront");
-        var psi = File.Exists(apphost)
+        var psi = executable != null
+            ? new ProcessStartInfo("dotnet") { ArgumentList = { executable } }
+            : File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "mergefront.dll") } };
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -55,7 +55,7 @@ public class WindowedRunTests
         using var dir = new TempDir();
         string replay = dir.Write("taps.replay", DemoReplay.Text);
         string dump = dir.File("state.json");
-        var r = RunWindowed(dir, "--frames", "110", "--fixed-step", "0.016666", "--replay", replay, "--dump-state", dump);
+        var r = RunWindowed(dir, "sandbox", "demo", "--frames", "110", "--fixed-step", "0.016666", "--replay", replay, "--dump-state", dump);
         Assert.True(r.ExitCode == 0, r.ToString());
 
         // The clicks played their sound on the (null) sound card rather than falling back to silence.

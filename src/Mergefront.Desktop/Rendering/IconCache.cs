@@ -1,0 +1,140 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+
+namespace Mergefront.Desktop.Rendering;
+
+/// <summary>
+/// Pictures of the models in <see cref="IconRegistry"/>: each key's model is built once, drawn from the front
+/// and a little above with the world's lit shader into a texture of its own, then hidden and destroyed. A key
+/// whose model fails to build is reported once and drawn as its image's sprite from then on.
+/// </summary>
+internal sealed class IconCache : IDisposable
+{
+    const int Size = 256;
+    const float FieldOfView = 30f;
+    // Seen from the front, a little from the right and above: faces and staffs read, and the base disc shows.
+    static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0.42f, 0.55f, 1f));
+
+    readonly MeshLibrary meshes;
+    readonly LitShader shader;
+    readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
+    readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    readonly List<MeshRenderer> parts = new(64);
+    int version = -1;
+
+    public IconCache(MeshLibrary meshes, LitShader shader)
+    {
+        this.meshes = meshes;
+        this.shader = shader;
+    }
+
+    /// <summary>The picture of <paramref name="key"/>, drawn now if it is new; false when the key has no model.</summary>
+    public bool TryGet(string? key, out Texture2D texture)
+    {
+        texture = default;
+        if (key == null) return false;
+        if (version != IconRegistry.Version)
+        {
+            // A builder was replaced: the old pictures may show the wrong model.
+            Clear();
+            version = IconRegistry.Version;
+        }
+        if (pictures.TryGetValue(key, out var cached))
+        {
+            texture = cached.Texture;
+            return true;
+        }
+        if (failed.Contains(key) || !IconRegistry.TryGet(key, out var build) || EngineRuntime.Current == null) return false;
+        if (!Render(key, build, out var picture))
+        {
+            failed.Add(key);
+            return false;
+        }
+        pictures[key] = picture;
+        texture = picture.Texture;
+        return true;
+    }
+
+    bool Render(string key, Func<GameObject> build, out RenderTexture2D picture)
+    {
+        picture = default;
+        GameObject? model = null;
+        try
+        {
+            model = build();
+            if (model == null) throw new InvalidOperationException("the builder made nothing");
+            parts.Clear();
+            model.GetComponentsInChildren(parts);
+            if (parts.Count == 0) throw new InvalidOperationException("the model has no mesh renderer");
+            Bounds(out var centre, out float radius);
+            // The box's sphere is loose round a model: a little closer fills the picture.
+            float distance = radius / MathF.Sin(FieldOfView * 0.5f * MathUtil.Deg2Rad) * 0.84f;
+            var eye = centre + ViewDirection * distance;
+            var camera = new Camera3D(eye, centre, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
+
+            picture = LoadRenderTexture(Size, Size);
+            BeginTextureMode(picture);
+            ClearBackground(Color.Blank);
+            Rlgl.SetClipPlanes(0.05f, distance + radius * 4f);
+            BeginMode3D(camera);
+            shader.SetFrame(eye);
+            for (int i = 0; i < parts.Count; i++) meshes.Draw(parts[i], parts[i].Color);
+            EndMode3D();
+            EndTextureMode();
+            var texture = picture.Texture;
+            GenTextureMipmaps(ref texture);
+            SetTextureFilter(texture, TextureFilter.Trilinear);
+            picture.Texture = texture;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Icon '{key}' could not be drawn: {e.Message}");
+            if (picture.Id != 0) UnloadRenderTexture(picture);
+            picture = default;
+            return false;
+        }
+        finally
+        {
+            parts.Clear();
+            // Out of the world before the next world pass, and gone at the end of the frame.
+            if (model != null)
+            {
+                model.SetActive(false);
+                model.Destroy();
+            }
+        }
+    }
+
+    // The sphere round every part's box, so the whole model fits whatever way it is turned.
+    void Bounds(out Vector3 centre, out float radius)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var m = parts[i].WorldMatrix;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                var p = Vector3.Transform(local, m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        centre = (min + max) * 0.5f;
+        radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+    }
+
+    void Clear()
+    {
+        foreach (var picture in pictures.Values) UnloadRenderTexture(picture);
+        pictures.Clear();
+        failed.Clear();
+    }
+
+    public void Dispose() => Clear();
+}

@@ -1,0 +1,27 @@
+using Mergefront.Engine;
+
+/// <summary>The game's three scenes by build index, and every template and icon they use.</summary>
+public static class GameScenes
+{
+    /// <summary>
+    /// Loads the unit and level catalogues (a broken one throws <see cref="ContentException"/> here, at start-up,
+    /// rather than in the middle of play), then registers the scenes at 0, 1 and 2 and every template and icon.
+    /// </summary>
+    public static void Register(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!ReferenceEquals(EngineRuntime.Current, runtime))
+            throw new InvalidOperationException("The game's scenes register on the running engine.");
+        _ = UnitList.instance;
+        _ = LevelDatas.instance;
+
+        runtime.Scenes.Register((int)SceneIndex.Intro, IntroScene.Name, IntroScene.Build);
+        runtime.Scenes.Register((int)SceneIndex.Transition, TransitionScene.Name, TransitionScene.Build);
+        runtime.Scenes.Register((int)SceneIndex.MainGame, MainGameScene.Name, MainGameScene.Build);
+
+        BoardContent.RegisterTemplates();
+        HudContent.RegisterTemplates();
+        GameContent.RegisterTemplates();
+        GameSounds.WarmUp();
+    }
+}

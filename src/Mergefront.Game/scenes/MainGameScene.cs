@@ -1,0 +1,55 @@
+using System.Numerics;
+using Mergefront.Engine;
+
+/// <summary>
+/// The main game scene (build index 2): the camera over both halves of the board, the hub, the board with its
+/// save, the battlefield round it, and the interface: coins, "LEVEL n", the purchase cards and the start button,
+/// with the interface sounds, haptics and keyboard shortcuts. Its LevelManager only matters when the game is
+/// started straight in this scene; otherwise the surviving one builds the level and this one removes itself.
+/// </summary>
+public static class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    /// <summary>Where the camera stands and what it looks at: behind the player's half, high, tilted down.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 23f, -19f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, -2.1f);
+    public const float CameraFieldOfView = 42f;
+
+    static readonly Color Sky = Color.Rgb(140, 198, 236);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainTag };
+        cameraObject.Transform.Position = CameraPosition;
+        cameraObject.Transform.LookAt(CameraTarget);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        camera.Background = Sky;
+        camera.FarClip = 120f;
+
+        new GameObject("EventManager").AddComponent<EventManager>();
+
+        var board = BoardContent.BuildBoard(null);
+        float width = board.column * board.tileSize, depth = 2f * board.row * board.tileSize;
+        BattlefieldDressing.ShadeTiles(board);
+        BattlefieldDressing.Build(width, depth);
+        var walkable = new GameObject("Walkable").AddComponent<NavGroundArea>();
+        walkable.Size = new Vector2(width, depth);
+
+        var hud = Ui.ScreenCanvas("HUD");
+        HudContent.BuildCoinLabel(hud.Transform);
+        HudContent.BuildLevelText(hud.Transform);
+        var cards = HudContent.BuildCards(hud.Transform);
+        var start = StartControl.Create(hud.Transform);
+
+        UISounds.Create(null);
+        HapticsManager.Create(null);
+        var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.startControl = start;
+        keys.cards = cards;
+
+        // Last, so that a level built at once finds every other part of the scene started before it.
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+    }
+}

@@ -1,0 +1,38 @@
+using Mergefront.Desktop.Tests.Support;
+
+namespace Mergefront.Desktop.Tests.Window;
+
+[Collection("window")]
+public class GameWindowTests
+{
+    readonly XDisplayFixture display;
+
+    public GameWindowTests(XDisplayFixture display) { this.display = display; }
+
+    [SkippableFact]
+    public void The_first_level_shows_both_armies_and_cards_with_the_units_own_models()
+    {
+        Skip.If(display.Display == null, display.SkipReason);
+        using var dir = new TempDir();
+        string shot = dir.File("level1.png");
+        var r = MergefrontProcess.Run(
+            new[] { "--frames", "200", "--fixed-step", "0.016666", "--screenshot", shot, "--data-dir", dir.File("data") },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var png = PngImage.Load(shot);
+        static bool Blue((byte R, byte G, byte B) p) => p.B > 150 && p.R < 110;
+        static bool Orange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 70 and < 170 && p.B < 90;
+
+        // The enemy's wolves on the far half stand on orange markers, ours on a blue one near the middle.
+        Assert.True(PixelRegion.Of(png, 100, 220, 440, 400).Count(Orange) > 300, "no enemy army on the far half");
+        Assert.True(PixelRegion.Of(png, 200, 440, 340, 580).Count(Blue) > 300, "no wolf of ours at the middle of row 1");
+        // Each card shows its unit drawn from its model: the mage's blue robe, the wolf's blue marker and grey fur.
+        var mageIcon = PixelRegion.Of(png, 135, 665, 235, 755);
+        var wolfIcon = PixelRegion.Of(png, 305, 665, 405, 755);
+        Assert.True(mageIcon.Count(Blue) > 400, "the mage card has no mage");
+        Assert.True(mageIcon.Distinct > 150, "the mage card's picture is flat");
+        Assert.True(wolfIcon.Count(Blue) > 100, "the wolf card has no team marker");
+        Assert.True(wolfIcon.Count(p => Math.Abs(p.R - p.B) < 40 && p.R is > 60 and < 170) > 300, "the wolf card has no grey wolf");
+    }
+}

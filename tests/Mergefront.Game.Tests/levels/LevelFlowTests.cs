@@ -1,0 +1,134 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Mergefront.Game.Tests.Scenes;
+
+namespace Mergefront.Game.Tests.Levels;
+
+// The level flow through the real scenes: title, loading screen, main game, and the reloads after a fight.
+public sealed class LevelFlowTests : IDisposable
+{
+    GameHarness h = null!;
+
+    public void Dispose() => h?.Dispose();
+
+    void LaunchAtLevel(int level) => h = new GameHarness(new Dictionary<string, PreferenceValue>
+    {
+        [LevelManager.LEVEL_KEY] = PreferenceValue.Of(level),
+        [TileSave.KEY] = PreferenceValue.Of("0,0,1000;2,1,2001;"),
+    });
+
+    // Steps until the next level is built, noting the scene of every frame.
+    List<int> ScenesUntilBuilt()
+    {
+        int built = h.Levels.LevelsBuilt;
+        var seen = new List<int>();
+        for (int i = 0; i < 100 && h.Levels.LevelsBuilt == built; i++)
+        {
+            h.Step();
+            if (seen.Count == 0 || seen[^1] != h.Scene) seen.Add(h.Scene);
+        }
+        Assert.Equal(built + 1, h.Levels.LevelsBuilt);
+        return seen;
+    }
+
+    [Fact]
+    public void After_a_win_the_next_level_is_stored_before_the_loading_screen_starts_loading()
+    {
+        LaunchAtLevel(4);
+        var manager = h.Levels;
+
+        LevelManager.NextLevel();
+        Assert.Equal(5, LevelManager.Level);
+        Assert.Null(manager.transitionOp); // the scene change waits a frame first
+        h.Step();
+        Assert.Equal(PreferenceValue.Of(5), h.Stored[LevelManager.LEVEL_KEY]);
+        Assert.False(manager.transitionOp!.IsDone);
+        Assert.Equal((int)SceneIndex.MainGame, h.Scene);
+
+        Assert.Equal(new[] { (int)SceneIndex.Transition, (int)SceneIndex.MainGame }, ScenesUntilBuilt());
+        Assert.Same(manager, LevelManager.Instance);
+        Assert.Equal("LEVEL 5", h.Runtime.FindFirst<LevelText>()!.GetComponent<Text>()!.Value);
+        Assert.Equal(LevelDatas.GetLevel(5).units.Length, h.Army(Team.Enemy).Count);
+        Assert.Equal(new[] { (0, 0, 1000), (2, 1, 2001) }, h.Army(Team.Player));
+    }
+
+    [Fact]
+    public void After_a_loss_the_same_level_is_built_afresh_once()
+    {
+        LaunchAtLevel(4);
+        var before = h.Army(Team.Enemy);
+
+        LevelManager.RestartLevel();
+        ScenesUntilBuilt();
+        h.StepSeconds(1f);
+
+        Assert.Equal(4, LevelManager.Level);
+        Assert.Equal(PreferenceValue.Of(4), h.Stored[LevelManager.LEVEL_KEY]);
+        Assert.Equal(before, h.Army(Team.Enemy));
+        Assert.Equal(before.Count, Unit.Units[Team.Enemy].Count);
+        Assert.Equal(2, Unit.Units[Team.Player].Count);
+        // The main scene's own manager stood down: one driver only.
+        Assert.Single(h.Runtime.FindAll<LevelManager>(includeInactive: true));
+        Assert.Equal(2, h.Levels.LevelsBuilt);
+    }
+
+    [Fact]
+    public void A_second_request_during_a_scene_change_is_ignored()
+    {
+        LaunchAtLevel(4);
+
+        LevelManager.NextLevel();
+        h.Step();
+        LevelManager.NextLevel();
+        LevelManager.RestartLevel();
+        ScenesUntilBuilt();
+        h.StepSeconds(1f);
+
+        Assert.Equal(5, LevelManager.Level);
+        Assert.Equal(2, h.Levels.LevelsBuilt);
+        Assert.Equal(2, h.Logged.Count(m => m.Contains("already changing")));
+    }
+
+    [Fact]
+    public void Started_straight_in_the_main_game_scene_the_level_is_built_without_a_load()
+    {
+        h = new GameHarness(firstScene: (int)SceneIndex.MainGame);
+
+        Assert.Equal(1, h.Levels.LevelsBuilt);
+        Assert.Null(h.Levels.transitionOp);
+        Assert.Equal(new[] { (2, 1, 1001) }, h.Army(Team.Player));
+        Assert.Equal(2, h.Army(Team.Enemy).Count);
+    }
+
+    [Fact]
+    public void The_title_holds_for_its_moment_and_a_tap_ends_it_early()
+    {
+        h = new GameHarness(waitForLevel: false);
+        h.StepSeconds(1f);
+        Assert.Equal((int)SceneIndex.Intro, h.Scene);
+        Assert.Null(h.Levels.transitionOp);
+
+        h.Tap(new Vector2(270f, 480f));
+        h.Step(3);
+
+        Assert.Equal((int)SceneIndex.Transition, h.Scene);
+        // The loading screen stays up for its hold, its bar part filled, then the game comes.
+        h.StepSeconds(h.Levels.transitionHold / 2f);
+        Assert.Equal((int)SceneIndex.Transition, h.Scene);
+        Assert.InRange(h.Levels.TransitionProgress, 0.1f, 0.9f);
+        h.WaitForLevel();
+        Assert.Equal((int)SceneIndex.MainGame, h.Scene);
+    }
+
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(0, 0)]
+    public void A_stored_level_below_one_plays_level_one(int stored, int kept)
+    {
+        h = new GameHarness(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(stored) });
+
+        Assert.Equal(kept, LevelManager.Level);
+        Assert.Equal(2, h.Army(Team.Enemy).Count); // level 1's army
+        Assert.Single(h.Logged, m => m.Contains("LevelIndex") || m.Contains("0th level"));
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+
+namespace Mergefront.Game.Tests.Scenes;
+
+/// <summary>
+/// The real game, headless, on a manual clock of 1/16 s frames: the game's scenes registered, booted at the
+/// title, and stepped until the main game scene is loaded and its level built. The pointer is scripted in
+/// window pixels (tiles found by projecting their centres through the main camera, cards by their rects);
+/// keys are pressed for one frame. A run started on another run's stored values is a relaunch.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 16f;
+    // Title, loading screen and both loads take a little over two seconds.
+    const int BootFrames = 200;
+
+    readonly ScriptedInput input = new();
+    readonly Action<LogLevel, string> logSink;
+
+    /// <summary>A first launch, or with <paramref name="stored"/> a relaunch on those values.</summary>
+    public GameHarness(IReadOnlyDictionary<string, PreferenceValue>? stored = null, int firstScene = (int)SceneIndex.Intro,
+        bool waitForLevel = true)
+    {
+        EngineRuntime.Current?.Dispose();
+        Backend = new MemoryPreferencesBackend(stored);
+        Runtime = new EngineRuntime(Backend);
+        Runtime.Input.Source = input;
+        Audio.Reset();
+        Audio.Device = Sound = new SilentAudioDevice();
+        Haptics.Reset();
+        UnitList.Reset();
+        LevelDatas.Reset();
+        logSink = (level, message) => { if (level != LogLevel.Info) Logged.Add(message); };
+        Log.Written += logSink;
+
+        GameScenes.Register(Runtime);
+        Runtime.Boot(firstScene);
+        if (waitForLevel) WaitForLevel();
+    }
+
+    public EngineRuntime Runtime { get; }
+    public MemoryPreferencesBackend Backend { get; }
+    public SilentAudioDevice Sound { get; }
+    /// <summary>Warnings and errors logged since the harness started.</summary>
+    public List<string> Logged { get; } = new();
+
+    public LevelManager Levels => LevelManager.Instance ?? throw new InvalidOperationException("No LevelManager.");
+    public TileManager Board => TileManager.Instance ?? throw new InvalidOperationException("No board in the scene.");
+    public CoinManager Wallet => CoinManager.Instance ?? throw new InvalidOperationException("No wallet in the scene.");
+    public UnitCards Cards => Runtime.FindFirst<UnitCards>() ?? throw new InvalidOperationException("No cards in the scene.");
+    public StartControl Start => Runtime.FindFirst<StartControl>(includeInactive: true) ?? throw new InvalidOperationException("No start control.");
+    public Camera Camera => Camera.Main ?? throw new InvalidOperationException("No main camera.");
+    public int Scene => Runtime.Scenes.ActiveScene.BuildIndex;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
+
+    /// <summary>Steps until the main game scene is up and one more level has been built there.</summary>
+    public void WaitForLevel()
+    {
+        int before = LevelManager.Instance?.LevelsBuilt ?? 0;
+        for (int i = 0; i < BootFrames; i++)
+        {
+            var manager = LevelManager.Instance;
+            if (manager != null && manager.LevelsBuilt > before && !manager.IsTransitioning && Scene == (int)SceneIndex.MainGame)
+            {
+                // One more frame: the board's save of the first unit lands a frame after it is placed.
+                Step();
+                return;
+            }
+            Step();
+        }
+        throw new InvalidOperationException($"The level was not built within {BootFrames} frames (scene {Scene}).");
+    }
+
+    /// <summary>Quits (the store is committed) and launches again on what the store kept.</summary>
+    public GameHarness Relaunch()
+    {
+        var stored = new Dictionary<string, PreferenceValue>(Backend.Stored);
+        Dispose();
+        return new GameHarness(stored);
+    }
+
+    // ---- The board ----
+
+    public Mergable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
+
+    /// <summary>Every unit of a side as (x, y, ID), row by row.</summary>
+    public List<(int X, int Y, int Id)> Army(int team)
+    {
+        var list = new List<(int, int, int)>();
+        for (int y = 0; y < Board.row; y++)
+            for (int x = 0; x < Board.column; x++)
+                if (Unit(team, x, y) is { } unit) list.Add((x, y, unit.ID));
+        return list;
+    }
+
+    public static int ID(int type, int level) => type + 1000 * level;
+
+    // ---- The pointer and the keys ----
+
+    public Vector2 ScreenOf(int team, int x, int y)
+    {
+        var p = Camera.WorldToScreenPoint(Board.GetTile(team, x, y).Pos);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void PressAt(Vector2 screen) { input.Down(screen); Step(); }
+    public void MoveAt(Vector2 screen) { input.Move(screen); Step(); }
+    public void ReleaseAt(Vector2 screen) { input.Up(screen); Step(); }
+
+    /// <summary>Press on one tile, move over the other, release there: one frame each, then the drop settles.</summary>
+    public void Drag(int fromTeam, int fromX, int fromY, int toTeam, int toX, int toY)
+    {
+        PressAt(ScreenOf(fromTeam, fromX, fromY));
+        MoveAt(ScreenOf(toTeam, toX, toY));
+        ReleaseAt(ScreenOf(toTeam, toX, toY));
+        StepSeconds(Tile.MoveTime);
+    }
+
+    /// <summary>A drag within the player's half.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY) => Drag(Team.Player, fromX, fromY, Team.Player, toX, toY);
+
+    /// <summary>A tap at the centre of card <paramref name="index"/> (in screen order), as a finger would: down, then up.</summary>
+    public void TapCard(int index)
+    {
+        Tap(RectTransform.Of(Cards.cards[index].GameObject).GetScreenRect().Center);
+    }
+
+    public void Tap(Vector2 screen)
+    {
+        PressAt(screen);
+        ReleaseAt(screen);
+    }
+
+    public void PressKey(Key key)
+    {
+        input.Press(key);
+        Step();
+    }
+
+    // ---- The store ----
+
+    /// <summary>What a relaunch would read: the values committed to the backend.</summary>
+    public IReadOnlyDictionary<string, PreferenceValue> Stored => Backend.Stored;
+
+    public void Dispose()
+    {
+        Log.Written -= logSink;
+        Runtime.Dispose();
+        EventManager.ClearAll();
+        Audio.Reset();
+        Haptics.Reset();
+        UnitList.Reset();
+        LevelDatas.Reset();
+    }
+}
