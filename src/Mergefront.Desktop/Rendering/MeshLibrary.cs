@@ -10,7 +10,8 @@ namespace Mergefront.Desktop.Rendering;
 /// Generated meshes per primitive shape, each fitted to the unit box centred on the origin (the engine's
 /// convention), drawn with the lit shader. The capsule is a cylinder and two spheres. Round shapes come in
 /// three levels of detail chosen by the part's size in the world: a board full of units is mostly small
-/// parts, and their vertices are what a software renderer spends its frame on.
+/// parts, and their vertices are what a software renderer spends its frame on (spheres and rings share theirs:
+/// <see cref="IndexedMeshes"/>).
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
@@ -36,18 +37,19 @@ internal sealed unsafe class MeshLibrary : IDisposable
         var flat = Matrix4x4.CreateRotationX(MathF.PI / 2);
         AddAll(PrimitiveShape.Cube, () => GenMeshCube(1, 1, 1));
         AddAll(PrimitiveShape.Plane, () => GenMeshPlane(1, 1, 1, 1));
-        Add(PrimitiveShape.Sphere, Fine, GenMeshSphere(0.5f, 20, 28));
-        Add(PrimitiveShape.Sphere, Medium, GenMeshSphere(0.5f, 14, 20));
-        Add(PrimitiveShape.Sphere, Coarse, GenMeshSphere(0.5f, 10, 14));
+        Add(PrimitiveShape.Sphere, Fine, IndexedMeshes.Sphere(20, 28));
+        Add(PrimitiveShape.Sphere, Medium, IndexedMeshes.Sphere(14, 20));
+        Add(PrimitiveShape.Sphere, Coarse, IndexedMeshes.Sphere(10, 14));
         Add(PrimitiveShape.Cylinder, Fine, GenMeshCylinder(0.5f, 1, 32));
         Add(PrimitiveShape.Cylinder, Medium, GenMeshCylinder(0.5f, 1, 32));
         Add(PrimitiveShape.Cylinder, Coarse, GenMeshCylinder(0.5f, 1, 16));
         Add(PrimitiveShape.Cone, Fine, GenMeshCone(0.5f, 1, 32));
         Add(PrimitiveShape.Cone, Medium, GenMeshCone(0.5f, 1, 32));
         Add(PrimitiveShape.Cone, Coarse, GenMeshCone(0.5f, 1, 16));
-        Add(PrimitiveShape.Torus, Fine, GenMeshTorus(0.3f, 1, 32, 16), flat);
-        Add(PrimitiveShape.Torus, Medium, GenMeshTorus(0.3f, 1, 28, 8), flat);
-        Add(PrimitiveShape.Torus, Coarse, GenMeshTorus(0.3f, 1, 16, 8), flat);
+        // Tube a third of the ring's radius, as raylib's own torus of 0.3.
+        Add(PrimitiveShape.Torus, Fine, IndexedMeshes.Torus(1f, 0.3f, 32, 16), flat);
+        Add(PrimitiveShape.Torus, Medium, IndexedMeshes.Torus(1f, 0.3f, 28, 10), flat);
+        Add(PrimitiveShape.Torus, Coarse, IndexedMeshes.Torus(1f, 0.3f, 16, 8), flat);
     }
 
     void AddAll(PrimitiveShape shape, Func<Mesh> make)
