@@ -50,6 +50,72 @@ internal static unsafe class IndexedMeshes
         return Build(positions, normals, Grid(segments, sides));
     }
 
+    /// <summary>
+    /// A cylinder of radius 0.5 from y = 0 to 1 with flat caps. raylib's splits the side into 8 bands that
+    /// change nothing on a straight side: one band and fans for the caps draw the same surface.
+    /// </summary>
+    public static Mesh Cylinder(int slices)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        for (int s = 0; s <= slices; s++)
+        {
+            var n = Around(s, slices);
+            positions.Add(n * 0.5f); normals.Add(n);
+            positions.Add(n * 0.5f + Vector3.UnitY); normals.Add(n);
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            int a = s * 2;
+            indices.AddRange(new[] { a, a + 1, a + 2, a + 2, a + 1, a + 3 });
+        }
+        Cap(positions, normals, indices, slices, 0f, -Vector3.UnitY);
+        Cap(positions, normals, indices, slices, 1f, Vector3.UnitY);
+        return Build(positions, normals, indices);
+    }
+
+    /// <summary>A cone of base radius 0.5 at y = 0, tip at y = 1, one band (see <see cref="Cylinder"/>) and a flat base.</summary>
+    public static Mesh Cone(int slices)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        // The side leans by the radius over the height: its normal tips up by 0.5 for every 1 out.
+        for (int s = 0; s <= slices; s++)
+        {
+            var n = Around(s, slices);
+            positions.Add(n * 0.5f); normals.Add(Vector3.Normalize(n + new Vector3(0, 0.5f, 0)));
+        }
+        // One tip per slice, facing the middle of its slice, so the shading does not pinch at the point.
+        for (int s = 0; s < slices; s++)
+        {
+            var n = Around(s + 0.5f, slices);
+            positions.Add(Vector3.UnitY); normals.Add(Vector3.Normalize(n + new Vector3(0, 0.5f, 0)));
+            indices.AddRange(new[] { s, slices + 1 + s, s + 1 });
+        }
+        Cap(positions, normals, indices, slices, 0f, -Vector3.UnitY);
+        return Build(positions, normals, indices);
+    }
+
+    static Vector3 Around(float s, int slices)
+    {
+        float phi = MathF.Tau * s / slices;
+        return new Vector3(MathF.Sin(phi), 0, MathF.Cos(phi));
+    }
+
+    // A flat disc of radius 0.5 at height y as a fan round its first rim vertex.
+    static void Cap(List<Vector3> positions, List<Vector3> normals, List<int> indices, int slices, float y, Vector3 normal)
+    {
+        int first = positions.Count;
+        for (int s = 0; s < slices; s++)
+        {
+            positions.Add(Around(s, slices) * 0.5f + new Vector3(0, y, 0));
+            normals.Add(normal);
+        }
+        for (int s = 1; s + 1 < slices; s++) indices.AddRange(new[] { first, first + s, first + s + 1 });
+    }
+
     // Two triangles per cell of a (rows + 1) × (columns + 1) vertex grid.
     static List<int> Grid(int rows, int columns)
     {

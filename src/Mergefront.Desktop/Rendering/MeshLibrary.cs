@@ -15,12 +15,14 @@ namespace Mergefront.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
+    /// <summary>Parts whose largest world extent is below this (eyes, gems, studs: a few pixels) get the tiny meshes.</summary>
+    public const float TinyPartSize = 0.35f;
     /// <summary>Parts whose largest world extent is below this are drawn with the coarse meshes.</summary>
     public const float SmallPartSize = 0.6f;
     /// <summary>Parts below this (and not small) are drawn with the medium meshes.</summary>
     public const float MediumPartSize = 1.8f;
 
-    const int Fine = 0, Medium = 1, Coarse = 2, Details = 3;
+    const int Fine = 0, Medium = 1, Coarse = 2, Tiny = 3, Details = 4;
     static readonly int Shapes = Enum.GetValues<PrimitiveShape>().Length;
 
     readonly Mesh[] meshes = new Mesh[Shapes * Details];
@@ -40,16 +42,20 @@ internal sealed unsafe class MeshLibrary : IDisposable
         Add(PrimitiveShape.Sphere, Fine, IndexedMeshes.Sphere(20, 28));
         Add(PrimitiveShape.Sphere, Medium, IndexedMeshes.Sphere(14, 20));
         Add(PrimitiveShape.Sphere, Coarse, IndexedMeshes.Sphere(10, 14));
-        Add(PrimitiveShape.Cylinder, Fine, GenMeshCylinder(0.5f, 1, 32));
-        Add(PrimitiveShape.Cylinder, Medium, GenMeshCylinder(0.5f, 1, 32));
-        Add(PrimitiveShape.Cylinder, Coarse, GenMeshCylinder(0.5f, 1, 16));
-        Add(PrimitiveShape.Cone, Fine, GenMeshCone(0.5f, 1, 32));
-        Add(PrimitiveShape.Cone, Medium, GenMeshCone(0.5f, 1, 32));
-        Add(PrimitiveShape.Cone, Coarse, GenMeshCone(0.5f, 1, 16));
+        Add(PrimitiveShape.Sphere, Tiny, IndexedMeshes.Sphere(7, 10));
+        Add(PrimitiveShape.Cylinder, Fine, IndexedMeshes.Cylinder(32));
+        Add(PrimitiveShape.Cylinder, Medium, IndexedMeshes.Cylinder(24));
+        Add(PrimitiveShape.Cylinder, Coarse, IndexedMeshes.Cylinder(16));
+        Add(PrimitiveShape.Cylinder, Tiny, IndexedMeshes.Cylinder(12));
+        Add(PrimitiveShape.Cone, Fine, IndexedMeshes.Cone(32));
+        Add(PrimitiveShape.Cone, Medium, IndexedMeshes.Cone(24));
+        Add(PrimitiveShape.Cone, Coarse, IndexedMeshes.Cone(16));
+        Add(PrimitiveShape.Cone, Tiny, IndexedMeshes.Cone(12));
         // Tube a third of the ring's radius, as raylib's own torus of 0.3.
         Add(PrimitiveShape.Torus, Fine, IndexedMeshes.Torus(1f, 0.3f, 32, 16), flat);
-        Add(PrimitiveShape.Torus, Medium, IndexedMeshes.Torus(1f, 0.3f, 28, 10), flat);
+        Add(PrimitiveShape.Torus, Medium, IndexedMeshes.Torus(1f, 0.3f, 24, 8), flat);
         Add(PrimitiveShape.Torus, Coarse, IndexedMeshes.Torus(1f, 0.3f, 16, 8), flat);
+        Add(PrimitiveShape.Torus, Tiny, IndexedMeshes.Torus(1f, 0.3f, 12, 6), flat);
     }
 
     void AddAll(PrimitiveShape shape, Func<Mesh> make)
@@ -104,7 +110,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     void DrawShape(PrimitiveShape shape, in Matrix4x4 transform, in Matrix4x4 sized)
     {
         float extent = LargestExtent(sized);
-        int i = Index(shape, extent < SmallPartSize ? Coarse : extent < MediumPartSize ? Medium : Fine);
+        int i = Index(shape, extent < TinyPartSize ? Tiny : extent < SmallPartSize ? Coarse : extent < MediumPartSize ? Medium : Fine);
         DrawMesh(meshes[i], material, Matrix4x4.Transpose(fit[i] * transform));
     }
 

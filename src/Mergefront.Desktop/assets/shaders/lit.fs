@@ -28,8 +28,12 @@ void main()
     vec3 v = normalize(viewPos - fragPosition);
     float diffuse = max(dot(n, l), 0.0);
     vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-    float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.18;
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+    // Powers by squaring: the same curves as pow(), far cheaper for a software rasterizer.
+    float h = max(dot(n, normalize(l + v)), 0.0);
+    float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8, h32 = h16 * h16;
+    float highlight = h32 * h8 * 0.18;  // h^40
+    float r = 1.0 - max(dot(n, v), 0.0);
+    float rim = r * r * r * 0.22;
     vec3 color = base * (ambient + lightColor * diffuse) + vec3(highlight + rim * 0.8) + vec3(emission);
     finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
 }
