@@ -62,6 +62,9 @@ public class Tile : Component
     /// <summary>True when no unit stands here, or the one that stood here has been destroyed.</summary>
     public bool isEmpty() => tileUnit == null || !tileUnit.GameObject.IsAlive();
 
+    /// <summary>True while a drag carries this tile's unit: the tile looks empty but is still that unit's home.</summary>
+    public bool IsDragOrigin => liftedUnit != null;
+
     /// <summary>Instances the record's unit on this tile, facing along the world axes, and holds it.</summary>
     public Mergable? Spawn(MergeableData mergeableData, int team)
     {

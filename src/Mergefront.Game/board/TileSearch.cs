@@ -50,6 +50,7 @@ internal sealed class TileSearch
     }
 
     // With an even number of columns the offsets reach one column past the edge: it is skipped.
+    // The origin of a drag in progress is not free: its unit comes back to it if the drop is refused.
     int FreeColumnInRow(int team, int r)
     {
         int middle = board.column / 2;
@@ -57,7 +58,7 @@ internal sealed class TileSearch
         {
             int c = offsets[j] + middle;
             if (c < 0 || c >= board.column) continue;
-            if (board.isEmpty(team, c, r)) return c;
+            if (board.isEmpty(team, c, r) && !board.GetTile(team, c, r).IsDragOrigin) return c;
         }
         return -1;
     }

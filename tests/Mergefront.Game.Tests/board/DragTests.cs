@@ -285,4 +285,24 @@ public sealed class DragTests : IDisposable
         Assert.Same(unit, h.Unit(Team.Player, 4, 2));
         Assert.Equal(2, h.Moved);
     }
+
+    [Fact]
+    public void A_unit_bought_during_a_drag_never_lands_on_the_lifted_tile()
+    {
+        var carried = h.Spawn(Team.Player, 2, 0, type: 0);
+        h.Press(Team.Player, 2, 0);
+        h.MoveTo(Team.Player, 0, 2);
+
+        h.Buy(type: 0);
+        Assert.Null(h.Unit(Team.Player, 2, 0));
+        var bought = h.Unit(Team.Player, 1, 0);
+        Assert.NotNull(bought);
+
+        // A refused drop still sends the carried unit home, and both units keep a tile of their own.
+        h.Release(Team.Enemy, 2, 0);
+        h.StepSeconds(Tile.MoveTime);
+        Assert.Same(carried, h.Unit(Team.Player, 2, 0));
+        Assert.Same(bought, h.Unit(Team.Player, 1, 0));
+        BoardAssert.FreeListsMatchTiles(h.Board);
+    }
 }
