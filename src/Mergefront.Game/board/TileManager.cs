@@ -233,8 +233,10 @@ public class TileManager : SceneSingleton<TileManager>
         var unit = tile.tileUnit!;
         // A unit still settling from its last drop or merge is taken as it will end.
         unit.Transform.KillTweens(complete: true);
-        drag = StartSequence(PickCR(tile, unit));
+        // The tiles hear of the pick-up before the drag's first step: a press and release within one
+        // frame ends the drag inside that step, and the unit must already be lifted for it to go home.
         EventManager.Fire_onTileClicked(tile);
+        drag = StartSequence(PickCR(tile, unit));
     }
 
     /// <summary>Casts the pointer ray from the main camera against the tiles; the ray and hit are kept in cameraRay and hitinfo.</summary>

@@ -98,6 +98,14 @@ public sealed class BoardHarness : IDisposable
     public void ReleaseAt(Vector2 screen) { input.Up(screen); Step(); }
 
     public void Press(int team, int x, int y) => PressAt(ScreenOf(team, x, y));
+    /// <summary>Press and release within one frame, as a quick tap on a touchpad arrives.</summary>
+    public void TapWithinOneFrame(int team, int x, int y)
+    {
+        var at = ScreenOf(team, x, y);
+        input.Down(at);
+        input.Up(at);
+        Step();
+    }
     public void MoveTo(int team, int x, int y) => MoveAt(ScreenOf(team, x, y));
     public void Release(int team, int x, int y) => ReleaseAt(ScreenOf(team, x, y));
 

@@ -305,4 +305,22 @@ public sealed class DragTests : IDisposable
         Assert.Same(bought, h.Unit(Team.Player, 1, 0));
         BoardAssert.FreeListsMatchTiles(h.Board);
     }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_leaves_the_unit_on_its_tile_and_draggable()
+    {
+        var unit = h.Spawn(Team.Player, 2, 0, type: 0);
+
+        h.TapWithinOneFrame(Team.Player, 2, 0);
+        h.StepSeconds(Tile.MoveTime);
+
+        Assert.Same(unit, h.Unit(Team.Player, 2, 0));
+        Assert.False(h.Board.IsDragging);
+        Assert.Equal(1, h.Moved);
+        BoardAssert.FreeListsMatchTiles(h.Board);
+
+        h.Drag(2, 0, 4, 2);
+        h.StepSeconds(Tile.MoveTime);
+        Assert.Same(unit, h.Unit(Team.Player, 4, 2));
+    }
 }
