@@ -13,6 +13,15 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 200f;
     public Color Background { get; set; } = Color.Rgb(120, 180, 230);
 
+    /// <summary>Makes the scene's main camera: an object tagged "MainCamera" at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
+    public static Camera CreateMain(Vector3 position, Vector3 target)
+    {
+        var obj = new GameObject("Main Camera") { Tag = MainTag };
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(target);
+        return obj.AddComponent<Camera>();
+    }
+
     /// <summary>The shown camera tagged "MainCamera", or null.</summary>
     public static Camera? Main => EngineRuntime.Current?.FindWithTag(MainTag)?.GetComponent<Camera>();
 

@@ -15,10 +15,7 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainTag };
-        camera.Transform.Position = new Vector3(0, 10.5f, 8.6f);
-        camera.Transform.LookAt(new Vector3(0, 0, 1.1f));
-        var cam = camera.AddComponent<Camera>();
+        var cam = Camera.CreateMain(new Vector3(0, 10.5f, 8.6f), new Vector3(0, 0, 1.1f));
         cam.FieldOfView = 45f;
         cam.Background = Color.Rgb(44, 62, 92);
 

@@ -22,10 +22,7 @@ public static class IntroScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainTag };
-        cameraObject.Transform.Position = new Vector3(0f, 5.2f, 12.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = Camera.CreateMain(new Vector3(0f, 5.2f, 12.5f), new Vector3(0f, 1.1f, 0f));
         camera.FieldOfView = 40f;
         camera.Background = Sky;
 

@@ -20,10 +20,7 @@ public static class MainGameScene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainTag };
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
-        var camera = cameraObject.AddComponent<Camera>();
+        var camera = Camera.CreateMain(CameraPosition, CameraTarget);
         camera.FieldOfView = CameraFieldOfView;
         camera.Background = Sky;
         camera.FarClip = 120f;

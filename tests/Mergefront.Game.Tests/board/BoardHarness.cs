@@ -35,10 +35,7 @@ public sealed class BoardHarness : IDisposable
 
         Runtime.Scenes.Register(0, "Board", _ =>
         {
-            var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainTag };
-            cameraObject.Transform.Position = new Vector3(0f, 26f, -6f);
-            cameraObject.Transform.LookAt(Vector3.Zero);
-            Camera = cameraObject.AddComponent<Camera>();
+            Camera = Camera.CreateMain(new Vector3(0f, 26f, -6f), Vector3.Zero);
             new GameObject("EventManager").AddComponent<EventManager>();
             BoardPiece.RegisterTemplates();
             beforeBoard?.Invoke(this);

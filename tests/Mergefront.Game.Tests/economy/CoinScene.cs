@@ -37,10 +37,7 @@ public sealed class CoinScene : IDisposable
 
         Runtime.Scenes.Register(0, "Hud", _ =>
         {
-            var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainTag };
-            cameraObject.Transform.Position = new Vector3(0f, 26f, -14f);
-            cameraObject.Transform.LookAt(Vector3.Zero);
-            cameraObject.AddComponent<Camera>();
+            Camera.CreateMain(new Vector3(0f, 26f, -14f), Vector3.Zero);
             new GameObject("EventManager").AddComponent<EventManager>();
             BoardPiece.RegisterTemplates();
             HudContent.RegisterTemplates();
