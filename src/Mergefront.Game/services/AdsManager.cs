@@ -2,12 +2,14 @@ using Mergefront.Engine;
 
 // Listens: nothing. Fires: nothing.
 // The game's one door to advertisements: the start button, the reward offers and the purchase cards
-// ask here and get their answer only through the continuations they pass. The ad layer is not in the
-// game yet, so no ad is ever loaded: an interstitial request goes on at once, and a rewarded request
-// takes its failure path at once, exactly as a request does when no ad is ready. The ad layer plugs in
-// behind RequestInterstitial and RequestRewarded; callers do not change.
+// ask here and get their answer only through the continuations they pass. Without an ad layer
+// (Service is null) no ad is ever loaded: an interstitial request goes on at once, and a rewarded request
+// takes its failure path at once, exactly as a request does when no ad is ready.
 public class AdsManager : Component
 {
+    /// <summary>The ad layer behind the facade; null when there is none. Tests plug a scripted one in here.</summary>
+    public static IAdService? Service { get; set; }
+
     /// <summary>
     /// Asks for an interstitial. <paramref name="action"/> runs when the ad closes, or before this call
     /// returns when no ad is shown (as now, with no ad layer). Null is skipped.
@@ -44,10 +46,18 @@ public class AdsManager : Component
     }
 
     // No ad layer: nothing can be shown, so the continuation runs at once.
-    static void RequestInterstitial(Action closed) => closed();
+    static void RequestInterstitial(Action closed)
+    {
+        if (Service == null) closed();
+        else Service.ShowInterstitial(closed, -1f, false);
+    }
 
     // No ad layer: no rewarded ad is ever ready, so the result is "not rewarded", at once.
-    static void RequestRewarded(Action<bool> result) => result(false);
+    static void RequestRewarded(Action<bool> result)
+    {
+        if (Service == null) result(false);
+        else Service.ShowRewarded(result);
+    }
 
     // What a request keeps until its ad is resolved.
     sealed class Continuation
