@@ -61,10 +61,16 @@ public class RewardedOfferPanel : Component
     public int CalculateEarn()
     {
         var types = UnitList.instance.UnitTypes;
-        long dearest = 0;
-        for (int i = 0; i < 2 && i < types.Length; i++)
-            if (types[i] != null) dearest = Math.Max(dearest, types[i].CalculatedCost());
-        float offer = (float)dearest * OfferFactor;
+        long first = types.Length > 0 && types[0] != null ? types[0].CalculatedCost() : 0;
+        long second = types.Length > 1 && types[1] != null ? types[1].CalculatedCost() : 0;
+        return OfferFor(first, second);
+    }
+
+    /// <summary>The offer for two prices, in single precision: 250 and 300 offer 330.</summary>
+    public static int OfferFor(long price0, long price1)
+    {
+        float offer = (float)Math.Max(price0, price1) * OfferFactor;
+        if (!(offer > 0f)) return 0;
         return offer >= int.MaxValue ? int.MaxValue : (int)offer;
     }
 
