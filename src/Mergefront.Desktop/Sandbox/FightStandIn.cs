@@ -2,10 +2,11 @@ using Mergefront.Engine;
 
 namespace Mergefront.Desktop.Sandbox;
 
-// Listens: onStartGame (again in every new game scene). Fires: onGameEnd.
+// Listens: onStartGame (again in every new game scene). Fires: onGameEnd, onIntersitialObjectClicked.
 // A stand-in for the fight in the end-flow sandbox: once the fight starts, the player's units pay a few coins
 // a beat for FightTime seconds, then the stronger side (by full health) wins. W or L during the fight ends it
-// at once with a win or a loss. It outlives the scenes, as the level changes reload them.
+// at once with a win or a loss. O opens the rewarded coin offer, as the bonus flyer will. It outlives the
+// scenes, as the level changes reload them.
 internal sealed class FightStandIn : Component
 {
     const float FightTime = 2.5f;
@@ -40,6 +41,7 @@ internal sealed class FightStandIn : Component
             fighting = false;
             EventManager.onStartGame += FightStarted;
         }
+        if (Input.GetKeyDown(Key.O)) EventManager.Fire_onIntersitialObjectClicked();
         if (!fighting) return;
         float now = Time.Now;
         while (now - lastBeat >= Beat && now - started < FightTime)

@@ -107,6 +107,25 @@ public sealed class EndFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_banner_grows_in_from_four_tenths_each_time_it_is_shown()
+    {
+        h.StartFight();
+        h.EndFight(win: true);
+        h.StepSeconds(2.05f);
+        Assert.NotEqual(1f, Banner.Transform.LocalScale.X);
+        h.StepSeconds(1.5f);
+        Assert.Equal(1f, Banner.Transform.LocalScale.X, 0.001f);
+
+        var banner = h.EndPanel.banner!.GameObject;
+        banner.SetActive(false);
+        banner.SetActive(true);
+
+        Assert.Equal(0.4f, Banner.Transform.LocalScale.X, 0.001f);
+        Assert.Equal(ResultBanner.WinText, Banner.Value);
+        Assert.Equal(h.EndPanel.banner.winBanner.Color, h.EndPanel.banner.banner!.Color);
+    }
+
+    [Fact]
     public void A_double_press_on_continue_loads_one_level()
     {
         h.StartFight();
