@@ -74,6 +74,7 @@ internal static class SpriteRaster
         SpriteShape.Hand => Hand,
         SpriteShape.WheelSegment => WheelSegment,
         SpriteShape.Needle => Needle,
+        SpriteShape.Play => p => InPolygon(p, PlayTriangle) ? 1 : -1,
         _ => p => 1,
     };
 
@@ -181,6 +182,10 @@ internal static class SpriteRaster
     {
         new(0.25f, -0.98f), new(-0.55f, 0.12f), new(-0.05f, 0.12f), new(-0.3f, 0.98f),
         new(0.55f, -0.18f), new(0.05f, -0.18f), new(0.3f, -0.98f),
+    };
+    static readonly Vector2[] PlayTriangle =
+    {
+        new(-0.62f, -0.9f), new(0.9f, 0f), new(-0.62f, 0.9f),
     };
     static readonly Vector2[] NeedleBlade =
     {

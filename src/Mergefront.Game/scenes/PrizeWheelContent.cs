@@ -97,7 +97,7 @@ public static class PrizeWheelContent
     static (Button Claim, Text Count) BuildClaim(Transform wheel)
     {
         var button = Ui.Button("ClaimButton", wheel, "", ClaimPurple);
-        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 50f), new Vector2(640f, 180f));
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 50f), new Vector2(780f, 180f));
         var image = button.Image!;
         image.CornerRadius = 70f;
         image.Outline = 8f;
@@ -105,22 +105,27 @@ public static class PrizeWheelContent
         button.GameObject.GetComponentInChildren<Text>()!.GameObject.Destroy();
 
         var play = Decoration(Ui.Create("Play", button.Transform).AddComponent<Image>());
-        RectTransform.Of(play.GameObject).Place(UiAnchor.Left, new Vector2(36f, 0f), new Vector2(110f, 110f));
-        play.Sprite = SpriteShape.Arrow;
+        RectTransform.Of(play.GameObject).Place(UiAnchor.Left, new Vector2(44f, 0f), new Vector2(96f, 96f));
+        play.Sprite = SpriteShape.Play;
         play.Color = Color.White;
         play.Outline = 4f;
         play.OutlineColor = Ink;
         var coin = Decoration(Ui.Create("Coin", button.Transform).AddComponent<Image>());
-        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(190f, 0f), new Vector2(100f, 100f));
+        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(410f, 0f), new Vector2(96f, 96f));
         coin.Sprite = SpriteShape.Coin;
         coin.Color = Gold;
         coin.Outline = 4f;
         coin.OutlineColor = Ink;
-        var count = Ui.Label("ClaimCount", button.Transform, "0", 96f, Color.White, TextAlign.Left);
-        RectTransform.Of(count.GameObject).Stretch(left: 310f, right: 20f);
+        var count = Ui.Label("ClaimCount", button.Transform, "0", 84f, Color.White, TextAlign.Left);
+        RectTransform.Of(count.GameObject).Stretch(left: 520f, right: 16f);
         count.Bold = true;
         count.Outline = 6f;
         count.OutlineColor = Ink;
+        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 70f, Color.Hex("#FFE066"), TextAlign.Left);
+        RectTransform.Of(caption.GameObject).Stretch(left: 160f, right: 390f);
+        caption.Bold = true;
+        caption.Outline = 5f;
+        caption.OutlineColor = Ink;
         var pulse = button.GameObject.AddComponent<UIAnimator>();
         pulse.duration = 0.6f;
         pulse.animations = new[] { new UIAnimator.AnimationData(UIAnimator.EventType.OnEnabled, UIAnimator.AnimationType.Breathe) };
