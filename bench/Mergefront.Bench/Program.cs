@@ -13,3 +13,7 @@ using (var drag = new DragOverBoardScenario())
     FrameBench.Print(FrameBench.Measure(
         $"main game: a unit dragged over all {drag.TilesHovered} tiles, {drag.Units} units idling", drag.Frame));
 }
+using (var wheel = new PrizeWheelScenario())
+{
+    FrameBench.Print(FrameBench.Measure("end panel: the prize wheel turning (needle, tick, claim label) over the level's board", wheel.Frame));
+}

@@ -13,6 +13,7 @@ internal static class SceneCatalog
     {
         new SandboxEntry("demo", "lit shapes, a tween, world and screen interface, particles", DemoScene.Build),
         new SandboxEntry("sprites", "every procedural sprite, fills and outlines", Sandbox.SpriteGalleryScene.Build),
+        new SandboxEntry("endflow", "the game with a stand-in fight (W wins, L loses), to play the end of a fight through", Sandbox.EndFlowScene.Build),
     };
 
     public static SandboxEntry? FindSandbox(string name)

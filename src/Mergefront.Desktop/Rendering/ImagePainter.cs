@@ -31,9 +31,15 @@ internal sealed class ImagePainter
         this.icons = icons;
     }
 
-    public void Draw(UiImage image, Rect r, float unit, EngineColor tint)
+    /// <param name="turn">Degrees clockwise on screen the image is turned by, about its rect's centre.</param>
+    public void Draw(UiImage image, Rect r, float unit, EngineColor tint, float turn = 0f)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (MathF.Abs(turn) > 0.01f && image.IconKey == null && image.Sprite is not (SpriteShape.Circle or SpriteShape.Ring))
+        {
+            DrawTurned(image, r, unit, tint, turn);
+            return;
+        }
         if (image.IconKey != null && icons.TryGet(image.IconKey, out var icon))
         {
             DrawIcon(icon, r, RaylibColors.From(RaylibColors.Multiply(image.DrawColor, tint)));
@@ -72,6 +78,27 @@ internal sealed class ImagePainter
         }
 
         if (drawnAsShape && outline >= 0.5f) Outline(shape, rec, image.CornerRadius * unit, outline, edge);
+    }
+
+    // A turned image is drawn from its sprite's texture, fill included; its outline is a dark copy behind it.
+    void DrawTurned(UiImage image, Rect r, float unit, EngineColor tint, float turn)
+    {
+        var tex = sprites.Get(image.Sprite);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var origin = new Vector2(r.Width / 2, r.Height / 2);
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float outline = image.Outline * unit;
+        if (outline >= 0.5f)
+        {
+            var edge = RaylibColors.From(image.OutlineColor, image.Alpha * tint.A);
+            for (int i = 0; i < outlineDirections.Length; i++)
+            {
+                var at = centre + outlineDirections[i] * outline;
+                DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, r.Width, r.Height), origin, turn, edge);
+            }
+        }
+        var color = RaylibColors.From(RaylibColors.Multiply(image.DrawColor, tint));
+        if (color.A > 0) DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, r.Width, r.Height), origin, turn, color);
     }
 
     /// <summary>A model's picture, square, centred in the rect; render textures are stored upside down.</summary>

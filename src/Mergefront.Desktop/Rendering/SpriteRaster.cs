@@ -72,6 +72,9 @@ internal static class SpriteRaster
         SpriteShape.Coin => Coin,
         SpriteShape.Sword => Sword,
         SpriteShape.Hand => Hand,
+        SpriteShape.WheelSegment => WheelSegment,
+        SpriteShape.Needle => Needle,
+        SpriteShape.Play => p => InPolygon(p, PlayTriangle) ? 1 : -1,
         _ => p => 1,
     };
 
@@ -83,6 +86,24 @@ internal static class SpriteRaster
         if (r > 0.78f) return 1f;
         // A raised star on the face, a little darker than the face.
         return InPolygon(p / 0.62f, Star) ? 0.8f : 0.95f;
+    }
+
+    // An eighth of a disc, point at the centre, opening up; a slightly darker band at the rim reads as depth.
+    static float WheelSegment(Vector2 p)
+    {
+        float r = p.Length();
+        if (r > 1 || p.Y > 0) return -1;
+        // Angle from straight up, in either direction.
+        float fromUp = MathF.Atan2(MathF.Abs(p.X), -p.Y);
+        if (fromUp > MathF.PI / 8) return -1;
+        return r > 0.9f ? 0.82f : 1f;
+    }
+
+    // A pointer from the centre to the top, on a round hub.
+    static float Needle(Vector2 p)
+    {
+        if (p.Length() <= 0.2f) return p.Length() <= 0.09f ? 0.75f : 1f;
+        return InPolygon(p, NeedleBlade) ? 1 : -1;
     }
 
     static float Heart(Vector2 p)
@@ -161,6 +182,14 @@ internal static class SpriteRaster
     {
         new(0.25f, -0.98f), new(-0.55f, 0.12f), new(-0.05f, 0.12f), new(-0.3f, 0.98f),
         new(0.55f, -0.18f), new(0.05f, -0.18f), new(0.3f, -0.98f),
+    };
+    static readonly Vector2[] PlayTriangle =
+    {
+        new(-0.62f, -0.9f), new(0.9f, 0f), new(-0.62f, 0.9f),
+    };
+    static readonly Vector2[] NeedleBlade =
+    {
+        new(0, -0.98f), new(0.2f, 0.02f), new(0, 0.12f), new(-0.2f, 0.02f),
     };
     static readonly Vector2[] Blade =
     {

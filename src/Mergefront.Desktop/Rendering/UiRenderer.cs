@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mergefront.Engine;
 using EngineColor = Mergefront.Engine.Color;
 using UiImage = Mergefront.Engine.Image;
@@ -59,7 +60,7 @@ internal sealed class UiRenderer
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case UiImage image: images.Draw(image, rect, unit, TintOf(obj, image)); break;
+                case UiImage image: images.Draw(image, rect, unit, TintOf(obj, image), ScreenTurn(obj.Transform)); break;
                 case Slider slider: images.DrawSlider(slider, rect); break;
                 case Text text: texts.Draw(text, rect, unit); break;
             }
@@ -80,6 +81,18 @@ internal sealed class UiRenderer
             if (!rt.TryGetScreenRect(width, height, out var childRect)) continue;
             DrawNode(child, childRect, unit * MathF.Abs(child.Transform.LocalScale.Y), width, height);
         }
+    }
+
+    /// <summary>
+    /// How far an interface object is turned about its z axis, in degrees clockwise on screen (a turn about z
+    /// counts anticlockwise, as seen by a viewer with y up). Only images turn; layout is never turned.
+    /// </summary>
+    internal static float ScreenTurn(Transform t)
+    {
+        var rotation = t.Rotation;
+        if (rotation.Z == 0f) return 0f;
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        return -MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
     }
 
     static EngineColor TintOf(GameObject obj, UiImage image)

@@ -23,6 +23,10 @@ public class CoinManager : SceneSingleton<CoinManager>
     /// <summary>Coins earned since this scene began: the current level's earnings.</summary>
     public long levelEarn;
 
+    /// <summary>How many prize multipliers this wallet has credited, and the level's earnings just before the last one.</summary>
+    public int multiplesCredited;
+    public long levelEarnBeforeMultiple;
+
     Tween? coinPunch;
 
     /// <summary>The balance. Every read goes to the store; every write goes to it at once.</summary>
@@ -114,6 +118,8 @@ public class CoinManager : SceneSingleton<CoinManager>
     public void MultipleLevelCoin(int multipler)
     {
         long extra = multipler <= 1 ? 0 : SaturatingMultiply(levelEarn, multipler - 1L);
+        levelEarnBeforeMultiple = levelEarn;
+        multiplesCredited++;
         EarnCoin(extra, false);
     }
 

@@ -39,6 +39,7 @@ public static class MainGameScene
         HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartControl.Create(hud.Transform);
+        EndPanelContent.Build(hud.Transform);
 
         UISounds.Create(null);
         HapticsManager.Create(null);

@@ -71,11 +71,13 @@ internal static class ObjectSoundRecipes
         .Add(new SynthNote { Wave = Waveform.Square, Duration = 0.015f, Frequency = 900f, EndFrequency = 400f, Gain = 0.3f, Envelope = Envelope.Percussive })
         .ToClip("Shit");
 
-    // The prize wheel passes a peg: a tiny high click with a woody body.
+    // The prize wheel passes a peg: a tiny high click with a woody body that rings out briefly.
     internal static AudioClip Tick() => new SoundSynth()
         .Add(new SynthNote { Duration = 0.012f, Frequency = 2400f, EndFrequency = 1800f, Gain = 0.6f, Envelope = new(0.0005f, 0.015f, 0f, 0.012f) })
         .Add(new SynthNote { Wave = Waveform.Noise, Duration = 0.006f, Gain = 0.4f, HighPass = 3000f, Seed = 23, Envelope = new(0.0005f, 0.006f, 0f, 0.006f) })
         .Add(new SynthNote { Wave = Waveform.Triangle, Duration = 0.03f, Frequency = 1200f, Gain = 0.3f, Envelope = new(0.001f, 0.025f, 0f, 0.025f) })
+        // The wheel ticks once per clip length (and a tenth): a short wooden ring-out paces it at about 4.5 a second.
+        .Add(new SynthNote { Wave = Waveform.Triangle, Duration = 0.2f, Frequency = 880f, Gain = 0.2f, Envelope = new(0.001f, 0.15f, 0f, 0.05f) })
         .ToClip("Stick");
 
     // A claim pays: a shower of coin dings on a bright scale, thinning out as it falls.

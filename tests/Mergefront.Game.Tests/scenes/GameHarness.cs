@@ -53,6 +53,13 @@ public sealed class GameHarness : IDisposable
     public StartControl Start => Runtime.FindFirst<StartControl>(includeInactive: true) ?? throw new InvalidOperationException("No start control.");
     public Camera Camera => Camera.Main ?? throw new InvalidOperationException("No main camera.");
     public int Scene => Runtime.Scenes.ActiveScene.BuildIndex;
+    public EndPanel EndPanel => Runtime.FindFirst<EndPanel>(includeInactive: true) ?? throw new InvalidOperationException("No end panel.");
+    public PrizeWheel Wheel => Runtime.FindFirst<PrizeWheel>(includeInactive: true) ?? throw new InvalidOperationException("No prize wheel.");
+    public RewardedOfferPanel Offer => Runtime.FindFirst<RewardedOfferPanel>(includeInactive: true) ?? throw new InvalidOperationException("No offer.");
+
+    /// <summary>A launch on a store that already holds <paramref name="level"/> as the level reached.</summary>
+    public static GameHarness AtLevel(int level) =>
+        new(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(level) });
 
     public void Step(int frames = 1)
     {
@@ -145,6 +152,17 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    // ---- The fight, as the fight will drive it ----
+
+    public void StartFight() => EventManager.Fire_onStartGame();
+
+    /// <summary>The player's hits pay <paramref name="coins"/>, then the last death ends the fight.</summary>
+    public void EndFight(bool win, long coins = 0)
+    {
+        if (coins != 0) CoinManager.EarnCoin(coins, false);
+        EventManager.Fire_onGameEnd(win);
+    }
+
     // ---- The store ----
 
     /// <summary>What a relaunch would read: the values committed to the backend.</summary>
@@ -153,6 +171,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Log.Written -= logSink;
+        AdsManager.Service = null;
         Runtime.Dispose();
         EventManager.ClearAll();
         Audio.Reset();
