@@ -13,3 +13,9 @@ using (var drag = new DragOverBoardScenario())
     FrameBench.Print(FrameBench.Measure(
         $"main game: a unit dragged over all {drag.TilesHovered} tiles, {drag.Units} units idling", drag.Frame));
 }
+// Posed units: warmed for longer, the just-in-time compiler keeps optimising the pose code for thousands of frames.
+foreach (var mode in new[] { PoseBoardScenario.Mode.Still, PoseBoardScenario.Mode.Idle, PoseBoardScenario.Mode.Walk, PoseBoardScenario.Mode.Strike })
+{
+    using var board = new PoseBoardScenario(mode);
+    FrameBench.Print(FrameBench.Measure($"unit gallery: {board.Units} units, every one posed ({mode})", board.Frame, warmup: 6000, frames: 6000));
+}

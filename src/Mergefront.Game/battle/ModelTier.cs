@@ -6,8 +6,9 @@ using Mergefront.Engine;
 // Both sides dress the same for the same level.
 public readonly record struct ModelTier(int Level)
 {
-    public const float GrowthPerLevel = 0.022f;
     public const float MaxScale = 1.2f;
+    /// <summary>The level at which a unit has grown all it will.</summary>
+    public const int FullSizeLevel = 10;
 
     static readonly Color Leather = Color.Rgb(124, 84, 52);
     static readonly Color Silver = Color.Rgb(196, 204, 214);
@@ -15,8 +16,8 @@ public readonly record struct ModelTier(int Level)
     static readonly Color RoyalGold = Color.Rgb(255, 226, 120);
     static readonly Color Amethyst = Color.Rgb(192, 132, 252);
 
-    /// <summary>Size of the model against a level-1 unit: 2.2 % more per level, never more than 20 %.</summary>
-    public float Scale => System.MathF.Min(MaxScale, 1f + GrowthPerLevel * (System.Math.Max(1, Level) - 1));
+    /// <summary>Size of the model against a level-1 unit: evenly up to a fifth more at level 10, no more after.</summary>
+    public float Scale => 1f + (MaxScale - 1f) * (System.Math.Clamp(Level, 1, FullSizeLevel) - 1) / (FullSizeLevel - 1);
 
     public bool HasBands => Level >= 2;
     public bool HasArmour => Level >= 3;

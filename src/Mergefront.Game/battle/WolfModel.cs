@@ -4,7 +4,7 @@ using static ModelKit;
 // The wolf, facing +z: a long body on four legs, a head with a snout and pricked ears, a tail curled up,
 // and a collar in the side's colour. Head, legs and tail hang from their joints so the wolf can run and
 // bite. Every level adds a piece: a blanket (2), shoulder armour and a spiked collar (3), bands on the
-// forelegs (4), horns, glowing eyes and gold (5), spines along the back (6), a glowing tail tip (7), a
+// forelegs (4), horns, glowing eyes and gold (5), spines along the back (6), a glowing, ringed tail tip (7), a
 // silver mane, a back plate and pale gold (8), a crest between the horns (10); from 9 an aura lights its
 // marker. Few parts: a full board draws them all.
 internal static class WolfModel
@@ -56,6 +56,7 @@ internal static class WolfModel
         Part(tail, PrimitiveShape.Sphere, V(0, 0.16f, -0.12f), V(0.2f, 0.5f, 0.2f), p.Fur, V(-35, 0, 0));
         Part(tail, PrimitiveShape.Sphere, V(0, 0.36f, -0.24f), S(0.17f), tier.HasRelic ? tier.Gem(p) : belly,
             emission: tier.HasRelic ? tier.GemGlow + 0.1f : 0f);
+        if (tier.HasRelic) Part(tail, PrimitiveShape.Torus, V(0, 0.27f, -0.19f), V(0.19f, 0.06f, 0.19f), tier.Trim, V(-35, 0, 0));
         rig.tail = tail.Transform;
 
         if (tier.HasArmour)
