@@ -11,7 +11,7 @@ public static class UnitModels
     /// <summary>Size of a level-1 mage against the proportions its builder uses.</summary>
     public const float MageSize = 0.98f;
     /// <summary>A wolf is long: it is drawn smaller so that snout and tail keep to the tile at every level.</summary>
-    public const float WolfSize = 0.78f;
+    public const float WolfSize = 0.86f;
     const float MarginOverHead = 0.3f;
     // The marker disc grows with level but never past the tile's slab, its rings included.
     const float BaseDisc = 1.45f, BaseDiscGrowth = 0.025f, LargestDisc = 1.62f;

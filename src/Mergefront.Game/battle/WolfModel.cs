@@ -12,10 +12,10 @@ internal static class WolfModel
     /// <summary>Top of the tallest wolf (the horns), in the model's own units.</summary>
     public const float Height = 1.42f;
     /// <summary>The body sits this far back on its marker so that snout and tail keep to the tile alike.</summary>
-    public const float Back = -0.06f;
-    public static readonly System.Numerics.Vector3 MouthPoint = V(0, 0.88f, 1.02f + Back);
+    public const float Back = -0.075f;
+    public static readonly System.Numerics.Vector3 MouthPoint = V(0, 0.88f, 0.94f + Back);
 
-    static System.Numerics.Vector3 Neck => V(0, 0.86f, 0.42f);
+    static System.Numerics.Vector3 Neck => V(0, 0.86f, 0.34f);
 
     static readonly Color Nose = Color.Rgb(30, 28, 34);
     static readonly Color Eye = Color.Rgb(250, 214, 90);
@@ -28,11 +28,11 @@ internal static class WolfModel
         var belly = Color.Lerp(p.Fur, Color.White, 0.35f);
 
         // Body, chest and legs.
-        Part(body, PrimitiveShape.Sphere, V(0, 0.64f, -0.08f), V(0.56f, 0.56f, 1.12f), p.Fur, shadow: true);
-        Part(body, PrimitiveShape.Sphere, V(0, 0.7f, 0.3f), V(0.54f, 0.58f, 0.52f), belly, shadow: true);
+        Part(body, PrimitiveShape.Sphere, V(0, 0.64f, -0.08f), V(0.58f, 0.58f, 1.0f), p.Fur, shadow: true);
+        Part(body, PrimitiveShape.Sphere, V(0, 0.7f, 0.24f), V(0.54f, 0.58f, 0.5f), belly, shadow: true);
         var legs = Color.Lerp(p.Fur, p.FurDark, 0.3f);
         int leg = 0;
-        foreach (float z in new[] { 0.32f, -0.42f })
+        foreach (float z in new[] { 0.26f, -0.36f })
             foreach (float x in new[] { 0.16f, -0.16f })
             {
                 var hip = Child(body.Transform, "Leg", V(x, 0.46f, z));
@@ -44,7 +44,7 @@ internal static class WolfModel
         BuildHead(rig, body, p, tier, belly);
 
         // The side's colours: a collar, and from level 2 a rounded blanket over the back with a trimmed edge.
-        Part(body, PrimitiveShape.Torus, V(0, 0.82f, 0.42f), V(0.52f, 0.11f, 0.5f), p.Primary, V(25, 0, 0));
+        Part(body, PrimitiveShape.Torus, V(0, 0.82f, 0.34f), V(0.52f, 0.11f, 0.5f), p.Primary, V(25, 0, 0));
         if (tier.HasBands)
         {
             Part(body, PrimitiveShape.Sphere, V(0, 0.9f, -0.12f), V(0.5f, 0.12f, 0.5f), p.Primary);
@@ -52,7 +52,7 @@ internal static class WolfModel
         }
 
         // The tail curls up over the back, so a grown wolf is no longer than its tile.
-        var tail = Child(body.Transform, "Tail", V(0, 0.74f, -0.58f));
+        var tail = Child(body.Transform, "Tail", V(0, 0.74f, -0.5f));
         Part(tail, PrimitiveShape.Sphere, V(0, 0.16f, -0.12f), V(0.2f, 0.5f, 0.2f), p.Fur, V(-35, 0, 0));
         Part(tail, PrimitiveShape.Sphere, V(0, 0.36f, -0.24f), S(0.17f), tier.HasRelic ? tier.Gem(p) : belly,
             emission: tier.HasRelic ? tier.GemGlow + 0.1f : 0f);
@@ -61,9 +61,9 @@ internal static class WolfModel
 
         if (tier.HasArmour)
         {
-            Pair(body, PrimitiveShape.Sphere, V(0.22f, 0.84f, 0.28f), V(0.22f, 0.17f, 0.32f), tier.Armour);
+            Pair(body, PrimitiveShape.Sphere, V(0.22f, 0.84f, 0.22f), V(0.22f, 0.17f, 0.32f), tier.Armour);
             for (int i = -1; i <= 1; i++)
-                Part(body, PrimitiveShape.Cone, V(0.14f * i, 0.92f - 0.03f * System.Math.Abs(i), 0.58f), V(0.07f, 0.14f, 0.07f), tier.Gem(p), V(30, 0, 0), emission: tier.GemGlow);
+                Part(body, PrimitiveShape.Cone, V(0.14f * i, 0.92f - 0.03f * System.Math.Abs(i), 0.5f), V(0.07f, 0.14f, 0.07f), tier.Gem(p), V(30, 0, 0), emission: tier.GemGlow);
         }
         if (tier.HasRunes)
             for (int i = 0; i < 3; i++)
@@ -71,7 +71,7 @@ internal static class WolfModel
         if (tier.IsRoyal)
         {
             for (int i = -1; i <= 1; i++)
-                Part(body, PrimitiveShape.Sphere, V(0.2f * i, 0.98f, 0.38f - 0.04f * System.Math.Abs(i)), V(0.24f, 0.28f, 0.22f), Mane);
+                Part(body, PrimitiveShape.Sphere, V(0.2f * i, 0.98f, 0.3f - 0.04f * System.Math.Abs(i)), V(0.24f, 0.28f, 0.22f), Mane);
             Part(body, PrimitiveShape.Cube, V(0, 1.0f, -0.1f), V(0.4f, 0.08f, 0.44f), tier.Armour);
         }
     }
