@@ -45,6 +45,16 @@ public class UnitGalleryDirector : Component
         }
     }
 
+    /// <summary>The gallery's camera, at first where the game's stands.</summary>
+    public static Camera CreateCamera()
+    {
+        var camera = Camera.CreateMain(Views[0].At, Views[0].LookAt);
+        camera.FieldOfView = MainGameScene.CameraFieldOfView;
+        camera.Background = Color.Rgb(140, 198, 236);
+        camera.FarClip = 120f;
+        return camera;
+    }
+
     void NextView()
     {
         var camera = Camera.Main;

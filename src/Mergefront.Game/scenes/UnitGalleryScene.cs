@@ -29,16 +29,11 @@ public static class UnitGalleryScene
         var runtime = EngineRuntime.Current!;
         if (!runtime.Resources.HasTemplate(BoardContent.TileTemplateName)) GameScenes.Register(runtime);
 
-        var camera = Camera.CreateMain(MainGameScene.CameraPosition, MainGameScene.CameraTarget);
-        camera.FieldOfView = MainGameScene.CameraFieldOfView;
-        camera.Background = Color.Rgb(140, 198, 236);
-        camera.FarClip = 120f;
+        UnitGalleryDirector.CreateCamera();
         new GameObject("EventManager").AddComponent<EventManager>();
-
         var board = BoardContent.BuildBoard(null);
-        float width = board.column * board.tileSize, depth = 2f * board.row * board.tileSize;
         BattlefieldDressing.ShadeTiles(board);
-        BattlefieldDressing.Build(width, depth);
+        BattlefieldDressing.Build(board.column * board.tileSize, 2f * board.row * board.tileSize);
         // Nothing here is dragged: the board is to be looked at.
         board.mechanicEnabled = false;
 
