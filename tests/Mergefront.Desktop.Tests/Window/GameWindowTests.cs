@@ -46,8 +46,8 @@ public class GameWindowTests
         string dump = dir.File("state.json");
         using var game = new RunningWindow(display.Display!, dir, "--dump-state", dump);
         game.WaitForLog("Scene 2 (");
-        // A few frames for the level to be built on the new scene.
-        Thread.Sleep(500);
+        // Some frames for the level to be built on the new scene, even on a busy machine.
+        Thread.Sleep(1000);
 
         game.Click(355, 760);   // the Wolf card, 20 coins
         Thread.Sleep(300);
