@@ -57,7 +57,9 @@ internal sealed class RunningWindow : IDisposable
     /// <summary>A quick click (press and release at once, like a touchpad tap) at a point of the window.</summary>
     public void Click(int x, int y)
     {
-        string window = Xdotool("search", "--sync", "--onlyvisible", "--name", "^Mergefront$").Split('\n')[0].Trim();
+        // This run's own window, should another game be open on the same display.
+        string window = Xdotool("search", "--sync", "--all", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "^Mergefront$")
+            .Split('\n')[0].Trim();
         Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
         Xdotool("click", "1");
     }
