@@ -5,18 +5,21 @@ using Mergefront.Engine;
 // Puts the unit's model in the pose of the state its animator plays, every frame: at rest it breathes,
 // walking it bobs and swings its legs (a wolf) or waddles with its staff swinging (a mage), striking it
 // lunges and bites (a wolf) or raises its staff and thrusts it with the orb flaring (a mage), dying it falls
-// on its side and stays there. Poses blend into each other quickly, so no change of state jumps.
+// on its side and stays there. A change of state blends from the pose shown into the new one over a
+// moment, so nothing jumps; within a state the pose follows the clip exactly.
 public class UnitPose : Component
 {
     const float BreathPeriod = 1.6f;
-    const float Blend = 14f;
+    const float BlendTime = 0.12f;
 
     Unit? unit;
     Animator? animator;
     UnitRig? rig;
     GameObject? rigModel;
     float phase;
-    UnitPoseValues now;
+    UnitPoseValues now, from;
+    string shownState = "";
+    float blend = 1f;
     bool hasPose;
 
     /// <summary>The pose shown this frame, for tests and tools.</summary>
@@ -36,11 +39,14 @@ public class UnitPose : Component
     protected override void Update()
     {
         if (!FindRig()) return;
-        var target = UnitPoseValues.For(rig!.build, animator?.CurrentStateName ?? "", animator?.ClipProgress ?? 0f,
-            Time.Now * MathF.Tau / BreathPeriod + phase);
-        // A fresh model takes its pose at once; after that each change of state blends in.
-        float k = hasPose ? 1f - MathF.Exp(-Blend * Time.DeltaTime) : 1f;
-        now = UnitPoseValues.Lerp(now, target, k);
+        string state = animator?.CurrentStateName ?? "";
+        var target = UnitPoseValues.For(rig!.build, state, animator?.ClipProgress ?? 0f, Time.Now * MathF.Tau / BreathPeriod + phase);
+        // A fresh model takes its pose at once; after that each change of state blends in from where it was.
+        if (!hasPose) blend = 1f;
+        else if (state != shownState) { from = now; blend = 0f; }
+        shownState = state;
+        blend = MathF.Min(1f, blend + Time.DeltaTime / BlendTime);
+        now = blend >= 1f ? target : UnitPoseValues.Lerp(from, target, blend * blend * (3f - 2f * blend));
         hasPose = true;
         Apply(rig, now, Time.Now);
     }

@@ -127,4 +127,23 @@ public sealed class UnitPoseTests : IDisposable
         Assert.True(legs.Max > 20f);
         Assert.Contains(Rig(u).legs, l => l!.LocalRotation != Quaternion.Identity);
     }
+
+    [Fact]
+    public void A_change_of_state_blends_from_the_pose_shown_instead_of_jumping()
+    {
+        var wolf = Place(0, Wolf);
+        wolf.mAnimator!.SetBool(wolf.Hash_Move, true);
+        h.Step(3);
+        for (int i = 0; i < 40 && MathF.Abs(Pose(wolf).Legs) < 15f; i++) h.Step();
+        float stride = Pose(wolf).Legs;
+        Assert.True(MathF.Abs(stride) >= 15f);
+
+        wolf.mAnimator.SetBool(wolf.Hash_Move, false);
+        h.Step();
+        Assert.Equal(UnitAnimations.Idle, wolf.mAnimator.CurrentStateName);
+        float first = Pose(wolf).Legs;
+        Assert.True(MathF.Abs(first) > 2f && MathF.Abs(first) < MathF.Abs(stride), $"legs went from {stride} to {first}");
+        h.StepSeconds(0.3f);
+        Assert.Equal(0f, Pose(wolf).Legs);
+    }
 }
