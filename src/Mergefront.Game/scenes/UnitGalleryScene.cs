@@ -55,7 +55,10 @@ public static class UnitGalleryScene
             var (type, level) = units[i];
             if ((uint)type >= (uint)types.Length || level < 1 || level > types[type].units.Length) continue;
             var unit = board.Spawn(team, i % board.column, i / board.column, types[type].units[level - 1]);
-            if (unit is Unit u) director.units.Add(u);
+            if (unit is not Unit u) continue;
+            // As in a level: the enemy army faces ours.
+            if (team == Team.Enemy) u.Transform.Rotation = MathUtil.YawDegrees(180f);
+            director.units.Add(u);
         }
     }
 }
