@@ -17,3 +17,22 @@ using (var wheel = new PrizeWheelScenario())
 {
     FrameBench.Print(FrameBench.Measure("end panel: the prize wheel turning (needle, tick, claim label) over the level's board", wheel.Frame));
 }
+// Posed units, side by side with the same board with the poses off: the modes take turns over five rounds
+// (the machine's load moves between runs), each warmed for 6,000 frames (the just-in-time compiler keeps
+// optimising for thousands), and the table gives min, median and max per frame.
+var modes = new[] { PoseBoardScenario.Mode.Still, PoseBoardScenario.Mode.Idle, PoseBoardScenario.Mode.Walk, PoseBoardScenario.Mode.Strike };
+var rounds = modes.ToDictionary(m => m, _ => new List<FrameBench.Result>());
+for (int round = 0; round < 5; round++)
+    foreach (var mode in modes)
+    {
+        using var board = new PoseBoardScenario(mode);
+        rounds[mode].Add(FrameBench.Measure($"unit gallery: {board.Units} units, every one posed ({mode})", board.Frame, warmup: 6000, frames: 6000));
+    }
+Console.WriteLine();
+Console.WriteLine("| unit gallery, 30 units | min | median | max | allocated per frame |");
+Console.WriteLine("|---|---|---|---|---|");
+foreach (var mode in modes)
+{
+    var times = rounds[mode].Select(r => r.MicrosecondsPerFrame).OrderBy(t => t).ToArray();
+    Console.WriteLine($"| {mode} | {times[0]:F1} µs | {times[times.Length / 2]:F1} µs | {times[^1]:F1} µs | {rounds[mode].Max(r => r.BytesPerFrame):F1} B |");
+}

@@ -14,6 +14,7 @@ internal static class SceneCatalog
         new SandboxEntry("demo", "lit shapes, a tween, world and screen interface, particles", DemoScene.Build),
         new SandboxEntry("sprites", "every procedural sprite, fills and outlines", Sandbox.SpriteGalleryScene.Build),
         new SandboxEntry("endflow", "the game with a stand-in fight (W wins, L loses), to play the end of a fight through", Sandbox.EndFlowScene.Build),
+        new SandboxEntry("units", "every unit of every level on a full board; keys I, W, A, D pose them", UnitGalleryScene.Build),
     };
 
     public static SandboxEntry? FindSandbox(string name)

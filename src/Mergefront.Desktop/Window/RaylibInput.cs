@@ -6,40 +6,36 @@ using static Raylib_cs.Raylib;
 namespace Mergefront.Desktop.Window;
 
 /// <summary>The window's mouse and keyboard as engine input events, read once per frame.</summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly Dictionary<int, Key> keyOf = BuildKeyMap();
     // The raylib key that holds each engine key down, 0 when it is up.
     readonly int[] heldBy = new int[Enum.GetValues<Key>().Length];
     Vector2 lastPosition = new(float.NaN);
     bool pointerHeld;
+    // Every press and release as the window system sent them; null where the hook could not be set.
+    readonly ButtonEventQueue? buttons;
+
+    public RaylibInput()
+    {
+        var queue = new ButtonEventQueue();
+        if (GlfwButtonHook.Install(queue)) buttons = queue;
+    }
 
     public void Poll(List<InputEvent> into)
     {
         var position = GetMousePosition();
-        bool pressed = IsMouseButtonPressed(MouseButton.Left);
-        bool released = IsMouseButtonReleased(MouseButton.Left);
-        if (pressed)
-        {
-            into.Add(new InputEvent(InputEventKind.PointerDown, position));
-            pointerHeld = true;
-        }
-        else if (position != lastPosition)
-        {
-            into.Add(new InputEvent(InputEventKind.PointerMove, position));
-        }
-        if (!pressed && released && !pointerHeld)
-        {
-            // Pressed and released between two frames: raylib reports only the release.
-            into.Add(new InputEvent(InputEventKind.PointerDown, position));
-            pointerHeld = true;
-        }
-        if (pointerHeld && (released || !IsMouseButtonDown(MouseButton.Left)))
-        {
-            into.Add(new InputEvent(InputEventKind.PointerUp, position));
-            pointerHeld = false;
-        }
+        if (position != lastPosition) into.Add(new InputEvent(InputEventKind.PointerMove, position));
         lastPosition = position;
+        if (buttons != null)
+        {
+            buttons.Drain(into);
+            buttons.ReleaseIfLost(IsMouseButtonDown(MouseButton.Left), position, into);
+        }
+        else
+        {
+            PollFrameState(into, position);
+        }
 
         // The queue sees every key pressed this frame, even one released again before the frame ended.
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
@@ -53,6 +49,26 @@ internal sealed class RaylibInput : IInputSource
             if (heldBy[i] == 0 || IsKeyDown((KeyboardKey)heldBy[i])) continue;
             heldBy[i] = 0;
             into.Add(new InputEvent(InputEventKind.KeyUp, default, (Key)i));
+        }
+    }
+
+    /// <summary>Stops hearing the window's button events (it is about to close).</summary>
+    public void Dispose() => GlfwButtonHook.Detach();
+
+    // raylib's per-frame button state, where the event hook is not available.
+    void PollFrameState(List<InputEvent> into, Vector2 position)
+    {
+        bool pressed = IsMouseButtonPressed(MouseButton.Left);
+        bool released = IsMouseButtonReleased(MouseButton.Left);
+        if (pressed || (released && !pointerHeld))
+        {
+            into.Add(new InputEvent(InputEventKind.PointerDown, position));
+            pointerHeld = true;
+        }
+        if (pointerHeld && (released || !IsMouseButtonDown(MouseButton.Left)))
+        {
+            into.Add(new InputEvent(InputEventKind.PointerUp, position));
+            pointerHeld = false;
         }
     }
 

@@ -39,13 +39,15 @@ internal static class WindowRunner
         var audio = RaylibAudioDevice.Open();
         Engine.Audio.Device = audio;
         // A replay owns the input for the whole run: the real mouse and keys are not read.
-        if (session.Replay == null) runtime.Input.Source = new RaylibInput();
+        var mouse = session.Replay == null ? new RaylibInput() : null;
+        if (mouse != null) runtime.Input.Source = mouse;
         runtime.Render = () => renderer.Draw(runtime);
 
         var timer = new FrameTimer();
         bool shot = false;
         bool focused = true;
         int frames = 0;
+        int shownScene = int.MinValue;
         try
         {
             while (!WindowShouldClose() && !stopRequested())
@@ -65,6 +67,7 @@ internal static class WindowRunner
                 timer.EndWork();
                 EndDrawing();
 
+                shownScene = NoteSceneChange(runtime, shownScene, frames);
                 (audio as RaylibAudioDevice)?.Update();
                 focused = FollowFocus(audio, focused);
                 frames++;
@@ -87,11 +90,21 @@ internal static class WindowRunner
         {
             runtime.Render = null;
             runtime.Input.Source = null;
+            mouse?.Dispose();
             Engine.Audio.Device = new SilentAudioDevice();
             audio.Dispose();
             renderer.Dispose();
             CloseWindow();
         }
+    }
+
+    // A line in the log each time another scene is on screen: where a player (or a script driving the
+    // window) can tell that the board is up.
+    static int NoteSceneChange(EngineRuntime runtime, int shown, int frame)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        if (scene.BuildIndex != shown) Log.Info($"Scene {scene.BuildIndex} ({scene.Name}) shown at frame {frame + 1}");
+        return scene.BuildIndex;
     }
 
     /// <summary>Sound holds while the window is in the background, like a phone game sent to the back.</summary>

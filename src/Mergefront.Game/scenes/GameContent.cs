@@ -81,6 +81,8 @@ public static class GameContent
         agent.Radius = 0.55f;
         agent.AngularSpeed = 540f;
         obj.AddComponent<Animator>().Controller = UnitAnimations.Controller;
+        // Shows the animator's state on the model: breathing, walking, striking, falling.
+        obj.AddComponent<UnitPose>();
 
         var headPanel = new GameObject(Unit.HeadPanelTransformName) { Layer = Layers.Unit };
         headPanel.Transform.SetParent(obj.Transform);

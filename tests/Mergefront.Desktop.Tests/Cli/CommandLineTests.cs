@@ -83,7 +83,7 @@ public class CommandLineTests
         var error = new StringWriter();
         int code = Program.Run(new[] { "sandbox", "nowhere", "--headless", "--frames", "1" }, new StringWriter(), error, _ => null);
         Assert.Equal(Program.ExitUsage, code);
-        Assert.Contains("no sandbox scene named 'nowhere' (there is: demo, sprites, endflow)", error.ToString());
+        Assert.Contains("no sandbox scene named 'nowhere' (there is: demo, sprites, endflow, units)", error.ToString());
     }
 
     [Fact]

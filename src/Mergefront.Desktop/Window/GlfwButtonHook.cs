@@ -1,0 +1,86 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Mergefront.Engine;
+using Raylib_cs;
+
+namespace Mergefront.Desktop.Window;
+
+/// <summary>
+/// Hears every mouse button event of the window as the window system delivers it. raylib keeps only each
+/// button's state per frame, so a press and release between two frames cancel out there; its window layer
+/// (GLFW, built into libraylib.so but not exported) still calls a callback for each. This hook finds that
+/// layer's callback setter in the library's own symbol table, puts itself in front of raylib's callback and
+/// passes every event on, so raylib sees exactly what it saw before.
+/// </summary>
+internal static unsafe class GlfwButtonHook
+{
+    const string Setter = "glfwSetMouseButtonCallback", Anchor = "InitWindow";
+    const int LeftButton = 0, Press = 1, Release = 0;
+
+    static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
+    static ButtonEventQueue? target;
+
+    /// <summary>
+    /// Sends the left button's presses and releases to <paramref name="queue"/> from now on. Call after the
+    /// window is open. False (with the reason logged) when the library does not allow it; raylib's own
+    /// per-frame state is then the only source.
+    /// </summary>
+    public static bool Install(ButtonEventQueue queue)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var window = (IntPtr)Raylib.GetWindowHandle();
+        if (window == IntPtr.Zero) return Fail("no window handle");
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return Fail("libraylib is not loaded");
+        if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor)) return Fail("no " + Anchor + " export");
+        if (dladdr(anchor, out var info) == 0 || info.fileName == IntPtr.Zero) return Fail("the library's file is unknown");
+        string? path = Marshal.PtrToStringUTF8(info.fileName);
+        if (path == null || !File.Exists(path)) return Fail("the library's file is unknown");
+
+        var offsets = ElfSymbols.Find(File.ReadAllBytes(path), new[] { Setter, Anchor });
+        if (!offsets.TryGetValue(Setter, out ulong setterAt) || !offsets.TryGetValue(Anchor, out ulong anchorAt))
+            return Fail("its symbol table has no " + Setter);
+        // The file on disk must be the image in memory: the exported anchor lands where the table says.
+        if ((ulong)info.baseAddress + anchorAt != (ulong)anchor) return Fail("the file does not match the loaded library");
+
+        var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)((ulong)info.baseAddress + setterAt);
+        target = queue;
+        delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> own = &OnButton;
+        var before = set(window, (IntPtr)own);
+        previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)before;
+        return true;
+    }
+
+    /// <summary>Stops queueing (the window is closing); raylib's callback keeps being called.</summary>
+    public static void Detach() => target = null;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        try
+        {
+            if (button == LeftButton && action is Press or Release)
+                target?.Add(action == Press, Raylib.GetMousePosition());
+        }
+        catch (Exception e) { Log.Error("Mouse button hook: " + e.Message); }
+        if (previous != null) previous(window, button, action, mods);
+    }
+
+    static bool Fail(string why)
+    {
+        Log.Warning("Quick taps between two frames may be lost: " + why + ".");
+        return false;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct DlInfo
+    {
+        public IntPtr fileName;
+        public IntPtr baseAddress;
+        public IntPtr symbolName;
+        public IntPtr symbolAddress;
+    }
+
+    [DllImport("libc", EntryPoint = "dladdr")]
+    static extern int dladdr(IntPtr address, out DlInfo info);
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Mergefront.Desktop.Tests.Support;
+
+/// <summary>
+/// The game in a window on the test display, left running so that real input can be sent to it with
+/// xdotool; <see cref="Stop"/> asks it to quit the way a signal does (the state dump is written then).
+/// </summary>
+internal sealed class RunningWindow : IDisposable
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
+    const int SigTerm = 15;
+
+    readonly Process process;
+    readonly string display;
+    readonly string logPath;
+    readonly Task<string> stdout, stderr;
+
+    public RunningWindow(string display, TempDir dir, params string[] args)
+    {
+        this.display = display;
+        logPath = dir.File("data/logs/mergefront.log");
+        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        string apphost = Path.Combine(AppContext.BaseDirectory, "mergefront");
+        var psi = File.Exists(apphost)
+            ? new ProcessStartInfo(apphost)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "mergefront.dll") } };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dir.File("data"));
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["HOME"] = dir.Path;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
+        psi.UseShellExecute = false;
+        process = Process.Start(psi) ?? throw new InvalidOperationException("mergefront did not start");
+        process.StandardInput.Close();
+        stdout = process.StandardOutput.ReadToEndAsync();
+        stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+
+    /// <summary>Waits until the log has a line containing <paramref name="text"/>.</summary>
+    public void WaitForLog(string text)
+    {
+        var deadline = DateTime.UtcNow + Limit;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (process.HasExited) throw new InvalidOperationException("mergefront ended early:\n" + Output());
+            if (File.Exists(logPath) && ReadShared(logPath).Contains(text)) return;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no '{text}' in the log after {Limit.TotalSeconds} s:\n" + Output());
+    }
+
+    /// <summary>A quick click (press and release at once, like a touchpad tap) at a point of the window.</summary>
+    public void Click(int x, int y)
+    {
+        // This run's own window, should another game be open on the same display.
+        string window = Xdotool("search", "--sync", "--all", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "^Mergefront$")
+            .Split('\n')[0].Trim();
+        Xdotool("mousemove", "--window", window, x.ToString(), y.ToString());
+        Xdotool("click", "1");
+    }
+
+    public ProcessResult Stop()
+    {
+        if (!process.HasExited) kill(process.Id, SigTerm);
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("mergefront did not stop after SIGTERM:\n" + Output());
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(Limit)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args) + " hung"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
+        return output;
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    string Output() => process.HasExited ? stdout.Result + stderr.Result : "(still running)";
+
+    [DllImport("libc")]
+    static extern int kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        if (!process.HasExited) { process.Kill(entireProcessTree: true); process.WaitForExit(); }
+        process.Dispose();
+    }
+}
