@@ -39,7 +39,12 @@ public static class MainGameScene
         HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartControl.Create(hud.Transform);
+        hud.GameObject.AddComponent<BannerClearance>();
 
+        var services = new GameObject("Services");
+        services.AddComponent<InGameAnalytics>();
+        services.AddComponent<IntersitialABTest>();
+        services.AddComponent<AdDevKeys>();
         UISounds.Create(null);
         HapticsManager.Create(null);
         var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();

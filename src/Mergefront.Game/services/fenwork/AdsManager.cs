@@ -1,0 +1,460 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+
+namespace Tarkelm.Fenwork;
+
+// Listens: the ad network's events. Fires: nothing (the game's facade hears through its continuations).
+// The services' ad manager: sets the network up with the player's consent, keeps one interstitial and one
+// rewarded ad loaded (a failed load is tried again 2 real seconds later, on this root), paces interstitials
+// in real time, stops game time while a full-screen ad is up, and counts and forwards the ads' revenue.
+// Only one full-screen ad is up at a time: a request while one is up is answered as "not shown".
+public class AdsManager : BaseManager, IAdService
+{
+    public const float RetrySeconds = 2f;
+    public const string BannerPlacement = "MY_BANNER_PLACEMENT";
+    /// <summary>Height of the banner strip in reference units (a 1080-wide screen).</summary>
+    public const float BannerHeight = 150f;
+
+    public static string DATA_PRIVACY_URL = "";
+    public static string SDK_KEY = "";
+
+    public bool isConsentFlowShown;
+    public int consentFlowStatus;
+    public Image? iInterstitial;
+    public Image? iLoader;
+    public Image? iBanner;
+
+    public bool rewardedVisible { get; private set; }
+    public bool interstitialVisible { get; private set; }
+    public Action<bool>? aRewarded;
+    public Action? aInterstitial;
+
+    public float delayInterstitial { get => _delayInterstitial; set { } }
+    public float delayInterstitialOverride = -1f;
+    public RewardedResetDelayOverride rewardedResetDelayOverride = RewardedResetDelayOverride.NoOverride;
+
+    /// <summary>Shows the consent screen and calls back when it closes; false when there is none.</summary>
+    public Func<Action, bool>? consentScreen;
+
+    bool _finishRewarded;
+    float _delayInterstitial;
+    bool _isEnableRewarded, _isEnableInterstitial, _isEnableBanner;
+    bool _bannerHide = true;
+    bool _bannerLoaded;
+    bool _hasDataPrivacy;
+    bool _canDisplayInterstitial;
+    SdkConfiguration? _sdkConfiguration;
+    // Starts at normal speed, and is only put back after a display saved it.
+    float _onDisplayTimeScale = 1f;
+    bool _timeStopped;
+    // The full-screen ad asked for and not yet closed or failed.
+    AdKind _showing;
+    float _pendingShow = float.NaN;
+    readonly List<float> interstitialRetries = new();
+    readonly List<float> rewardedRetries = new();
+    IAdMediation sdk = null!;
+    AdRevenueForwarder revenue = null!;
+
+    enum AdKind { None, Interstitial, Rewarded }
+
+    public bool IsBannerOnScreen => _isEnableBanner && !_bannerHide && _bannerLoaded;
+    public bool IsEnabled => _isEnableInterstitial || _isEnableRewarded || _isEnableBanner;
+    public SdkConfiguration? SdkConfiguration => _sdkConfiguration;
+    public IAdMediation Sdk => sdk;
+    public AdRevenueForwarder Revenue => revenue;
+    TKConfig Config => TKMANAGER!.tkConfig;
+    TKDataManager? Data => TKMANAGER?.dataManager;
+    AnalyticsManager? Session => TKMANAGER?.analyticsManager;
+
+    protected override void Awake()
+    {
+        if (!IsOnRoot) return;
+        TKMANAGER!.adsManager = this;
+        sdk = PlatformServices.AdMediation;
+        revenue = new AdRevenueForwarder(() => TKMANAGER?.dataManager);
+        SDK_KEY = Config.sdkKey;
+        DATA_PRIVACY_URL = Config.privacyPolicyUrl;
+        // A test may have put a scripted ad layer behind the facade; it keeps it.
+        if (global::AdsManager.Service is null or AdsManager) global::AdsManager.Service = this;
+        iBanner?.GameObject.SetActive(false);
+        iInterstitial?.GameObject.SetActive(false);
+        if (GetInterstitialKey().Length > 0 || GetRewardedKey().Length > 0 || GetBannerKey().Length > 0) InitMax();
+        else TKConfig.LogWarning("[Ads] not init");
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(global::AdsManager.Service, this)) global::AdsManager.Service = null;
+        if (sdk == null) return;
+        sdk.SdkInitialized -= OnSdkInitializedEvent;
+        sdk.Interstitial.Clear();
+        sdk.Rewarded.Clear();
+        sdk.Banner.Clear();
+    }
+
+    public string GetInterstitialKey() => IsIPhone ? Config.IosInterstitial : Config.AndroidInterstitial;
+    public string GetRewardedKey() => IsIPhone ? Config.IosRewarded : Config.AndroidRewarded;
+    public string GetBannerKey() => IsIPhone ? Config.IosBanner : Config.AndroidBanner;
+    public string GetAmazonAppID() => Config.AmazonAndroidAppID;
+    public string GetAmazonInterstitialKey() => Config.AmazonAndroidInterstitial;
+    public string GetAmazonRewardedKey() => Config.AmazonAndroidRewarded;
+    public string GetAmazonBannerKey() => Config.AmazonAndroidBanner;
+    public void InitAmazon() { }
+    public void RequestAmazonBanner() { }
+    static bool IsIPhone => PlatformServices.Device.Platform == DevicePlatform.IPhone;
+
+    public void InitMax()
+    {
+        sdk.SdkInitialized += OnSdkInitializedEvent;
+        sdk.SetSdkKey(SDK_KEY);
+        sdk.SetUserId(TKConfig.deviceKey);
+        sdk.SetVerboseLogging(Config.activeLogs.HasFlag(TKLogCategories.AdMediation));
+        // The network must know the player's choice before it starts serving.
+        InitConsent();
+        sdk.InitializeSdk();
+    }
+
+    public void OnSdkInitializedEvent(SdkConfiguration sdkConfiguration)
+    {
+        if (_sdkConfiguration != null) return; // the network answers once; a repeat would set everything up twice
+        _sdkConfiguration = sdkConfiguration;
+        TKMANAGER?.mmpManager?.Init();
+        if (sdkConfiguration.ConsentDialogState == ConsentDialogState.Applies) _hasDataPrivacy = true;
+        InitConsent();
+        InitAds();
+    }
+
+    public void InitConsentAndAds()
+    {
+        InitConsent();
+        InitAds();
+    }
+
+    public void InitConsent()
+    {
+        sdk.SetHasUserConsent(Data?.GetGdprAds() ?? true);
+        sdk.SetIsAgeRestrictedUser(false);
+    }
+
+    public void InitAds()
+    {
+        revenue.Load();
+        InitializeBannerAds();
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+    }
+
+    protected override void Update()
+    {
+        LoaderRotate();
+        float real = Time.UnscaledDeltaTime;
+        if (_delayInterstitial > 0) _delayInterstitial -= real;
+        Tick(interstitialRetries, real, LoadInterstitial);
+        Tick(rewardedRetries, real, LoadRewardedAd);
+        if (!float.IsNaN(_pendingShow) && (_pendingShow -= Time.DeltaTime) <= 0)
+        {
+            _pendingShow = float.NaN;
+            _ShowInterstitial();
+        }
+    }
+
+    // Each failure has its own retry, counted in real seconds so that a stopped game does not hold it.
+    static void Tick(List<float> retries, float real, Action load)
+    {
+        for (int i = retries.Count - 1; i >= 0; i--)
+        {
+            retries[i] -= real;
+            if (retries[i] > 0) continue;
+            retries.RemoveAt(i);
+            load();
+        }
+    }
+
+    public void LoaderRotate()
+    {
+        if (iLoader == null) return;
+        var t = iLoader.Transform;
+        t.LocalRotation = Quaternion.Normalize(t.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -270f * Time.DeltaTime * MathF.PI / 180f));
+    }
+
+    public int PendingRetries => interstitialRetries.Count + rewardedRetries.Count;
+
+    // ---- Banner ----
+
+    public void InitializeBannerAds()
+    {
+        if (GetBannerKey().Length == 0) return;
+        _isEnableBanner = true;
+        CreateMaxBanner();
+        sdk.Banner.Clicked += (_, _) => Session?.BannerClick();
+        sdk.Banner.Loaded += (_, _) => { _bannerLoaded = true; Session?.BannerShow(); };
+        sdk.Banner.RevenuePaid += (unit, info) => Keep(s => s.ads_banner, info);
+        if (Config.BannerDisplayOnInit) HideBanner(false);
+        sdk.Banner.RevenuePaid += OnAdRevenuePaidEventAnalytics;
+    }
+
+    public void CreateMaxBanner()
+    {
+        sdk.CreateBanner(GetBannerKey(), BannerPosition.BottomCenter);
+        sdk.SetBannerPlacement(GetBannerKey(), BannerPlacement);
+    }
+
+    public void HideBanner(bool hide)
+    {
+        if (!_isEnableBanner)
+        {
+            TKConfig.LogWarning("[Ads] not init");
+            return;
+        }
+        _bannerHide = hide;
+        if (hide) sdk.HideBanner(GetBannerKey());
+        else sdk.ShowBanner(GetBannerKey());
+        iBanner?.GameObject.SetActive(!hide);
+    }
+
+    // ---- Interstitial ----
+
+    public void InitializeInterstitialAds()
+    {
+        if (GetInterstitialKey().Length == 0) return;
+        _isEnableInterstitial = true;
+        _delayInterstitial = GetInterstitialDelay();
+        var events = sdk.Interstitial;
+        events.LoadFailed += (_, _) => interstitialRetries.Add(RetrySeconds);
+        events.DisplayFailed += OnInterstitialDisplayFailed;
+        events.Hidden += OnInterstitialHidden;
+        events.Displayed += OnInterstitialDisplayed;
+        events.Clicked += (_, _) => Session?.InterstitialClick();
+        events.RevenuePaid += (unit, info) => Keep(s => s.ads_interstitial, info);
+        events.RevenuePaid += OnAdRevenuePaidEventAnalytics;
+        LoadInterstitial();
+    }
+
+    public float GetInterstitialDelay() => delayInterstitialOverride >= 0 ? delayInterstitialOverride : Config.InterstitialInterval;
+
+    public bool IsInterstitial(bool force) =>
+        _canDisplayInterstitial && _isEnableInterstitial && (_delayInterstitial <= 0 || force)
+        && sdk.IsInterstitialReady(GetInterstitialKey());
+
+    /// <summary>
+    /// Shows an interstitial when one may show: <paramref name="action"/> runs when it closes, or at once (and
+    /// false comes back) when none shows. <paramref name="delai"/> below 0: at once, no cover; 0: cover and ad at
+    /// once; above 0: the ad that many game seconds later, behind the cover.
+    /// </summary>
+    public bool ShowInterstitial(Action? action, float delai, bool force)
+    {
+        if (IsInterstitialOrRewardedVisible() || _showing != AdKind.None || !IsInterstitial(force))
+        {
+            _canDisplayInterstitial = true;
+            action?.Invoke();
+            return false;
+        }
+        iInterstitial?.GameObject.SetActive(delai >= 0);
+        aInterstitial = action;
+        _showing = AdKind.Interstitial;
+        if (!(delai > 0)) _ShowInterstitial();
+        else _pendingShow = delai;
+        return true;
+    }
+
+    void IAdService.ShowInterstitial(Action closed, float delay, bool force) => ShowInterstitial(closed, delay, force);
+
+    public void _ShowInterstitial() => sdk.ShowInterstitial(GetInterstitialKey(), null, null);
+
+    public void LoadInterstitial()
+    {
+        if (_isEnableInterstitial) sdk.LoadInterstitial(GetInterstitialKey());
+    }
+
+    void OnInterstitialDisplayed(string unit, AdInfo info)
+    {
+        if (interstitialVisible) return;
+        interstitialVisible = true;
+        StopTime();
+        Session?.InterstitialShow();
+        Data?.IncrementInterstitialsNb();
+    }
+
+    void OnInterstitialHidden(string unit, AdInfo info)
+    {
+        // A close for no ad of ours (a repeat, or after a failure) changes nothing.
+        if (!interstitialVisible && _showing != AdKind.Interstitial) return;
+        interstitialVisible = false;
+        _showing = AdKind.None;
+        RestoreTime();
+        LoadInterstitial();
+        iInterstitial?.GameObject.SetActive(false);
+        var continuation = aInterstitial;
+        aInterstitial = null;
+        continuation?.Invoke();
+        _delayInterstitial = GetInterstitialDelay();
+    }
+
+    void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
+    {
+        if (_showing == AdKind.Interstitial && !interstitialVisible)
+        {
+            // The request ends here without its continuation; the cover would otherwise stay up over the game.
+            _showing = AdKind.None;
+            _pendingShow = float.NaN;
+            aInterstitial = null;
+            iInterstitial?.GameObject.SetActive(false);
+            global::AdsManager.OnAdDisplayFailed();
+        }
+        LoadInterstitial();
+    }
+
+    // ---- Rewarded ----
+
+    public void InitializeRewardedAds()
+    {
+        if (GetRewardedKey().Length == 0) return;
+        _isEnableRewarded = true;
+        var events = sdk.Rewarded;
+        events.RewardReceived += (_, _, _) => { if (_showing == AdKind.Rewarded) _finishRewarded = true; };
+        events.Hidden += OnRewardedHidden;
+        events.LoadFailed += (_, _) => rewardedRetries.Add(RetrySeconds);
+        events.DisplayFailed += OnRewardedDisplayFailed;
+        events.Displayed += OnRewardedDisplayed;
+        events.Clicked += (_, _) => Session?.RewardedClick();
+        events.RevenuePaid += (unit, info) => Keep(s => s.ads_rewarded, info);
+        events.RevenuePaid += OnAdRevenuePaidEventAnalytics;
+        LoadRewardedAd();
+    }
+
+    public bool IsRewardBasedVideo() => _isEnableRewarded && sdk.IsRewardedAdReady(GetRewardedKey());
+
+    /// <summary>
+    /// Shows a rewarded ad; <paramref name="action"/> hears once whether it was watched to its reward: at once
+    /// with false when none is ready or another ad is up, otherwise when the ad closes.
+    /// </summary>
+    public bool ShowRewarded(Action<bool>? action)
+    {
+        action ??= _ => { };
+        if (IsInterstitialOrRewardedVisible() || _showing != AdKind.None || !IsRewardBasedVideo())
+        {
+            action(false);
+            return false;
+        }
+        aRewarded = action;
+        _finishRewarded = false;
+        _showing = AdKind.Rewarded;
+        sdk.ShowRewardedAd(GetRewardedKey(), null, null);
+        return true;
+    }
+
+    void IAdService.ShowRewarded(Action<bool> result) => ShowRewarded(result);
+
+    public void LoadRewardedAd()
+    {
+        if (_isEnableRewarded) sdk.LoadRewardedAd(GetRewardedKey());
+    }
+
+    void OnRewardedDisplayed(string unit, AdInfo info)
+    {
+        if (rewardedVisible) return;
+        rewardedVisible = true;
+        StopTime();
+        Session?.RewardedShow();
+        Data?.IncrementRewardedsNb();
+    }
+
+    void OnRewardedHidden(string unit, AdInfo info)
+    {
+        if (!rewardedVisible && _showing != AdKind.Rewarded) return;
+        rewardedVisible = false;
+        _showing = AdKind.None;
+        RestoreTime();
+        LoadRewardedAd();
+        // One answer per show: a repeated close finds no callback.
+        var callback = aRewarded;
+        aRewarded = null;
+        bool rewarded = _finishRewarded;
+        _finishRewarded = false;
+        callback?.Invoke(rewarded);
+        if (Config.rewardedResetDelay || rewardedResetDelayOverride == RewardedResetDelayOverride.True)
+            _delayInterstitial = GetInterstitialDelay();
+    }
+
+    void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info)
+    {
+        if (_showing == AdKind.Rewarded && !rewardedVisible)
+        {
+            _showing = AdKind.None;
+            aRewarded = null;
+            global::AdsManager.OnAdDisplayFailed();
+        }
+        LoadRewardedAd();
+    }
+
+    // ---- Time, queries, consent, revenue ----
+
+    public bool IsInterstitialOrRewardedVisible() => rewardedVisible || interstitialVisible;
+
+    /// <summary>A full-screen ad has been asked for and is not closed yet.</summary>
+    public bool IsFullScreenAdPending => _showing != AdKind.None;
+
+    public string GetAppTrackingStatus() => "";
+
+    public void TimeScaleOff() => StopTime();
+    public void TimeScaleOn() => RestoreTime();
+
+    void StopTime()
+    {
+        if (_timeStopped) return;
+        _onDisplayTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        _timeStopped = true;
+    }
+
+    void RestoreTime()
+    {
+        if (!_timeStopped) return;
+        _timeStopped = false;
+        Time.TimeScale = _onDisplayTimeScale;
+    }
+
+    /// <summary>The consent screen where the regulation applies, else the privacy policy in the browser.</summary>
+    public void DisplayGDPR()
+    {
+        if (!_hasDataPrivacy || consentScreen == null)
+        {
+            OpenPrivacyPolicy();
+            return;
+        }
+        bool bannerShown = _isEnableBanner && !_bannerHide;
+        if (bannerShown) HideBanner(true);
+        consentScreen(() =>
+        {
+            InitConsent();
+            if (!bannerShown) return;
+            HideBanner(true);
+            HideBanner(false);
+        });
+    }
+
+    /// <summary>Opens the privacy policy only when its address is an http or https one.</summary>
+    public static bool OpenPrivacyPolicy()
+    {
+        if (!WebAddress.IsAllowed(DATA_PRIVACY_URL, out _))
+        {
+            Log.Warning("[Ads] the privacy-policy address is not an http or https address; it is not opened");
+            return false;
+        }
+        return PlatformServices.UrlOpener.Open(DATA_PRIVACY_URL);
+    }
+
+    public AnalyticsManager.AdData OnAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) =>
+        AnalyticsManager.From(adInfo, CountryCode);
+
+    public void OnAdRevenuePaidEventAnalytics(string adUnitId, AdInfo adInfo) => revenue.Forward(adInfo, CountryCode);
+
+    string CountryCode => _sdkConfiguration?.CountryCode ?? PlatformServices.Device.CountryCode;
+
+    void Keep(Func<AnalyticsManager, List<AnalyticsManager.AdData>> list, AdInfo info)
+    {
+        if (Session is { } session) AnalyticsManager.Keep(list(session), OnAdRevenuePaidEvent(info.AdUnitIdentifier, info));
+    }
+}
