@@ -38,6 +38,7 @@ internal sealed class GameSession : IDisposable
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
+            DesktopPlatform.Install(options, dataDir, Path.Combine(AppContext.BaseDirectory, "content"));
             runtime = new EngineRuntime(PreferencesStore.Open(dataDir));
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
@@ -63,6 +64,7 @@ internal sealed class GameSession : IDisposable
         catch
         {
             runtime?.Dispose();
+            DesktopPlatform.Release();
             log.Dispose();
             throw;
         }
@@ -88,9 +90,14 @@ internal sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        try { Runtime.Dispose(); }
+        try
+        {
+            DesktopPlatform.Shutdown();
+            Runtime.Dispose();
+        }
         finally
         {
+            DesktopPlatform.Release();
             Log.Info("Mergefront stopped");
             log.Dispose();
         }

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
+using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Mergefront.Engine.Platform;
@@ -39,7 +41,8 @@ public sealed class JsonLinesFile : IDisposable
     public static string Format(RecordedEvent e)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        // A file for people and tools, not a web page: '+' and accents stay as they are.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("source", e.Source);
@@ -52,7 +55,7 @@ public sealed class JsonLinesFile : IDisposable
                 else json.WriteString(p.Name, p.Text ?? "");
             }
             json.WriteEndObject();
-            json.WriteString("time", DateTimeOffset.FromUnixTimeMilliseconds(e.UnixMilliseconds).ToString("O"));
+            json.WriteString("time", DateTimeOffset.FromUnixTimeMilliseconds(e.UnixMilliseconds).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
