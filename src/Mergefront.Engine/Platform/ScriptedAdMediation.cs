@@ -30,7 +30,14 @@ public sealed class ScriptedAdMediation : IAdMediation
     public void SetSdkKey(string key) { SdkKey = key; Calls.Add("sdk-key"); }
     public void SetUserId(string userId) { UserId = userId; Calls.Add("user-id"); }
     public void SetVerboseLogging(bool on) { Verbose = on; Calls.Add($"verbose {on}"); }
-    public void InitializeSdk() => Calls.Add("init");
+    /// <summary>Answer the initialisation inside the call, as a network that was already up would.</summary>
+    public bool InitializesAtOnce { get; set; }
+
+    public void InitializeSdk()
+    {
+        Calls.Add("init");
+        if (InitializesAtOnce) CompleteInitialization();
+    }
     public SdkConfiguration? GetSdkConfiguration() => IsInitialized ? Configuration : null;
 
     /// <summary>The network answers its initialisation.</summary>

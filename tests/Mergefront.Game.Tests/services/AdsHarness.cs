@@ -13,8 +13,10 @@ namespace Mergefront.Game.Tests.Services;
 public sealed class AdsHarness : IDisposable
 {
     public AdsHarness(int level = 1, IReadOnlyDictionary<string, PreferenceValue>? stored = null, float? pacing = 0f,
-        DevicePlatform platform = DevicePlatform.Desktop, string? settingsJson = null, bool initialise = true)
+        DevicePlatform platform = DevicePlatform.Desktop, string? settingsJson = null, bool initialise = true,
+        bool initialiseAtBoot = false)
     {
+        Network.InitializesAtOnce = initialiseAtBoot;
         EngineRuntime.Current?.Dispose();
         PlatformServices.Reset();
         PlatformServices.AdMediation = Network;
@@ -24,7 +26,7 @@ public sealed class AdsHarness : IDisposable
         if (level != 1) values[LevelManager.LEVEL_KEY] = PreferenceValue.Of(level);
         Game = new GameHarness(values);
         if (pacing is { } p) Ads.delayInterstitialOverride = p;
-        if (initialise) Network.CompleteInitialization();
+        if (initialise && !initialiseAtBoot) Network.CompleteInitialization();
     }
 
     public ScriptedAdMediation Network { get; } = new();
