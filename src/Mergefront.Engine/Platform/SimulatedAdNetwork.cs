@@ -19,6 +19,8 @@ public sealed class SimulatedAdNetwork : IAdMediation
     float initLeft = float.NaN;
     float bannerRefreshLeft;
     bool bannerWanted;
+    // A banner keeps its last ad on screen while the next one loads.
+    bool bannerHasAd;
     int creatives;
     string sdkKey = "";
     SdkConfiguration? configuration;
@@ -53,7 +55,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     public float ShowingSeconds { get; private set; }
     public bool RewardGranted { get; private set; }
     /// <summary>A banner is loaded and asked to show.</summary>
-    public bool BannerVisible => bannerWanted && BannerUnit.State == SimulatedAdState.Ready;
+    public bool BannerVisible => bannerWanted && bannerHasAd;
     public bool DebuggerVisible { get; set; }
     public double TotalRevenue => InterstitialUnit.Revenue + RewardedUnit.Revenue + BannerUnit.Revenue;
 
@@ -158,6 +160,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
         // Loads asked for before the network was up start now.
         foreach (var unit in Units)
             if (unit.Key != null && unit.State == SimulatedAdState.Loading) unit.LoadLeft = Settings.LoadSeconds;
+        if (BannerUnit.Key != null && BannerUnit.State == SimulatedAdState.Idle) StartLoad(BannerUnit);
     }
 
     static bool IsReady(SimulatedAdUnit slot, string unit) => slot.Key == unit && slot.State == SimulatedAdState.Ready;
@@ -219,6 +222,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     void BannerLoaded(AdInfo info)
     {
         bannerRefreshLeft = Settings.BannerRefreshSeconds;
+        bannerHasAd = true;
         Pay(BannerUnit, Banner, info);
     }
 
