@@ -7,17 +7,15 @@ namespace Mergefront.Desktop.Hosting;
 
 /// <summary>
 /// Puts the desktop's stand-ins in place before the engine boots: the device facts (an id kept in the data
-/// folder), the system clock and browser, the events file, the services settings and the simulated ad network.
+/// folder), the system clock and browser, the events file, and then the simulated ad network.
 /// </summary>
 internal static class DesktopPlatform
 {
     public static string EventsFile(string dataDir) => Path.Combine(dataDir, "analytics", "events.jsonl");
 
-    /// <summary>Throws ContentException when a services settings file is malformed.</summary>
-    public static void Install(HostOptions options, string dataDir, string contentDir)
+    /// <summary>Everything but the ad network, which needs the services settings (<see cref="InstallAdNetwork"/>).</summary>
+    public static void Install(HostOptions options, string dataDir)
     {
-        var settings = ServicesSettings.Load(Path.Combine(contentDir, ServicesSettings.FileName),
-            Path.Combine(dataDir, ServicesSettings.FileName));
         var culture = CultureInfo.CurrentUICulture;
         bool testBuild = options.Dev;
 #if DEBUG
@@ -37,10 +35,18 @@ internal static class DesktopPlatform
         PlatformServices.Device = device;
         PlatformServices.WallClock = clock;
         PlatformServices.UrlOpener = new SystemUrlOpener();
-        PlatformServices.Settings = settings;
         PlatformServices.DataDirectory = dataDir;
         PlatformServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
-        PlatformServices.AdMediation = new SimulatedAdNetwork(SimulatedAdSettings.From(settings, device.CountryCode));
+    }
+
+    /// <summary>
+    /// The simulated ad network, tuned by the services settings the game has loaded (the shipped file with the
+    /// data folder's override). Without them (a sandbox scene) there is no network.
+    /// </summary>
+    public static void InstallAdNetwork()
+    {
+        if (PlatformServices.Settings is not { } settings) return;
+        PlatformServices.AdMediation = new SimulatedAdNetwork(SimulatedAdSettings.From(settings, PlatformServices.Device.CountryCode));
     }
 
     /// <summary>The quit moment, then the events file flushed and closed.</summary>

@@ -15,6 +15,9 @@ public class GameWindowTests
         Skip.If(display.Display == null, display.SkipReason);
         using var dir = new TempDir();
         string shot = dir.File("level1.png");
+        // The cards where they stand without a banner (the banner lifts them; the ad tests look at that).
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), "{ \"ads\": { \"bannerDisplayOnInit\": false } }");
         var r = MergefrontProcess.Run(
             new[] { "--frames", "200", "--fixed-step", "0.016666", "--screenshot", shot, "--data-dir", dir.File("data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
