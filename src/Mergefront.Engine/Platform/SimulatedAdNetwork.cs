@@ -206,6 +206,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
         {
             slot.State = SimulatedAdState.Failed;
             slot.LastError = "204 No fill";
+            if (slot == BannerUnit) bannerRefreshLeft = Settings.BannerRefreshSeconds;
             Queue(() => events.RaiseLoadFailed(key, new AdError(204, "No fill")));
         }
     }
