@@ -13,3 +13,7 @@ using (var drag = new DragOverBoardScenario())
     FrameBench.Print(FrameBench.Measure(
         $"main game: a unit dragged over all {drag.TilesHovered} tiles, {drag.Units} units idling", drag.Frame));
 }
+using (var ads = new AdsOverGameScenario())
+{
+    FrameBench.Print(FrameBench.Measure("main game with the simulated ads: banner, loads, a rewarded ad every 5 s", ads.Frame));
+}

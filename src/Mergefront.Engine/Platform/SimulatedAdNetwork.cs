@@ -140,15 +140,16 @@ public sealed class SimulatedAdNetwork : IAdMediation
         if (Showing != null)
         {
             ShowingSeconds += realDelta;
-            if (Showing == RewardedUnit && !RewardGranted && ShowingSeconds >= Settings.RewardedSeconds)
-            {
-                RewardGranted = true;
-                var unit = Showing;
-                var info = unit.Ad!;
-                Queue(() => Rewarded.RaiseRewardReceived(unit.Key!, new AdReward("reward", 1), info));
-            }
+            if (Showing == RewardedUnit && !RewardGranted && ShowingSeconds >= Settings.RewardedSeconds) GrantReward(Showing);
         }
         Deliver();
+    }
+
+    void GrantReward(SimulatedAdUnit unit)
+    {
+        RewardGranted = true;
+        var info = unit.Ad!;
+        Queue(() => Rewarded.RaiseRewardReceived(unit.Key!, new AdReward("reward", 1), info));
     }
 
     void FinishInit()
@@ -191,7 +192,12 @@ public sealed class SimulatedAdNetwork : IAdMediation
 
     void Advance(SimulatedAdUnit slot, AdUnitEvents events, float realDelta)
     {
-        if (slot.State != SimulatedAdState.Loading || (slot.LoadLeft -= realDelta) > 0) return;
+        if (slot.State == SimulatedAdState.Loading && (slot.LoadLeft -= realDelta) <= 0) FinishLoad(slot, events);
+    }
+
+    // Apart from Advance: the events it queues capture these locals, and a frame without a load allocates nothing.
+    void FinishLoad(SimulatedAdUnit slot, AdUnitEvents events)
+    {
         string key = slot.Key!;
         if (random.NextDouble() < Settings.FillRate)
         {

@@ -151,8 +151,8 @@ public partial class AdsManager : BaseManager, IAdService
         LoaderRotate();
         float real = Time.UnscaledDeltaTime;
         if (_delayInterstitial > 0) _delayInterstitial -= real;
-        Tick(interstitialRetries, real, LoadInterstitial);
-        Tick(rewardedRetries, real, LoadRewardedAd);
+        if (Tick(interstitialRetries, real)) LoadInterstitial();
+        if (Tick(rewardedRetries, real)) LoadRewardedAd();
         if (!float.IsNaN(_pendingShow) && (_pendingShow -= Time.DeltaTime) <= 0)
         {
             _pendingShow = float.NaN;
@@ -161,15 +161,18 @@ public partial class AdsManager : BaseManager, IAdService
     }
 
     // Each failure has its own retry, counted in real seconds so that a stopped game does not hold it.
-    static void Tick(List<float> retries, float real, Action load)
+    // True when one of them is due (at most one fires a frame; the others follow in the next frames).
+    static bool Tick(List<float> retries, float real)
     {
+        bool due = false;
         for (int i = retries.Count - 1; i >= 0; i--)
         {
             retries[i] -= real;
-            if (retries[i] > 0) continue;
+            if (retries[i] > 0 || due) continue;
             retries.RemoveAt(i);
-            load();
+            due = true;
         }
+        return due;
     }
 
     public void LoaderRotate()
