@@ -14,13 +14,13 @@ public sealed class AdsHarness : IDisposable
 {
     public AdsHarness(int level = 1, IReadOnlyDictionary<string, PreferenceValue>? stored = null, float? pacing = 0f,
         DevicePlatform platform = DevicePlatform.Desktop, string? settingsJson = null, bool initialise = true,
-        bool initialiseAtBoot = false)
+        bool initialiseAtBoot = false, DeviceFacts? device = null)
     {
         Network.InitializesAtOnce = initialiseAtBoot;
         EngineRuntime.Current?.Dispose();
         PlatformServices.Reset();
         PlatformServices.AdMediation = Network;
-        PlatformServices.Device = new DeviceFacts { Platform = platform, DeviceId = "0123456789abcdef0123456789abcdef" };
+        PlatformServices.Device = device ?? new DeviceFacts { Platform = platform, DeviceId = "0123456789abcdef0123456789abcdef" };
         if (settingsJson != null) PlatformServices.Settings = ServicesSettings.FromJson(settingsJson);
         var values = new Dictionary<string, PreferenceValue>(stored ?? new Dictionary<string, PreferenceValue>());
         if (level != 1) values[LevelManager.LEVEL_KEY] = PreferenceValue.Of(level);

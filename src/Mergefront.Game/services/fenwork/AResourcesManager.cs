@@ -22,7 +22,17 @@ public class AResourcesManager : BaseManager
     }
 
     /// <summary>The asset at <paramref name="path"/>, or null when there is none.</summary>
-    public T? Load<T>(string path) where T : class => Exists(path) ? Resources.LoadData<T>(path) : null;
+    public T? Load<T>(string path) where T : class
+    {
+        if (!Exists(path)) return null;
+        try { return Resources.LoadData<T>(path); }
+        catch (Exception e) when (e is ArgumentException or ContentException)
+        {
+            // A name outside the asset scheme, or a damaged file: the caller hears "none", the log says why.
+            Log.Warning($"[Fenwork - Ressource Loader] {path} not loaded: {e.Message}");
+            return null;
+        }
+    }
 
     /// <summary>path + startIndex, path + startIndex + 1 ... up to the first one missing.</summary>
     public List<T> LoadIterator<T>(string path, int startIndex = 0) where T : class

@@ -52,6 +52,9 @@ public class TKManager : BaseManager
     protected override void Start()
     {
         if (duplicate || dataManager == null) return;
+        // The advertising id as the device gives it; none (empty) keeps what was stored.
+        string advertisingId = PlatformServices.Device.AdvertisingId;
+        if (!string.IsNullOrEmpty(advertisingId)) dataManager.SetAdvertisingId(advertisingId);
         int launches = dataManager.IncrementPlayerLaunchCount();
         if (launches != 20 || mmpManager == null) return;
         // The attribution layer may have started already (the ad network answered first): send at once then.
