@@ -21,7 +21,7 @@ internal sealed class SystemUrlOpener : IUrlOpener
             Log.Warning("An address that is not http or https was not opened.");
             return false;
         }
-        var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(uri!.AbsoluteUri);
         try
         {

@@ -31,17 +31,40 @@ public sealed class ServicesSettings
         return new ServicesSettings(root);
     }
 
-    public string GetString(string path, string fallback = "") =>
-        Find(path) is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
+    public string GetString(string path, string fallback = "")
+    {
+        var node = Find(path);
+        if (node is JsonValue v && v.TryGetValue(out string? s)) return s;
+        return Mistyped(node, path, "a text", fallback);
+    }
 
-    public float GetFloat(string path, float fallback) =>
-        Find(path) is JsonValue v && v.TryGetValue(out double d) ? (float)d : fallback;
+    public float GetFloat(string path, float fallback)
+    {
+        var node = Find(path);
+        if (node is JsonValue v && v.TryGetValue(out double d)) return (float)d;
+        return Mistyped(node, path, "a number", fallback);
+    }
 
-    public int GetInt(string path, int fallback) =>
-        Find(path) is JsonValue v && v.TryGetValue(out double d) && d is >= int.MinValue and <= int.MaxValue ? (int)d : fallback;
+    public int GetInt(string path, int fallback)
+    {
+        var node = Find(path);
+        if (node is JsonValue v && v.TryGetValue(out double d) && d is >= int.MinValue and <= int.MaxValue && d == Math.Floor(d)) return (int)d;
+        return Mistyped(node, path, "a whole number", fallback);
+    }
 
-    public bool GetBool(string path, bool fallback) =>
-        Find(path) is JsonValue v && v.TryGetValue(out bool b) ? b : fallback;
+    public bool GetBool(string path, bool fallback)
+    {
+        var node = Find(path);
+        if (node is JsonValue v && v.TryGetValue(out bool b)) return b;
+        return Mistyped(node, path, "true or false", fallback);
+    }
+
+    // A value of the wrong kind is named (never quoted: it may be a key) and the default is used.
+    static T Mistyped<T>(JsonNode? node, string path, string expected, T fallback)
+    {
+        if (node != null) Log.Warning($"{FileName}: {path} should be {expected}; the default is used");
+        return fallback;
+    }
 
     public IReadOnlyList<string> GetStrings(string path)
     {

@@ -235,7 +235,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
 
     void Show(SimulatedAdUnit slot, AdUnitEvents events, string unit)
     {
-        var info = slot.Ad ?? NewAd(slot);
+        var info = slot.Ad ?? new AdInfo(slot.PublicName, slot.Format, NetworkName, "", "", "", 0);
         if (Showing != null || !IsReady(slot, unit))
         {
             var error = new AdError(-23, Showing != null ? "Another ad is showing" : "Ad not ready");

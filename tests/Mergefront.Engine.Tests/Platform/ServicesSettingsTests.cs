@@ -53,5 +53,24 @@ public sealed class ServicesSettingsTests : IDisposable
         Assert.DoesNotContain("SECRET", e.Message);
     }
 
+    [Fact]
+    public void A_value_of_the_wrong_kind_falls_back_with_a_warning_that_names_it_but_not_its_text()
+    {
+        File.WriteAllText(Override, """{ "ads": { "fillRate": "SECRET-ish", "seed": 1.5 } }""");
+        var s = ServicesSettings.Load(Shipped, Override);
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
+        Log.Written += Capture;
+        try
+        {
+            Assert.Equal(1f, s.GetFloat("ads.fillRate", 1f));
+            Assert.Equal(3, s.GetInt("ads.seed", 3));
+        }
+        finally { Log.Written -= Capture; }
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("ads.fillRate", warnings[0]);
+        Assert.DoesNotContain("SECRET", string.Join(" ", warnings));
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }
