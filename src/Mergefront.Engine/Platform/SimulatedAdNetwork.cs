@@ -119,6 +119,14 @@ public sealed class SimulatedAdNetwork : IAdMediation
         return true;
     }
 
+    /// <summary>The player tapped the banner.</summary>
+    public void ClickBanner()
+    {
+        if (!BannerVisible || BannerUnit.Ad is not { } info) return;
+        string key = BannerUnit.Key!;
+        Queue(() => Banner.RaiseClicked(key, info));
+    }
+
     /// <summary>The player tapped the ad itself.</summary>
     public void Click()
     {

@@ -18,6 +18,7 @@ public class SimulatedAdScreen : Component
     public Button? closeButton;
     public Button? playButton;
     public GameObject? bannerStrip;
+    public Button? bannerButton;
     public MediationDebuggerScreen? debugger;
 
     int shownSeconds = -1;
@@ -31,6 +32,7 @@ public class SimulatedAdScreen : Component
         // The screen lives and dies with these buttons: no unsubscribe needed.
         closeButton?.AddListener(PressClose);
         playButton?.AddListener(() => Network?.Click());
+        bannerButton?.AddListener(() => Network?.ClickBanner());
         adPanel?.SetActive(false);
         bannerStrip?.SetActive(false);
     }
@@ -44,7 +46,8 @@ public class SimulatedAdScreen : Component
             input.GameInputBlocked = false;
             return;
         }
-        network.Update(Time.UnscaledDeltaTime);
+        // An ad in a window sent to the back waits for the player, as a video ad does.
+        network.Update(PlatformServices.Lifecycle.IsPaused ? 0f : Time.UnscaledDeltaTime);
 
         if (PlatformServices.Device.IsTestBuild && input.GetKeyDown(Key.F9)) network.DebuggerVisible = !network.DebuggerVisible;
         bool showing = network.Showing != null;
@@ -97,6 +100,8 @@ public class SimulatedAdScreen : Component
         var banner = Ui.Panel("BannerStrip", t, Color.Rgb(30, 41, 59), SpriteShape.Square);
         RectTransform.Of(banner.GameObject).Place(UiAnchor.Bottom, Vector2.Zero, new Vector2(1080f, Tarkelm.Fenwork.AdsManager.BannerHeight));
         banner.RaycastTarget = true;
+        var bannerButton = banner.GameObject.AddComponent<Button>();
+        bannerButton.PressedTint = Color.White;
         var bannerText = Ui.Label("Text", banner.Transform, "Ad · Mergefront: merge your army, win the war!", 44f, Color.Rgb(226, 232, 240));
         bannerText.Bold = true;
 
@@ -129,6 +134,7 @@ public class SimulatedAdScreen : Component
         screen.closeButton = close;
         screen.playButton = play;
         screen.bannerStrip = banner.GameObject;
+        screen.bannerButton = bannerButton;
         screen.debugger = MediationDebuggerScreen.Build(t);
         return screen;
     }

@@ -77,4 +77,24 @@ public class RewardedTests
         }
         Assert.Equal(3, h.Data.GetRewardedsNb());
     }
+
+    [Fact]
+    public void A_show_the_network_never_displays_is_given_up_after_a_while_and_ads_work_again()
+    {
+        using var h = new AdsHarness(platform: Mergefront.Engine.Platform.DevicePlatform.IPhone);
+        h.Network.RewardedReady = true;
+        int answers = 0;
+        AdsManager.ShowRewarded(() => answers++, () => answers++);
+        Assert.True(Audio.Paused);
+        h.StepSeconds(9f);
+        Assert.True(h.Ads.IsFullScreenAdPending);
+
+        h.StepSeconds(1.2f);
+        Assert.False(h.Ads.IsFullScreenAdPending);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Audio.Paused);
+        Assert.Equal(0, answers);
+        Assert.Contains(h.Logged, l => l.Contains("never displayed"));
+        Assert.True(h.Ads.ShowRewarded(_ => { }));
+    }
 }

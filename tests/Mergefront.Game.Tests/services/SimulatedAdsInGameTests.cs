@@ -121,6 +121,11 @@ public class SimulatedAdsInGameTests
         Assert.True(banner.ActiveInHierarchy);
         Assert.True(start.GetScreenRect().YMax <= RectTransform.Of(banner).GetScreenRect().Y + 0.01f);
 
+        h.Tap(RectTransform.Of(banner).GetScreenRect().Center);
+        h.Step();
+        Assert.Equal(1, TKManager.instance!.analyticsManager!.EventCount("banner_click"));
+        Assert.Equal(1, TKManager.instance.analyticsManager.EventCount("banner_show"));
+
         TKManager.instance!.adsManager!.HideBanner(true);
         h.Step(2);
         Assert.Equal(-70f, start.AnchoredPosition.Y);

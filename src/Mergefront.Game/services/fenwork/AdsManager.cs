@@ -15,6 +15,8 @@ public partial class AdsManager : BaseManager, IAdService
     public const string BannerPlacement = "MY_BANNER_PLACEMENT";
     /// <summary>Height of the banner strip in reference units (a 1080-wide screen).</summary>
     public const float BannerHeight = 150f;
+    /// <summary>Real seconds a show may wait for the network to display it before it counts as failed.</summary>
+    public const float DisplayTimeoutSeconds = 10f;
 
     public static string DATA_PRIVACY_URL = "";
     public static string SDK_KEY = "";
@@ -51,6 +53,7 @@ public partial class AdsManager : BaseManager, IAdService
     // The full-screen ad asked for and not yet closed or failed.
     AdKind _showing;
     float _pendingShow = float.NaN;
+    float _showWaited;
     readonly List<float> interstitialRetries = new();
     readonly List<float> rewardedRetries = new();
     IAdMediation sdk = null!;
@@ -158,7 +161,28 @@ public partial class AdsManager : BaseManager, IAdService
             _pendingShow = float.NaN;
             _ShowInterstitial();
         }
+        WatchForLostShow(real);
     }
+
+    // A show the network neither displays nor refuses would keep every later request refused: after a while it
+    // is taken as a display failure.
+    void WatchForLostShow(float real)
+    {
+        if (_showing == AdKind.None || IsInterstitialOrRewardedVisible() || !float.IsNaN(_pendingShow))
+        {
+            _showWaited = 0f;
+            return;
+        }
+        if ((_showWaited += real) < DisplayTimeoutSeconds) return;
+        Log.Warning("[Ads] the network never displayed the ad it was asked for; taken as a display failure");
+        var error = new AdError(-1, "display timed out");
+        if (_showing == AdKind.Interstitial)
+            OnInterstitialDisplayFailed(GetInterstitialKey(), error, LostAd("INTER"));
+        else
+            OnRewardedDisplayFailed(GetRewardedKey(), error, LostAd("REWARDED"));
+    }
+
+    static AdInfo LostAd(string format) => new("", format, "", "", "", "", 0);
 
     // Each failure has its own retry, counted in real seconds so that a stopped game does not hold it.
     // True when one of them is due (at most one fires a frame; the others follow in the next frames).
