@@ -131,6 +131,38 @@ public class SimulatedAdsInGameTests
         Assert.Equal(-70f, start.AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void No_key_reaches_the_log_the_screen_the_store_or_analytics()
+    {
+        var said = new List<string>();
+        void Capture(LogLevel level, string message) => said.Add(message);
+        Log.Written += Capture;
+        try
+        {
+            using var h = Launch(Fill());
+            h.TapCard(1);
+            h.StepSeconds(5.5f);
+            h.PressKey(Key.Escape);
+            Network.ShowMediationDebugger();
+            h.Step(2);
+            Assert.True(h.Runtime.FindByName("MediationDebugger")!.ActiveInHierarchy);
+
+            var settings = PlatformServices.Settings!;
+            var keys = new[] { "ads.sdkKey", "ads.android.interstitial", "ads.android.rewarded", "ads.android.banner",
+                "ads.ios.interstitial", "ads.ios.rewarded", "ads.ios.banner", "attribution.appToken", "attribution.apiKey" }
+                .Select(k => settings.GetString(k)).ToArray();
+            Assert.All(keys, k => Assert.True(k.Length >= 8));
+            var seen = said
+                .Concat(h.Runtime.FindAll<Text>(includeInactive: true).Select(t => t.Value))
+                .Concat(h.Stored.SelectMany(p => new[] { p.Key, p.Value.Text ?? "" }))
+                .Concat(PlatformServices.Events.Events.SelectMany(e => e.Parameters.Select(p => p.Text ?? "").Append(e.Name)))
+                .ToArray();
+            Assert.Contains(seen, s => s.Contains("ad_impression") || s.Contains("Mediation"));
+            foreach (var key in keys) Assert.DoesNotContain(seen, s => s.Contains(key));
+        }
+        finally { Log.Written -= Capture; }
+    }
+
     public static TheoryData<float, float, bool> Chaos => new()
     {
         { 0f, 0f, false },
