@@ -36,3 +36,7 @@ foreach (var mode in modes)
     var times = rounds[mode].Select(r => r.MicrosecondsPerFrame).OrderBy(t => t).ToArray();
     Console.WriteLine($"| {mode} | {times[0]:F1} µs | {times[times.Length / 2]:F1} µs | {times[^1]:F1} µs | {rounds[mode].Max(r => r.BytesPerFrame):F1} B |");
 }
+using (var ads = new AdsOverGameScenario())
+{
+    FrameBench.Print(FrameBench.Measure("main game with the simulated ads: banner, loads, a rewarded ad every 5 s", ads.Frame));
+}

@@ -21,6 +21,7 @@ internal static class CommandLine
                                  headless runs default to 1/60
           --replay FILE          feed recorded input from FILE (see README: replay files)
           --dump-state PATH      write the game's state as JSON when the run ends
+          --dev                  a test build: the mediation debugger (F9) and the ad keys (F7, F8)
           -h, --help             show this text
         """;
 
@@ -53,6 +54,12 @@ internal static class CommandLine
             {
                 if (inline != null) return ParseResult.Failure("--headless takes no value");
                 o = o with { Headless = true };
+                continue;
+            }
+            if (name == "--dev")
+            {
+                if (inline != null) return ParseResult.Failure("--dev takes no value");
+                o = o with { Dev = true };
                 continue;
             }
             if (!TakesValue(name)) return ParseResult.Failure($"unknown flag '{name}'");

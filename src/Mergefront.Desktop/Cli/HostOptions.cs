@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public float? FixedStep { get; init; }
     public string? ReplayPath { get; init; }
     public string? DumpStatePath { get; init; }
+    /// <summary>Run as a test build (as a Debug build always does).</summary>
+    public bool Dev { get; init; }
 
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;

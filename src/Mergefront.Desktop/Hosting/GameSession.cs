@@ -38,13 +38,17 @@ internal sealed class GameSession : IDisposable
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
+            DesktopPlatform.Install(options, dataDir);
             runtime = new EngineRuntime(PreferencesStore.Open(dataDir));
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
                 first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
             else
+            {
                 SceneCatalog.RegisterGame(runtime);
+                DesktopPlatform.InstallAdNetwork();
+            }
 
             ReplayInput? replayInput = null;
             if (replay != null)
@@ -63,6 +67,7 @@ internal sealed class GameSession : IDisposable
         catch
         {
             runtime?.Dispose();
+            DesktopPlatform.Release();
             log.Dispose();
             throw;
         }
@@ -88,9 +93,14 @@ internal sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        try { Runtime.Dispose(); }
+        try
+        {
+            DesktopPlatform.Shutdown();
+            Runtime.Dispose();
+        }
         finally
         {
+            DesktopPlatform.Release();
             Log.Info("Mergefront stopped");
             log.Dispose();
         }

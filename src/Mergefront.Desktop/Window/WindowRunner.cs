@@ -113,6 +113,7 @@ internal static class WindowRunner
         bool now = IsWindowFocused();
         if (now == wasFocused) return now;
         if (now) audio.ResumeAll(); else audio.PauseAll();
+        if (now) Engine.Platform.PlatformServices.Lifecycle.Resume(); else Engine.Platform.PlatformServices.Lifecycle.Pause();
         return now;
     }
 }

@@ -59,6 +59,9 @@ public sealed class EngineRuntime : IDisposable
     public int ComponentCount => components.Count;
     public int RunningSequenceCount => Sequencer.RunningCount;
 
+    /// <summary>True once <see cref="Boot"/> has run its start-up hooks.</summary>
+    public bool IsBooted => booted;
+
     /// <summary>Registers an action that runs once, before the first scene loads.</summary>
     public void AddStartupHook(Action hook)
     {

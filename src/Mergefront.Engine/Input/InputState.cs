@@ -34,6 +34,12 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>
+    /// While true (an ad or an SDK screen is up) game code sees no pointer and no keys through <see cref="Input"/>;
+    /// the interface's own buttons, and whoever reads this state directly, still do.
+    /// </summary>
+    public bool GameInputBlocked { get; set; }
+
     /// <summary>Pointer position in window pixels (origin top left).</summary>
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
@@ -101,9 +107,9 @@ public static class Input
 {
     static InputState S => EngineRuntime.Require().Input;
     public static Vector2 PointerPosition => S.PointerPosition;
-    public static bool PointerDown => S.PointerDown;
-    public static bool PointerHeld => S.PointerHeld;
-    public static bool PointerUp => S.PointerUp;
-    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
-    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool PointerDown => S.PointerDown && !S.GameInputBlocked;
+    public static bool PointerHeld => S.PointerHeld && !S.GameInputBlocked;
+    public static bool PointerUp => S.PointerUp && !S.GameInputBlocked;
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k) && !S.GameInputBlocked;
+    public static bool GetKey(Key k) => S.GetKey(k) && !S.GameInputBlocked;
 }

@@ -107,6 +107,8 @@ internal sealed class ContentLoader
         foreach (var key in cache.Keys.Where(k => k.Name == relative).ToList()) cache.Remove(key);
     }
 
+    public void ClearCache() => cache.Clear();
+
     string FullPath(string relative) => Path.Combine(directory, relative + ".json");
 
     // "content/UnitList.json": the content folder's own name, then the asset, as an author finds it.

@@ -99,6 +99,9 @@ public sealed class ResourceRegistry
     /// <summary>Writes <c>&lt;content dir&gt;/&lt;name&gt;.json</c> atomically (authoring tools); the next load reads it.</summary>
     public void SaveDataText(string name, string text) => content.Save(name, text);
 
+    /// <summary>Forgets every loaded data asset; whoever still holds one keeps it, the next load reads the file again.</summary>
+    public void UnloadUnusedData() => content.ClearCache();
+
     string? Resolve(string name, out string? problem)
     {
         problem = null;

@@ -14,6 +14,8 @@ public static class GameScenes
             throw new InvalidOperationException("The game's scenes register on the running engine.");
         _ = UnitList.instance;
         _ = LevelDatas.instance;
+        // The services' settings too: a malformed one stops the game here, like a broken catalogue.
+        _ = Tarkelm.Fenwork.TKConfig.Load();
 
         runtime.Scenes.Register((int)SceneIndex.Intro, IntroScene.Name, IntroScene.Build);
         runtime.Scenes.Register((int)SceneIndex.Transition, TransitionScene.Name, TransitionScene.Build);
@@ -22,6 +24,9 @@ public static class GameScenes
         BoardContent.RegisterTemplates();
         HudContent.RegisterTemplates();
         GameContent.RegisterTemplates();
+        ServicesContent.RegisterTemplates();
+        // A sandbox scene that registers the game after the boot goes without the services.
+        if (!runtime.IsBooted) runtime.AddStartupHook(Tarkelm.Fenwork.TKBootstrapper.ExecuteTKManager);
         GameSounds.WarmUp();
     }
 }

@@ -40,7 +40,12 @@ public static class MainGameScene
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartControl.Create(hud.Transform);
         EndPanelContent.Build(hud.Transform);
+        hud.GameObject.AddComponent<BannerClearance>();
 
+        var services = new GameObject("Services");
+        services.AddComponent<InGameAnalytics>();
+        services.AddComponent<IntersitialABTest>();
+        services.AddComponent<AdDevKeys>();
         UISounds.Create(null);
         HapticsManager.Create(null);
         var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();

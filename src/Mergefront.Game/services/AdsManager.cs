@@ -1,14 +1,25 @@
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 
 // Listens: nothing. Fires: nothing.
 // The game's one door to advertisements: the start button, the reward offers and the purchase cards
-// ask here and get their answer only through the continuations they pass. Without an ad layer
-// (Service is null) no ad is ever loaded: an interstitial request goes on at once, and a rewarded request
-// takes its failure path at once, exactly as a request does when no ad is ready.
+// ask here and get their answer only through the continuations they pass. The level decides whether an
+// interstitial is asked for at all; on the iPhone the facade holds time and sound itself around an ad.
+// Without an ad layer (Service is null) no ad is ever loaded: an interstitial request goes on at once, and a
+// rewarded request takes its failure path at once, exactly as a request does when no ad is ready.
 public class AdsManager : Component
 {
     /// <summary>The ad layer behind the facade; null when there is none. Tests plug a scripted one in here.</summary>
     public static IAdService? Service { get; set; }
+
+    // On the iPhone: time and sound are held for a request whose ad has not closed yet.
+    static bool holdingForAd;
+
+    static bool IsIPhone => PlatformServices.Device.Platform == DevicePlatform.IPhone;
+
+    /// <summary>Reference units the banner takes at the bottom of the screen now (0 when none shows).</summary>
+    public static float BannerHeight =>
+        Tarkelm.Fenwork.TKManager.instance?.adsManager is { IsBannerOnScreen: true } ? Tarkelm.Fenwork.AdsManager.BannerHeight : 0f;
 
     /// <summary>
     /// Asks for an interstitial. <paramref name="action"/> runs when the ad closes, or before this call
@@ -17,7 +28,25 @@ public class AdsManager : Component
     public static void ShowInterstitial(Action? action)
     {
         var request = new Continuation(action);
-        RequestInterstitial(request.Run);
+        int level = LevelManager.Level;
+        if ((IsIPhone && InGameAnalytics.no_interstitial())
+            || (level < 2 && InGameAnalytics.NoAd_Until_Level_2())
+            || (level <= 2 && InGameAnalytics.NoAd_Until_Level_3()))
+        {
+            request.Run();
+            return;
+        }
+        if (!IsIPhone)
+        {
+            RequestInterstitial(request.Run);
+            return;
+        }
+        HoldForAd();
+        RequestInterstitial(() =>
+        {
+            ReleaseAfterAd();
+            request.Run();
+        });
     }
 
     /// <summary>
@@ -28,7 +57,38 @@ public class AdsManager : Component
     public static void ShowRewarded(Action? successAction, Action? failAction)
     {
         var request = new RewardedContinuation(successAction, failAction);
-        RequestRewarded(request.Resolve);
+        if (!IsIPhone)
+        {
+            RequestRewarded(request.Resolve);
+            return;
+        }
+        HoldForAd();
+        RequestRewarded(ok =>
+        {
+            ReleaseAfterAd();
+            request.Resolve(ok);
+        });
+    }
+
+    /// <summary>
+    /// The ad layer could not display the ad it was asked for: no continuation will come, so time and sound
+    /// held on the iPhone come back here.
+    /// </summary>
+    public static void OnAdDisplayFailed()
+    {
+        if (holdingForAd) ReleaseAfterAd();
+    }
+
+    static void HoldForAd()
+    {
+        holdingForAd = true;
+        Pause();
+    }
+
+    static void ReleaseAfterAd()
+    {
+        holdingForAd = false;
+        Resume();
     }
 
     /// <summary>Holds game time and every sound, as while a full-screen ad is up.</summary>

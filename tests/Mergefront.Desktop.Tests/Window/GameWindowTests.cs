@@ -16,6 +16,9 @@ public class GameWindowTests
         Skip.If(display.Display == null, display.SkipReason);
         using var dir = new TempDir();
         string shot = dir.File("level1.png");
+        // The cards where they stand without a banner (the banner lifts them; the ad tests look at that).
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), "{ \"ads\": { \"bannerDisplayOnInit\": false } }");
         var r = MergefrontProcess.Run(
             new[] { "--frames", "200", "--fixed-step", "0.016666", "--screenshot", shot, "--data-dir", dir.File("data") },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
@@ -44,6 +47,9 @@ public class GameWindowTests
         Skip.IfNot(RunningWindow.HasXdotool, "xdotool is not installed (apt-get install xdotool)");
         using var dir = new TempDir();
         string dump = dir.File("state.json");
+        // The cards where they stand without a banner.
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), "{ \"ads\": { \"bannerDisplayOnInit\": false } }");
         using var game = new RunningWindow(display.Display!, dir, "--dump-state", dump);
         game.WaitForLog("Scene 2 (");
         // Some frames for the level to be built on the new scene, even on a busy machine.

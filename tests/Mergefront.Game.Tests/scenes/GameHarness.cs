@@ -173,6 +173,8 @@ public sealed class GameHarness : IDisposable
         Log.Written -= logSink;
         AdsManager.Service = null;
         Runtime.Dispose();
+        // Each run is a process of its own: the next one starts on fresh device and SDK stand-ins.
+        PlatformServices.Reset();
         EventManager.ClearAll();
         Audio.Reset();
         Haptics.Reset();

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+using Mergefront.Desktop.Cli;
+using Mergefront.Engine.Platform;
+
+namespace Mergefront.Desktop.Hosting;
+
+/// <summary>
+/// Puts the desktop's stand-ins in place before the engine boots: the device facts (an id kept in the data
+/// folder), the system clock and browser, the events file, and then the simulated ad network.
+/// </summary>
+internal static class DesktopPlatform
+{
+    public static string EventsFile(string dataDir) => Path.Combine(dataDir, "analytics", "events.jsonl");
+
+    /// <summary>Everything but the ad network, which needs the services settings (<see cref="InstallAdNetwork"/>).</summary>
+    public static void Install(HostOptions options, string dataDir)
+    {
+        var culture = CultureInfo.CurrentUICulture;
+        bool testBuild = options.Dev;
+#if DEBUG
+        testBuild = true;
+#endif
+        var device = new DeviceFacts
+        {
+            DeviceId = DeviceFacts.LoadOrCreateDeviceId(dataDir),
+            Language = DeviceFacts.SystemLanguage(culture),
+            CountryCode = DeviceFacts.SystemCountry(CultureInfo.CurrentCulture),
+            Platform = DevicePlatform.Desktop,
+            IsTestBuild = testBuild,
+            IsReachable = NetworkInterface.GetIsNetworkAvailable,
+        };
+        var clock = new SystemWallClock();
+        PlatformServices.Reset();
+        PlatformServices.Device = device;
+        PlatformServices.WallClock = clock;
+        PlatformServices.UrlOpener = new SystemUrlOpener();
+        PlatformServices.DataDirectory = dataDir;
+        PlatformServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
+    }
+
+    /// <summary>
+    /// The simulated ad network, tuned by the services settings the game has loaded (the shipped file with the
+    /// data folder's override). Without them (a sandbox scene) there is no network.
+    /// </summary>
+    public static void InstallAdNetwork()
+    {
+        if (PlatformServices.Settings is not { } settings) return;
+        PlatformServices.AdMediation = new SimulatedAdNetwork(SimulatedAdSettings.From(settings, PlatformServices.Device.CountryCode));
+    }
+
+    /// <summary>The quit moment, then the events file flushed and closed.</summary>
+    public static void Shutdown()
+    {
+        PlatformServices.Lifecycle.Quit();
+    }
+
+    public static void Release() => PlatformServices.Reset();
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Mergefront.Engine.Platform;
+
+public enum DevicePlatform { Desktop, Android, IPhone }
+
+/// <summary>
+/// What the device says about itself: the install's unique id, the system language and country, the
+/// platform, whether this is a test build, and whether the network can be reached.
+/// </summary>
+public sealed class DeviceFacts
+{
+    public const string DeviceIdFile = "device-id";
+
+    public string DeviceId { get; init; } = "00000000000000000000000000000000";
+    /// <summary>Upper-case two-letter language, e.g. "EN".</summary>
+    public string Language { get; init; } = "EN";
+    /// <summary>Upper-case two-letter country, e.g. "US".</summary>
+    public string CountryCode { get; init; } = "US";
+    public DevicePlatform Platform { get; init; } = DevicePlatform.Desktop;
+    /// <summary>A Debug build, or a run with --dev.</summary>
+    public bool IsTestBuild { get; init; }
+    /// <summary>Asked each time: the answer changes while the game runs.</summary>
+    public Func<bool> IsReachable { get; init; } = () => true;
+    /// <summary>The advertising id, delivered later; a desktop has none (empty).</summary>
+    public string AdvertisingId { get; init; } = "";
+
+    /// <summary>The id kept in <paramref name="dataDir"/>, made on the first run (a new random one when the file is unreadable).</summary>
+    public static string LoadOrCreateDeviceId(string dataDir)
+    {
+        string file = Path.Combine(dataDir, DeviceIdFile);
+        try
+        {
+            if (File.Exists(file))
+            {
+                string kept = File.ReadAllText(file).Trim();
+                if (IsDeviceId(kept)) return kept;
+                Log.Warning($"{DeviceIdFile} is damaged; a new device id is made (the old text is kept in {DeviceIdFile}.unread).");
+                File.Copy(file, file + ".unread", overwrite: true);
+            }
+            string id = Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(file, id);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The device id cannot be kept ({e.Message}); this run uses a new one.");
+            return Guid.NewGuid().ToString("N");
+        }
+    }
+
+    static bool IsDeviceId(string text) => text.Length == 32 && text.All(Uri.IsHexDigit);
+
+    /// <summary>The system language as two upper-case letters ("EN" when the system says nothing).</summary>
+    public static string SystemLanguage(CultureInfo culture)
+    {
+        string two = culture.TwoLetterISOLanguageName;
+        return two.Length == 2 && two != "iv" ? two.ToUpperInvariant() : "EN";
+    }
+
+    /// <summary>The system's country as two upper-case letters ("US" when the locale names none).</summary>
+    public static string SystemCountry(CultureInfo culture)
+    {
+        try
+        {
+            if (culture.Name.Length == 0) return "US";
+            string region = new RegionInfo(culture.Name).TwoLetterISORegionName;
+            return region.Length == 2 ? region.ToUpperInvariant() : "US";
+        }
+        catch (ArgumentException) { return "US"; }
+    }
+}

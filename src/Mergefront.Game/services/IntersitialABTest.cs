@@ -1,0 +1,14 @@
+using Mergefront.Engine;
+using Tarkelm.Fenwork;
+
+// Listens: nothing. Fires: nothing.
+// Sets the pacing between interstitials (20 real seconds) when first updated; a countdown already running keeps its value.
+public class IntersitialABTest : Component
+{
+    public const float Interval = 20f;
+
+    protected override void Start()
+    {
+        if (TKManager.instance?.tkConfig is { } config) config.InterstitialInterval = Interval;
+    }
+}

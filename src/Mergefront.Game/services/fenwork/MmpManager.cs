@@ -1,0 +1,57 @@
+using Mergefront.Engine.Platform;
+
+namespace Tarkelm.Fenwork;
+
+// Listens: nothing. Fires: OnMmpsInit (once per launch, when the ad network has initialised).
+// The attribution layer: starts each attribution SDK the configuration switches on, then forwards events
+// and consent to every one that started. An SDK without its token is not started, with a warning.
+public class MmpManager : BaseManager
+{
+    public const string PrimarySdk = "attribution";
+    public const string SecondarySdk = "attribution2";
+
+    public event Action? OnMmpsInit;
+
+    /// <summary>True once <see cref="Init"/> has run.</summary>
+    public bool IsInitialized { get; private set; }
+
+    protected override void Awake()
+    {
+        if (!IsOnRoot) return;
+        TKMANAGER!.mmpManager = this;
+    }
+
+    public void Init()
+    {
+        if (IsInitialized) return;
+        IsInitialized = true;
+        var config = TKMANAGER?.tkConfig;
+        if (config != null)
+        {
+            if (config.attributionPrimary) StartSdk(PrimarySdk, config.attributionAppToken, "attribution.appToken");
+            if (config.attributionSecondary) StartSdk(SecondarySdk, config.attributionApiKey, "attribution.apiKey");
+        }
+        OnMmpsInit?.Invoke();
+    }
+
+    public void SendEvent(string eventName)
+    {
+        foreach (var sdk in Started()) PlatformServices.Attribution.TrackEvent(sdk, eventName);
+    }
+
+    public void SetConsent(bool consent)
+    {
+        foreach (var sdk in Started()) PlatformServices.Attribution.SetConsent(sdk, consent);
+    }
+
+    static void StartSdk(string sdk, string token, string setting)
+    {
+        if (!PlatformServices.Attribution.Start(sdk, token)) TKConfig.LogWarning($"{setting} is empty: {sdk} is not started");
+    }
+
+    static IEnumerable<string> Started()
+    {
+        if (PlatformServices.Attribution.IsStarted(PrimarySdk)) yield return PrimarySdk;
+        if (PlatformServices.Attribution.IsStarted(SecondarySdk)) yield return SecondarySdk;
+    }
+}

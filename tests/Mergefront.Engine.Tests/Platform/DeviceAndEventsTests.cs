@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Mergefront.Engine.Platform;
+
+namespace Mergefront.Engine.Tests.Platform;
+
+public sealed class DeviceAndEventsTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "mf-device-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_device_id_is_made_once_and_kept()
+    {
+        string first = DeviceFacts.LoadOrCreateDeviceId(dir);
+        Assert.Matches("^[0-9a-f]{32}$", first);
+        Assert.Equal(first, DeviceFacts.LoadOrCreateDeviceId(dir));
+    }
+
+    [Fact]
+    public void A_damaged_device_id_is_replaced_and_its_text_kept()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile), "not an id");
+        string id = DeviceFacts.LoadOrCreateDeviceId(dir);
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal("not an id", File.ReadAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile + ".unread")));
+    }
+
+    [Fact]
+    public void Events_go_to_the_file_as_json_lines_with_name_parameters_and_time()
+    {
+        string file = Path.Combine(dir, "analytics", "events.jsonl");
+        var clock = new ManualWallClock(1_767_225_600_000);
+        using (var events = new EventRecorder(clock, new JsonLinesFile(file)))
+        {
+            events.LogEvent("ad_impression", new[] { AnalyticsParameter.Of("ad_source", "HouseAds"), AnalyticsParameter.Of("value", 0.00011) });
+            events.TrackEvent("attribution", "dropped: not started");
+            Assert.True(events.Start("attribution", "token"));
+            events.TrackEvent("attribution", "20_game_launch");
+        }
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal("ad_impression", first.RootElement.GetProperty("name").GetString());
+        Assert.Equal("analytics", first.RootElement.GetProperty("source").GetString());
+        Assert.Equal(0.00011, first.RootElement.GetProperty("parameters").GetProperty("value").GetDouble());
+        Assert.Equal("2026-01-01T00:00:00.000Z", first.RootElement.GetProperty("time").GetString());
+        Assert.Contains("\"20_game_launch\"", lines[1]);
+    }
+
+    [Theory]
+    [InlineData("https://a.example/p", true)]
+    [InlineData("HTTP://A.EXAMPLE", true)]
+    [InlineData("ftp://a.example/p", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://a.example/\"; xdg-open evil", true)]
+    [InlineData("https://a.example/\r\nx", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData(null, false)]
+    public void Only_http_and_https_addresses_may_be_opened(string? url, bool allowed)
+    {
+        Assert.Equal(allowed, WebAddress.IsAllowed(url, out var uri));
+        // An address that passes goes on as one escaped argument: a quote cannot end it.
+        if (allowed) Assert.DoesNotContain("\"", uri!.AbsoluteUri);
+    }
+
+    [Fact]
+    public void Lifecycle_moments_are_raised_once_per_change()
+    {
+        var app = new AppLifecycle();
+        var heard = new List<string>();
+        app.Paused += () => heard.Add("pause");
+        app.Resumed += () => heard.Add("resume");
+        app.Quitting += () => heard.Add("quit");
+        app.Pause(); app.Pause(); app.Resume(); app.Resume(); app.Quit(); app.Quit(); app.Pause();
+        Assert.Equal(new[] { "pause", "resume", "quit" }, heard);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+}
