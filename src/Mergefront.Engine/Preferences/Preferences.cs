@@ -6,12 +6,21 @@ public sealed class Preferences : IDisposable
     readonly Dictionary<string, PreferenceValue> values;
     readonly List<PreferenceChange> pending = new();
     readonly IPreferencesBackend backend;
+    readonly List<Action> commitWriters = new();
 
     public Preferences(IPreferencesBackend backend)
     {
         this.backend = backend;
         values = new Dictionary<string, PreferenceValue>(backend.LoadAll());
     }
+
+    /// <summary>
+    /// Adds a writer called at the start of every commit: a writer that keeps a value derived from the game (the board save)
+    /// writes it here, so it lands in the same transaction as the changes that caused it.
+    /// </summary>
+    public void AddCommitWriter(Action writer) => commitWriters.Add(writer);
+
+    public void RemoveCommitWriter(Action writer) => commitWriters.Remove(writer);
 
     public IReadOnlyDictionary<string, PreferenceValue> All => values;
     public bool HasPendingChanges => pending.Count > 0;
@@ -55,6 +64,7 @@ public sealed class Preferences : IDisposable
     /// <summary>Writes this frame's changes in one transaction. A failed write keeps them for the next try.</summary>
     public void Commit()
     {
+        RaiseCommitting();
         if (pending.Count == 0) return;
         try
         {
@@ -64,6 +74,16 @@ public sealed class Preferences : IDisposable
         catch (Exception e)
         {
             Log.Error($"Preferences could not be saved ({e.Message}); retrying next frame.");
+        }
+    }
+
+    void RaiseCommitting()
+    {
+        // By index: a frame's commit allocates nothing.
+        for (int i = 0; i < commitWriters.Count; i++)
+        {
+            try { commitWriters[i](); }
+            catch (Exception e) { Log.Error($"Preferences: a writer failed before the commit: {e}"); }
         }
     }
 

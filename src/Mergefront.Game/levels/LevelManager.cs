@@ -184,7 +184,8 @@ public class LevelManager : Component
         for (int y = 0; y < board.row; y++)
             for (int x = 0; x < board.column; x++)
             {
-                var unit = board.isEmpty(team, x, y) ? null : board.GetMergeable(team, x, y);
+                // A carried unit still belongs to the tile it was lifted from.
+                var unit = board.GetTile(team, x, y).HomeUnit;
                 if (unit != null) list.Add(new { x, y, id = unit.ID });
             }
         return list;
