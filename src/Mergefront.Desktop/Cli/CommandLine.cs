@@ -21,6 +21,7 @@ internal static class CommandLine
                                  headless runs default to 1/60
           --replay FILE          feed recorded input from FILE (see README: replay files)
           --dump-state PATH      write the game's state as JSON when the run ends
+          --print-frames         print each frame's number once that frame is saved
           -h, --help             show this text
         """;
 
@@ -53,6 +54,12 @@ internal static class CommandLine
             {
                 if (inline != null) return ParseResult.Failure("--headless takes no value");
                 o = o with { Headless = true };
+                continue;
+            }
+            if (name == "--print-frames")
+            {
+                if (inline != null) return ParseResult.Failure("--print-frames takes no value");
+                o = o with { PrintFrames = true };
                 continue;
             }
             if (!TakesValue(name)) return ParseResult.Failure($"unknown flag '{name}'");

@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public float? FixedStep { get; init; }
     public string? ReplayPath { get; init; }
     public string? DumpStatePath { get; init; }
+    /// <summary>Print each frame's number on standard output once its preferences are committed (stop tests).</summary>
+    public bool PrintFrames { get; init; }
 
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;

@@ -58,6 +58,7 @@ internal static class WindowRunner
                 timer.BeginFrame();
                 BeginDrawing();
                 runtime.Step(delta);
+                session.ReportFrame();
                 if (last && options.ScreenshotPath != null) shot = ScreenCapture.Save(options.ScreenshotPath);
                 // EndDrawing swaps and then waits out the rest of the frame: flush the draw calls first so the
                 // work is timed without the wait.
