@@ -69,6 +69,16 @@ internal static class PreferenceRow
         return false;
     }
 
+    /// <summary>A stored value as text, whatever its type, to be kept when it cannot be read as what it claims.</summary>
+    public static string AsText(object stored) => stored switch
+    {
+        DBNull => "NULL",
+        string s => s,
+        byte[] b => "x'" + Convert.ToHexString(b) + "'",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        _ => Convert.ToString(stored, CultureInfo.InvariantCulture) ?? "",
+    };
+
     static string Show(object stored) => stored switch
     {
         DBNull => "NULL",

@@ -163,17 +163,61 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
         var result = new Dictionary<string, PreferenceValue>();
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM preferences";
-        using var reader = cmd.ExecuteReader();
-        while (reader.Read())
+        var unreadable = new List<(string Key, string Text, string Why)>();
+        using (var reader = cmd.ExecuteReader())
         {
-            if (reader.IsDBNull(0)) continue;
-            string key = reader.GetString(0);
-            string? type = reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture);
-            object stored = reader.GetValue(2);
-            if (PreferenceRow.TryParse(type, stored, out var value, out var why)) result[key] = value;
-            else Log.Warning($"Preferences: skipped key '{key}' in {FilePath}: {why}.");
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0)) continue;
+                string key = Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
+                string? type = reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture);
+                object stored = reader.GetValue(2);
+                if (PreferenceRow.TryParse(type, stored, out var value, out var why)) { result[key] = value; continue; }
+                unreadable.Add((key, PreferenceRow.AsText(stored), why));
+            }
         }
+        KeepUnreadable(unreadable, result);
         return result;
+    }
+
+    // A row the game cannot read would be replaced by its next write: its value is copied under a key of its
+    // own first ("KEY.unread", then .unread2 ...), so nothing the player had is lost.
+    void KeepUnreadable(List<(string Key, string Text, string Why)> rows, Dictionary<string, PreferenceValue> result)
+    {
+        if (rows.Count == 0) return;
+        var taken = new HashSet<string>(result.Keys, StringComparer.Ordinal);
+        foreach (var row in rows) taken.Add(row.Key);
+        var copies = new List<PreferenceChange>(rows.Count);
+        foreach (var (key, text, why) in rows)
+        {
+            string skipped = $"Preferences: skipped key '{LogText.Quote(key)}' in {FilePath}: {why}";
+            string aside = key + ".unread";
+            bool kept = false;
+            for (int n = 2; taken.Contains(aside); n++)
+            {
+                // Found again at the next start, before the game wrote the key: it is kept already.
+                if (result.TryGetValue(aside, out var earlier) && earlier.Text == text) { kept = true; break; }
+                aside = key + ".unread" + n;
+            }
+            if (kept)
+            {
+                Log.Warning($"{skipped}; its value is kept as '{LogText.Quote(aside)}'.");
+                continue;
+            }
+            taken.Add(aside);
+            copies.Add(new PreferenceChange(aside, PreferenceValue.Of(text)));
+            Log.Warning($"{skipped}; its value is copied to '{LogText.Quote(aside)}'.");
+        }
+        if (copies.Count == 0) return;
+        try
+        {
+            Commit(copies);
+            foreach (var c in copies) result[c.Key!] = c.Value!.Value;
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Preferences: the unreadable values could not be copied aside ({e.Message}); they stay as they are.");
+        }
     }
 
     /// <inheritdoc />

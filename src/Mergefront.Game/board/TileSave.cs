@@ -18,6 +18,10 @@ public class TileSave : Component
 
     public TileManager? tileM;
 
+    // How many skipped records a restore quotes, and how much of each.
+    const int ReportedRecords = 5;
+    const int QuotedLength = 40;
+
     readonly Action<Mergable> onMergedHandler;
     readonly Action<UnitType> onSpawnHandler;
     readonly Action onMovedHandler;
@@ -126,17 +130,20 @@ public class TileSave : Component
             KeepUnread("(number) " + value);
             return 0;
         }
-        int restored = 0;
-        bool damaged = false;
+        int restored = 0, skipped = 0;
         foreach (var piece in text.Split(';'))
         {
             if (piece.Length == 0) continue;
             string? problem = Restore(tileM, piece);
             if (problem == null) { restored++; continue; }
-            damaged = true;
-            Log.Warning("TileSave: skipped record \"" + piece + "\" of the saved board: " + problem + ".");
+            // A save blown up to thousands of records is told in a few lines, not one a record.
+            if (++skipped <= ReportedRecords)
+                Log.Warning("TileSave: skipped record \"" + LogText.Quote(piece, QuotedLength) + "\" of the saved board: " + problem + ".");
         }
-        if (damaged) KeepUnread(text);
+        if (skipped > ReportedRecords)
+            Log.Warning("TileSave: " + (skipped - ReportedRecords) + " more records of the saved board were skipped ("
+                + skipped + " in all, " + restored + " restored).");
+        if (skipped > 0) KeepUnread(text);
         return restored;
     }
 

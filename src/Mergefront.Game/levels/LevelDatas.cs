@@ -55,6 +55,11 @@ public class LevelDatas : IContentAsset
             Log.Error("There is no 0th level!");
             index = 1;
         }
+        else if (index < 0)
+        {
+            Log.Error("There is no level " + index + "; level 1 is played.");
+            index = 1;
+        }
         int position = index - 1;
         var authored = instance.levelData;
         return position < authored.Length ? authored[position] : ProceduralLevel(position);
@@ -76,14 +81,15 @@ public class LevelDatas : IContentAsset
     }
 
     // Reseeds the shared generator with the level index and draws the level's hit-point budget:
-    // level 1's total plus 63 per level, give or take 6 %.
+    // level 1's total plus 63 per level, give or take 6 %. Wide arithmetic: 63 × a level past 34 million
+    // would overflow an int and give the last levels a tiny army.
     internal static float RollBudget(int level)
     {
         var random = EngineRuntime.Current?.Random ?? throw new InvalidOperationException("No engine runtime is running.");
         random.Reseed(level);
-        int firstLevelHp = GetLevel(1).getTotalHp();
+        long firstLevelHp = GetLevel(1).getTotalHp();
         float spread = random.Range(-BudgetSpread, BudgetSpread);
-        return (1f + spread) * (firstLevelHp + HpPerLevel * level);
+        return (float)((1.0 + spread) * (firstLevelHp + HpPerLevel * (long)level));
     }
 
     // Adds units of one type, strongest first, until the share is spent down to one level-1 unit or the
