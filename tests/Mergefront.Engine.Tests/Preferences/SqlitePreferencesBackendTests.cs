@@ -118,8 +118,11 @@ public sealed class SqlitePreferencesBackendTests : IDisposable
         p.Commit();
 
         Assert.True(p.HasPendingChanges);
-        Assert.Contains(folder.Errors, e => e.Contains("retrying next frame"));
+        Assert.Contains(folder.Errors, e => e.Contains("keeps trying"));
         Assert.Equal(1, Reopened()["coins"].Int);
+        // The retries are quiet: one failure, one message.
+        for (int i = 0; i < 5; i++) p.Commit();
+        Assert.Single(folder.Errors);
 
         folder.RawSql("DROP TRIGGER refuse");
         p.Commit();
