@@ -125,7 +125,7 @@ public class LevelDatas : IContentAsset
     {
         if (levelData == null || levelData.Length == 0)
         {
-            errors.Add("\"levels\" needs at least one level: generated levels are measured against level 1");
+            errors.At("$.levels", "\"levels\" needs at least one level: generated levels are measured against level 1");
             return;
         }
         for (int i = 0; i < levelData.Length; i++)
@@ -134,28 +134,30 @@ public class LevelDatas : IContentAsset
 
     static void ValidateLevel(int number, LevelData? level, ContentErrors errors)
     {
+        string path = $"$.levels[{number - 1}]";
         if (level?.units == null || level.units.Length == 0)
         {
-            errors.Add($"level {number}: needs at least one enemy unit");
+            errors.At(path, $"level {number}: needs at least one enemy unit");
             return;
         }
         if (level.units.Length > MaxUnitsPerLevel)
-            errors.Add($"level {number}: holds {level.units.Length} units, but the enemy half has only {MaxUnitsPerLevel} tiles");
+            errors.At(path + ".units", $"level {number}: holds {level.units.Length} units, but the enemy half has only {MaxUnitsPerLevel} tiles");
         var types = UnitList.instance.UnitTypes;
         for (int u = 0; u < level.units.Length; u++)
         {
             var pointer = level.units[u];
             string at = $"level {number} unit {u + 1}";
+            string unit = $"{path}.units[{u}]";
             if (pointer?.type == null)
             {
-                errors.Add($"{at}: needs a type and a level");
+                errors.At(unit, $"{at}: needs a type and a level");
                 continue;
             }
             int type = pointer.type.Data;
             if (type < 0 || type >= types.Length)
-                errors.Add($"{at}: type {type} is not in the unit catalogue (0 to {types.Length - 1})");
+                errors.At(unit + ".type", $"{at}: type {type} is not in the unit catalogue (0 to {types.Length - 1})");
             else if (pointer.level < 1 || pointer.level > types[type].GetMaxLevel())
-                errors.Add($"{at}: {types[type].unitName} has levels 1 to {types[type].GetMaxLevel()}, found {pointer.level}");
+                errors.At(unit + ".level", $"{at}: {types[type].unitName} has levels 1 to {types[type].GetMaxLevel()}, found {pointer.level}");
         }
     }
 }
