@@ -86,4 +86,17 @@ public class WindowedRunTests
         Assert.Equal((80, 170, 250), (filled.R, filled.G, filled.B));
         Assert.Equal((24, 26, 34), (empty.R, empty.G, empty.B));
     }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_reported_once_with_the_reason()
+    {
+        using var dir = new TempDir();
+        dir.Write("taken", "a file where the folder should be");
+        var r = RunWindowed(dir, "sandbox", "demo", "--frames", "5", "--screenshot", dir.File("taken/shot.png"));
+
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.StderrLines, l => l.Contains("Screenshot not written"));
+        Assert.Contains("taken", line);
+        Assert.True(line.Length > line.IndexOf("shot.png", StringComparison.Ordinal) + 12, "no reason given: " + line);
+    }
 }
