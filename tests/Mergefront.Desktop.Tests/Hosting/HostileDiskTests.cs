@@ -77,6 +77,23 @@ public sealed class HostileDiskTests : IDisposable
         Assert.True(r.StderrLines.Length <= 3, r.ToString());
     }
 
+    [Fact]
+    public void A_shared_memory_file_that_cannot_be_used_is_reported_once_and_the_progress_so_far_is_kept()
+    {
+        string data = Seeded("shm");
+        string shm = Path.Combine(data, "preferences.db-shm");
+        File.Delete(shm);
+        Directory.CreateDirectory(shm);
+
+        var r = Play(data, 120);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Single(r.StderrLines, l => l.Contains("could not be saved") && l.Contains("keeps trying"));
+        Assert.True(r.StderrLines.Length <= 3, r.ToString());
+        Directory.Delete(shm);
+        Assert.Equal(2, new StoreAudit(data).ArmyWorth);
+    }
+
     [SkippableFact]
     public void A_full_disk_loads_the_saved_progress_says_once_it_cannot_save_and_never_crashes()
     {

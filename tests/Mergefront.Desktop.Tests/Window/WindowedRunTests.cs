@@ -99,4 +99,17 @@ public class WindowedRunTests
         Assert.Contains("taken", line);
         Assert.True(line.Length > line.IndexOf("shot.png", StringComparison.Ordinal) + 12, "no reason given: " + line);
     }
+
+    [SkippableFact]
+    public void A_window_run_that_ends_mid_drag_keeps_the_carried_unit_and_the_one_just_bought()
+    {
+        using var dir = new TempDir();
+        string replay = dir.Write("drag.replay", "2 key space\n30 key 2\n31 down 270 512\n33 move 300 500\n");
+        var r = RunWindowed(dir, "--frames", "36", "--fixed-step", BusyReplay.Step, "--replay", replay);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var audit = new StoreAudit(dir.File("data"));
+        Assert.Equal(2, audit.BoughtWorth);
+        Assert.Equal(2, audit.ArmyWorth);
+    }
 }
