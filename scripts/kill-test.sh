@@ -5,4 +5,6 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 export MERGEFRONT_KILLS="${1:-100}"
 [[ $# -ge 2 ]] && export MERGEFRONT_KILL_SEED="$2"
-exec dotnet test tests/Mergefront.Desktop.Tests --filter "FullyQualifiedName~StopTests.Killed_at_random_frames"
+# The detailed logger shows the figures line (kills, units lost, frames matched).
+dotnet test tests/Mergefront.Desktop.Tests --filter "FullyQualifiedName~StopTests.Killed_at_random_frames" \
+    --logger "console;verbosity=detailed" | grep -E "kills \(seed|Test Run|kill [0-9]+ "

@@ -37,9 +37,6 @@ public class TileSave : Component
         commitWriter = WritePending;
     }
 
-    /// <summary>True when the board changed this frame and its save waits for the frame's commit.</summary>
-    public bool IsSavePending => dirty;
-
     protected override void Awake()
     {
         EventManager.onMerged += onMergedHandler;

@@ -70,8 +70,8 @@ public sealed class StopTests : IDisposable
             failures.Add($"{at}: the store is neither frame {reported}'s nor the next's: {string.Join(" ", audit.Rows)}");
         });
 
-        output.WriteLine($"{kills} kills (seed {seed}): {unitsLost} units lost, {failures.Count} faults; "
-            + $"{aheadOfReport} stores held one frame past the last one reported, none missed a reported frame");
+        output.WriteLine($"{kills} kills (seed {seed}): {unitsLost} units lost, {failures.Count} faults; the store was the last "
+            + $"reported frame's {kills - aheadOfReport - failures.Count(f => f.Contains("neither"))} times, the frame after it {aheadOfReport} times");
         Assert.True(failures.IsEmpty, string.Join("\n", failures) + $"\nunits lost: {unitsLost}");
         Assert.Equal(0, unitsLost);
     }
