@@ -87,5 +87,5 @@ internal static class PreferenceRow
         _ => Convert.ToString(stored, CultureInfo.InvariantCulture) ?? "?",
     };
 
-    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    static string Shorten(string s) => LogText.Quote(s, 40);
 }
