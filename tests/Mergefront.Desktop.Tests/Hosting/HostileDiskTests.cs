@@ -95,6 +95,31 @@ public sealed class HostileDiskTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_read_only_store_loads_the_saved_army_and_says_once_that_this_run_cannot_be_saved()
+    {
+        string data = Seeded("readonly");
+        string db = Path.Combine(data, "preferences.db");
+        var before = new StoreAudit(data).Rows;
+        // Root writes through file modes: only the immutable flag makes the file read-only for everyone.
+        Skip.IfNot(Run("chattr", "+i", db) == 0, "needs chattr on a file system that supports it");
+        try
+        {
+            string dump = dir.File("readonly.json");
+            var r = Play(data, 29, dump);
+
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Single(r.StderrLines, l => l.Contains("your progress is loaded, but this run's progress cannot be saved"));
+            Assert.True(r.StderrLines.Length <= 2, r.ToString());
+            Assert.Contains("\"coins\": 230", File.ReadAllText(dump));
+        }
+        finally
+        {
+            Run("chattr", "-i", db);
+        }
+        Assert.Equal(before, new StoreAudit(data).Rows);
+    }
+
+    [SkippableFact]
     public void A_full_disk_loads_the_saved_progress_says_once_it_cannot_save_and_never_crashes()
     {
         string mount = dir.File("small");
