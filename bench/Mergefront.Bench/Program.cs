@@ -40,3 +40,13 @@ using (var ads = new AdsOverGameScenario())
 {
     FrameBench.Print(FrameBench.Measure("main game with the simulated ads: banner, loads, a rewarded ad every 5 s", ads.Frame));
 }
+
+// A purchase's save (3 values in one transaction, synced): median, p99 and worst commit, bytes a commit.
+Console.WriteLine();
+Console.WriteLine("| preferences commit | median | p99 | max | allocated |");
+Console.WriteLine("|---|---|---|---|---|");
+using (var commit = new CommitScenario())
+{
+    Console.WriteLine(commit.Measure("store free", locked: false));
+    Console.WriteLine(commit.Measure("store locked by another process (every commit refused)", locked: true));
+}

@@ -50,6 +50,9 @@ internal static class Program
         if (options.Command == HostCommand.Sandbox && SceneCatalog.FindSandbox(options.SandboxName!) == null)
             return UsageError(error, $"no sandbox scene named '{options.SandboxName}' (there is: {SceneCatalog.SandboxNames})");
 
+        if (options.DumpStatePath != null && StateDumpWriter.Refusal(options.DumpStatePath) is { } refused)
+            return UsageError(error, refused);
+
         ReplayScript? replay = null;
         if (options.ReplayPath != null)
         {

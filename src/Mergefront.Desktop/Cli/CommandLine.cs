@@ -22,6 +22,7 @@ internal static class CommandLine
           --replay FILE          feed recorded input from FILE (see README: replay files)
           --dump-state PATH      write the game's state as JSON when the run ends
           --dev                  a test build: the mediation debugger (F9) and the ad keys (F7, F8)
+          --print-frames         print each frame's number once that frame is saved
           -h, --help             show this text
         """;
 
@@ -60,6 +61,12 @@ internal static class CommandLine
             {
                 if (inline != null) return ParseResult.Failure("--dev takes no value");
                 o = o with { Dev = true };
+                continue;
+            }
+            if (name == "--print-frames")
+            {
+                if (inline != null) return ParseResult.Failure("--print-frames takes no value");
+                o = o with { PrintFrames = true };
                 continue;
             }
             if (!TakesValue(name)) return ParseResult.Failure($"unknown flag '{name}'");

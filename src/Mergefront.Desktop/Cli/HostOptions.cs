@@ -17,6 +17,8 @@ internal sealed record HostOptions
     public string? DumpStatePath { get; init; }
     /// <summary>Run as a test build (as a Debug build always does).</summary>
     public bool Dev { get; init; }
+    /// <summary>Print each frame's number on standard output once its preferences are committed (stop tests).</summary>
+    public bool PrintFrames { get; init; }
 
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;

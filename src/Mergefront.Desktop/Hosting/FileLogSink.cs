@@ -3,34 +3,74 @@ using Mergefront.Engine;
 
 namespace Mergefront.Desktop.Hosting;
 
-/// <summary>Appends every engine log line to <c>&lt;data dir&gt;/logs/mergefront.log</c> while it is open.</summary>
+/// <summary>
+/// Appends every engine log line to <c>&lt;data dir&gt;/logs/mergefront.log</c> while it is open. A log that cannot be
+/// opened or written (read-only, a directory in its place, a full disk) never stops the game: it says so once on
+/// standard error, and warnings and errors go on reaching standard error alone.
+/// </summary>
 internal sealed class FileLogSink : IDisposable
 {
-    readonly StreamWriter writer;
+    readonly StreamWriter? writer;
     readonly object gate = new();
+    readonly TextWriter error;
     bool closed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, TextWriter? error = null)
     {
         Path = path;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        // Flushed line by line so a crash keeps everything written before it.
-        writer = new StreamWriter(stream) { AutoFlush = true };
+        this.error = error ?? Console.Error;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // Flushed line by line so a crash keeps everything written before it.
+            writer = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            GiveUp($"cannot open the log file {path} ({e.Message})");
+            return;
+        }
         Log.Written += Write;
     }
 
     public string Path { get; }
 
+    /// <summary>False once the file could not be opened or written: the log then reaches standard error only.</summary>
+    public bool IsWriting => writer != null && !closed;
+
     void Write(LogLevel level, string message)
     {
         lock (gate)
         {
-            if (closed) return;
+            if (closed || writer == null) return;
             // The host is the one place that reads the wall clock; the log is for people, not for replays.
             string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            writer.WriteLine($"{stamp} {level.ToString().ToUpperInvariant(),-7} {message}");
+            try
+            {
+                writer.WriteLine($"{stamp} {level.ToString().ToUpperInvariant(),-7} {message}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                closed = true;
+                Log.Written -= Write;
+                GiveUp($"cannot write the log file {Path} ({e.Message})");
+                // The line that failed is not lost to a player watching the terminal.
+                if (!Log.EchoToStandardError || level == LogLevel.Info) TryError($"[{level}] {message}");
+            }
         }
+    }
+
+    void GiveUp(string why)
+    {
+        Log.EchoToStandardError = true;
+        TryError($"mergefront: warning: {why}; logging to standard error only.");
+    }
+
+    void TryError(string line)
+    {
+        try { error.WriteLine(line); }
+        catch (IOException) { }
     }
 
     public void Dispose()
@@ -38,9 +78,11 @@ internal sealed class FileLogSink : IDisposable
         Log.Written -= Write;
         lock (gate)
         {
-            if (closed) return;
+            if (closed && writer == null) return;
             closed = true;
-            writer.Dispose();
+            // What is still buffered may not fit on a full disk either.
+            try { writer?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -73,6 +73,14 @@ internal sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>With --print-frames, the frame just stepped: its commit has returned, so a stop after this line keeps it.</summary>
+    public void ReportFrame()
+    {
+        if (!Options.PrintFrames) return;
+        Console.Out.WriteLine(Runtime.Clock.FrameCount);
+        Console.Out.Flush();
+    }
+
     /// <summary>Writes the state dump if one was asked for; true unless writing it failed.</summary>
     public bool WriteStateDump()
     {

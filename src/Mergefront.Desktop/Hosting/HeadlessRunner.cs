@@ -10,7 +10,10 @@ internal static class HeadlessRunner
         float step = session.Options.FixedStep ?? HostOptions.DefaultHeadlessStep;
         int limit = session.FrameLimit ?? 1;
         for (int frame = 0; frame < limit && !stopRequested(); frame++)
+        {
             session.Runtime.Step(step);
+            session.ReportFrame();
+        }
         return session.WriteStateDump() ? 0 : 1;
     }
 }

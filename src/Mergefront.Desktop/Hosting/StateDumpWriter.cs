@@ -39,14 +39,42 @@ internal static class StateDumpWriter
         return root.ToJsonString(options) + "\n";
     }
 
+    /// <summary>Why the dump cannot go to <paramref name="path"/> at all, or null when it can.</summary>
+    public static string? Refusal(string path)
+    {
+        string full = Path.GetFullPath(path);
+        return FileKinds.Of(full) == FileKind.Directory ? $"--dump-state {full} is a directory; give the path of a file" : null;
+    }
+
+    /// <summary>
+    /// A regular file (or none yet) is written beside and moved into place, so a reader never sees half a file;
+    /// a device, a pipe or a link is written straight through, never replaced by a file of its own; a directory
+    /// is refused.
+    /// </summary>
     public static void Write(EngineRuntime runtime, string path)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        // Written beside and moved into place, so a reader never sees half a file.
-        string temp = full + ".tmp";
-        File.WriteAllText(temp, ToJson(runtime));
-        File.Move(temp, full, overwrite: true);
+        if (Refusal(full) is { } refused) throw new IOException(refused);
+        string json = ToJson(runtime);
+        var kind = FileKinds.Of(full);
+        if (kind is FileKind.Link or FileKind.Special)
+        {
+            File.WriteAllText(full, json);
+            return;
+        }
+        string folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        string temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            File.WriteAllText(temp, json);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     static JsonNode? Sorted(JsonNode? node)

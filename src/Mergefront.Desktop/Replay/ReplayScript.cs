@@ -61,15 +61,15 @@ internal sealed class ReplayScript
     {
         e = default;
         if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-            return $"expected a frame number (a whole number >= 1) first, got '{w[0]}'";
+            return $"expected a frame number (a whole number >= 1) first, got '{Q(w[0])}'";
         if (w.Length < 2) return $"expected {PointerForm} or {KeyForm} after the frame number";
 
         string verb = w[1].ToLowerInvariant();
         if (verb == "key")
         {
-            if (w.Length != 3) return $"expected {KeyForm}";
+            if (w.Length != 3) return $"expected {KeyForm}, got '{Q(string.Join(' ', w))}'";
             if (!keysByName.TryGetValue(w[2].ToLowerInvariant(), out var key))
-                return $"expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got '{w[2]}'";
+                return $"expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got '{Q(w[2])}'";
             e = new ReplayEvent(frame, InputEventKind.KeyPress, default, key);
             return null;
         }
@@ -80,14 +80,17 @@ internal sealed class ReplayScript
             case "down": kind = InputEventKind.PointerDown; break;
             case "move": kind = InputEventKind.PointerMove; break;
             case "up": kind = InputEventKind.PointerUp; break;
-            default: return $"expected down, move, up or key after the frame number, got '{w[1]}'";
+            default: return $"expected down, move, up or key after the frame number, got '{Q(w[1])}'";
         }
-        if (w.Length != 4) return $"expected {PointerForm}";
+        if (w.Length != 4) return $"expected {PointerForm}, got '{Q(string.Join(' ', w))}'";
         if (!TryCoordinate(w[2], out float x) || !TryCoordinate(w[3], out float y))
-            return $"expected x and y as numbers of window pixels, got '{w[2]} {w[3]}'";
+            return $"expected x and y as numbers of window pixels, got '{Q(w[2] + " " + w[3])}'";
         e = new ReplayEvent(frame, kind, new Vector2(x, y));
         return null;
     }
+
+    // A line of a binary or damaged file is quoted escaped and short: it must not garble the terminal.
+    static string Q(string word) => LogText.Quote(word, 40);
 
     static bool TryCoordinate(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

@@ -44,7 +44,7 @@ internal static class WindowRunner
         runtime.Render = () => renderer.Draw(runtime);
 
         var timer = new FrameTimer();
-        bool shot = false;
+        bool shot = false, shotTried = false;
         bool focused = true;
         int frames = 0;
         int shownScene = int.MinValue;
@@ -60,7 +60,12 @@ internal static class WindowRunner
                 timer.BeginFrame();
                 BeginDrawing();
                 runtime.Step(delta);
-                if (last && options.ScreenshotPath != null) shot = ScreenCapture.Save(options.ScreenshotPath);
+                session.ReportFrame();
+                if (last && options.ScreenshotPath != null)
+                {
+                    shot = ScreenCapture.Save(options.ScreenshotPath);
+                    shotTried = true;
+                }
                 // EndDrawing swaps and then waits out the rest of the frame: flush the draw calls first so the
                 // work is timed without the wait.
                 Rlgl.DrawRenderBatchActive();
@@ -75,7 +80,8 @@ internal static class WindowRunner
             }
 
             // Closed before its last frame: draw the final picture once more to capture it.
-            if (options.ScreenshotPath != null && !shot)
+            // A screenshot that failed once is not tried again: one failure, one message.
+            if (options.ScreenshotPath != null && !shotTried)
             {
                 BeginDrawing();
                 renderer.Draw(runtime);

@@ -232,6 +232,8 @@ public sealed class EngineRuntime : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        // What the game holds now is written while its objects still stand (the board save reads the board).
+        Preferences.Commit();
         foreach (var obj in objects.ToArray())
             if (obj.Transform.Parent == null && obj.IsAlive())
             {

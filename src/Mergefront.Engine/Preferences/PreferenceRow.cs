@@ -69,6 +69,16 @@ internal static class PreferenceRow
         return false;
     }
 
+    /// <summary>A stored value as text, whatever its type, to be kept when it cannot be read as what it claims.</summary>
+    public static string AsText(object stored) => stored switch
+    {
+        DBNull => "NULL",
+        string s => s,
+        byte[] b => "x'" + Convert.ToHexString(b) + "'",
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        _ => Convert.ToString(stored, CultureInfo.InvariantCulture) ?? "",
+    };
+
     static string Show(object stored) => stored switch
     {
         DBNull => "NULL",
@@ -77,5 +87,5 @@ internal static class PreferenceRow
         _ => Convert.ToString(stored, CultureInfo.InvariantCulture) ?? "?",
     };
 
-    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    static string Shorten(string s) => LogText.Quote(s, 40);
 }

@@ -6,12 +6,21 @@ public sealed class Preferences : IDisposable
     readonly Dictionary<string, PreferenceValue> values;
     readonly List<PreferenceChange> pending = new();
     readonly IPreferencesBackend backend;
+    readonly List<Action> commitWriters = new();
 
     public Preferences(IPreferencesBackend backend)
     {
         this.backend = backend;
         values = new Dictionary<string, PreferenceValue>(backend.LoadAll());
     }
+
+    /// <summary>
+    /// Adds a writer called at the start of every commit: a writer that keeps a value derived from the game (the board save)
+    /// writes it here, so it lands in the same transaction as the changes that caused it.
+    /// </summary>
+    public void AddCommitWriter(Action writer) => commitWriters.Add(writer);
+
+    public void RemoveCommitWriter(Action writer) => commitWriters.Remove(writer);
 
     public IReadOnlyDictionary<string, PreferenceValue> All => values;
     public bool HasPendingChanges => pending.Count > 0;
@@ -52,24 +61,65 @@ public sealed class Preferences : IDisposable
         pending.Add(new PreferenceChange(null, null));
     }
 
-    /// <summary>Writes this frame's changes in one transaction. A failed write keeps them for the next try.</summary>
+    /// <summary>True while the last commit failed: the changes since are kept in memory and retried every commit.</summary>
+    public bool IsFailing { get; private set; }
+
+    /// <summary>
+    /// Writes this frame's changes in one transaction. A failed write keeps them for the next try: the first
+    /// failure is reported once, the retries are quiet, and the moment it works again is logged.
+    /// </summary>
     public void Commit()
     {
+        RaiseCommitting();
         if (pending.Count == 0) return;
         try
         {
             backend.Commit(pending);
             pending.Clear();
+            if (IsFailing) Log.Info("Preferences are being saved again; nothing of this run was lost.");
+            IsFailing = false;
         }
         catch (Exception e)
         {
-            Log.Error($"Preferences could not be saved ({e.Message}); retrying next frame.");
+            if (!IsFailing)
+                Log.Error($"Preferences could not be saved ({OneLine(e.Message)}); the game goes on from memory and keeps trying.");
+            IsFailing = true;
+            if (pending.Count > CompactAbove) Compact();
+        }
+    }
+
+    // While saves fail, every frame's changes pile up: keep one change a key, the last, so the retry stays small.
+    const int CompactAbove = 256;
+
+    void Compact()
+    {
+        int wipe = pending.FindLastIndex(c => c.IsDeleteAll);
+        var keys = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = wipe + 1; i < pending.Count; i++)
+            if (seen.Add(pending[i].Key!)) keys.Add(pending[i].Key!);
+        pending.Clear();
+        if (wipe >= 0) pending.Add(new PreferenceChange(null, null));
+        foreach (var key in keys)
+            pending.Add(new PreferenceChange(key, values.TryGetValue(key, out var v) ? v : null));
+    }
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+
+    void RaiseCommitting()
+    {
+        // By index: a frame's commit allocates nothing.
+        for (int i = 0; i < commitWriters.Count; i++)
+        {
+            try { commitWriters[i](); }
+            catch (Exception e) { Log.Error($"Preferences: a writer failed before the commit: {e}"); }
         }
     }
 
     public void Dispose()
     {
         Commit();
+        if (pending.Count > 0) Log.Error($"Preferences: the last {pending.Count} changes of this run could not be saved.");
         backend.Dispose();
     }
 }

@@ -18,6 +18,14 @@ public static class PreferencesStore
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             string path = Path.Combine(dataDir, SqlitePreferencesBackend.FileName);
+            // A store that can still be read (a read-only file or folder) gives the player their progress back.
+            if (SqlitePreferencesBackend.ReadOnlySnapshot(dataDir) is { } saved)
+            {
+                PreferencesFileRescue.Report(
+                    $"Preferences in {path} can be read but not written ({OneLine(e.Message)}): your progress is loaded, "
+                    + "but this run's progress cannot be saved.");
+                return new MemoryPreferencesBackend(saved);
+            }
             PreferencesFileRescue.Report(
                 $"Preferences cannot be stored in {path} ({OneLine(e.Message)}); this run keeps them in memory only.");
             return new MemoryPreferencesBackend();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Mergefront.Engine;
 
@@ -23,6 +24,7 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     readonly SqliteCommand delete;
     readonly SqliteCommand deleteAll;
     readonly SqliteParameter upsertKey, upsertType, upsertValue, deleteKey;
+    readonly sqlite3_stmt begin, commit, rollback;
     bool disposed;
 
     /// <summary>
@@ -45,6 +47,12 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
             DamageReason = problem;
         }
         connection = OpenConnection(FilePath, SqliteOpenMode.ReadWriteCreate);
+        // SQLite quietly opens a file it may not write read-only; every save would then fail. Said at once instead.
+        if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            connection.Dispose();
+            throw new SqliteException("the file is read-only", raw.SQLITE_READONLY);
+        }
 
         try
         {
@@ -54,6 +62,9 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
             deleteAll = Prepare("DELETE FROM preferences");
             (upsertKey, upsertType, upsertValue) = (upsert.Parameters[0], upsert.Parameters[1], upsert.Parameters[2]);
             deleteKey = delete.Parameters[0];
+            begin = PrepareRaw("BEGIN IMMEDIATE");
+            commit = PrepareRaw("COMMIT");
+            rollback = PrepareRaw("ROLLBACK");
         }
         catch
         {
@@ -160,20 +171,109 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     public IReadOnlyDictionary<string, PreferenceValue> LoadAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var unreadable = new List<(string Key, string Text, string Why)>();
+        var result = ReadRows(connection, unreadable);
+        KeepUnreadable(unreadable, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Reads the store in <paramref name="dataDir"/> without writing anything, for a file this run cannot write;
+    /// null when it cannot be read either.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue>? ReadOnlySnapshot(string dataDir)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path)) return null;
+        return Snapshot(path, path) ?? ImmutableSnapshot(path);
+    }
+
+    // A read-only open still needs the shared-memory file beside the store; on a full disk or a read-only folder
+    // that may be impossible. The file is then read as it lies, with no journal: only frames not yet folded back
+    // (after a crash) are missing, and the log says so.
+    static Dictionary<string, PreferenceValue>? ImmutableSnapshot(string path)
+    {
+        string uri = "file:" + Uri.EscapeDataString(Path.GetFullPath(path)).Replace("%2F", "/") + "?immutable=1";
+        var result = Snapshot(uri, path);
+        if (result != null && File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0)
+            Log.Warning($"Preferences: the journal {path}-wal could not be read; the last frames saved before a crash may be missing.");
+        return result;
+    }
+
+    static Dictionary<string, PreferenceValue>? Snapshot(string dataSource, string path)
+    {
+        try
+        {
+            using var c = OpenConnection(dataSource, SqliteOpenMode.ReadOnly);
+            if (PreferencesFileRescue.Inspect(c) != null) return null;
+            var unreadable = new List<(string Key, string Text, string Why)>();
+            var result = ReadRows(c, unreadable);
+            foreach (var (key, _, why) in unreadable)
+                Log.Warning($"Preferences: skipped key '{LogText.Quote(key)}' in {path}: {why}.");
+            return result;
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    static Dictionary<string, PreferenceValue> ReadRows(SqliteConnection c, List<(string Key, string Text, string Why)> unreadable)
+    {
         var result = new Dictionary<string, PreferenceValue>();
-        using var cmd = connection.CreateCommand();
+        using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT key, type, value FROM preferences";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
             if (reader.IsDBNull(0)) continue;
-            string key = reader.GetString(0);
+            string key = Convert.ToString(reader.GetValue(0), CultureInfo.InvariantCulture) ?? "";
             string? type = reader.IsDBNull(1) ? null : Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture);
             object stored = reader.GetValue(2);
-            if (PreferenceRow.TryParse(type, stored, out var value, out var why)) result[key] = value;
-            else Log.Warning($"Preferences: skipped key '{key}' in {FilePath}: {why}.");
+            if (PreferenceRow.TryParse(type, stored, out var value, out var why)) { result[key] = value; continue; }
+            unreadable.Add((key, PreferenceRow.AsText(stored), why));
         }
         return result;
+    }
+
+    // A row the game cannot read would be replaced by its next write: its value is copied under a key of its
+    // own first ("KEY.unread", then .unread2 ...), so nothing the player had is lost.
+    void KeepUnreadable(List<(string Key, string Text, string Why)> rows, Dictionary<string, PreferenceValue> result)
+    {
+        if (rows.Count == 0) return;
+        var taken = new HashSet<string>(result.Keys, StringComparer.Ordinal);
+        foreach (var row in rows) taken.Add(row.Key);
+        var copies = new List<PreferenceChange>(rows.Count);
+        foreach (var (key, text, why) in rows)
+        {
+            string skipped = $"Preferences: skipped key '{LogText.Quote(key)}' in {FilePath}: {why}";
+            string aside = key + ".unread";
+            bool kept = false;
+            for (int n = 2; taken.Contains(aside); n++)
+            {
+                // Found again at the next start, before the game wrote the key: it is kept already.
+                if (result.TryGetValue(aside, out var earlier) && earlier.Text == text) { kept = true; break; }
+                aside = key + ".unread" + n;
+            }
+            if (kept)
+            {
+                Log.Warning($"{skipped}; its value is kept as '{LogText.Quote(aside)}'.");
+                continue;
+            }
+            taken.Add(aside);
+            copies.Add(new PreferenceChange(aside, PreferenceValue.Of(text)));
+            Log.Warning($"{skipped}; its value is copied to '{LogText.Quote(aside)}'.");
+        }
+        if (copies.Count == 0) return;
+        try
+        {
+            Commit(copies);
+            foreach (var c in copies) result[c.Key!] = c.Value!.Value;
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Preferences: the unreadable values could not be copied aside ({e.Message}); they stay as they are.");
+        }
     }
 
     /// <inheritdoc />
@@ -181,11 +281,43 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (changes.Count == 0) return;
-        // Disposing an uncommitted transaction rolls it back: a failed frame leaves the file as it was.
-        using var tx = connection.BeginTransaction();
-        upsert.Transaction = tx;
-        delete.Transaction = tx;
-        deleteAll.Transaction = tx;
+        // The write lock is asked for once, without waiting: a store held by another copy of the game must not
+        // hold the frame (the driver's own retry waits whole seconds). The frame's changes then wait for the next one.
+        Run(begin);
+        try
+        {
+            WriteChanges(changes);
+            Run(commit);
+        }
+        catch
+        {
+            // A failed frame leaves the file as it was.
+            raw.sqlite3_step(rollback);
+            raw.sqlite3_reset(rollback);
+            throw;
+        }
+    }
+
+    // Prepared once and stepped by hand: no allocation a frame, and no waiting on a busy store.
+    sqlite3_stmt PrepareRaw(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(connection.Handle, sql, out sqlite3_stmt stmt);
+        if (rc != raw.SQLITE_OK) throw Failure(rc);
+        return stmt;
+    }
+
+    void Run(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE) throw Failure(rc);
+    }
+
+    SqliteException Failure(int rc) =>
+        new($"SQLite Error {rc}: '{raw.sqlite3_errmsg(connection.Handle).utf8_to_string()}'.", rc);
+
+    void WriteChanges(IReadOnlyList<PreferenceChange> changes)
+    {
         for (int i = 0; i < changes.Count; i++)
         {
             var change = changes[i];
@@ -206,7 +338,6 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
                 delete.ExecuteNonQuery();
             }
         }
-        tx.Commit();
     }
 
     /// <summary>Folds the journal back into the file and closes it.</summary>
@@ -223,6 +354,9 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
             // Everything committed is already in the journal; the next open folds it back.
             Log.Warning($"Preferences: could not fold the journal of {FilePath} back ({e.Message}).");
         }
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();

@@ -15,6 +15,8 @@ internal sealed class ContentLoader
         AllowTrailingCommas = true,
         IncludeFields = true,
         Converters = { new JsonStringEnumConverter() },
+        // A key written twice in one object is a mistake, not a choice of the last one.
+        AllowDuplicateProperties = false,
     };
 
     readonly Dictionary<(string Name, Type Type), object> cache = new();
@@ -53,6 +55,9 @@ internal sealed class ContentLoader
             throw new ContentException(shown, null, $"{shown}: cannot be read ({JsonErrorDescriber.Clean(e.Message)})", e);
         }
 
+        if (IsBlank(text))
+            throw new ContentException(shown, 1, $"{shown} line 1: the file is empty; expected a JSON object");
+
         T? asset;
         try
         {
@@ -63,8 +68,9 @@ internal sealed class ContentLoader
             int? line = e.LineNumber is long l ? (int)l + 1 : null;
             throw new ContentException(shown, line, JsonErrorDescriber.Describe(shown, text, typeof(T), e), e);
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is not ContentException)
         {
+            // An asset's own fix-up after reading failed on what the file holds: still one line, no trace.
             throw new ContentException(shown, null, $"{shown}: cannot be read as {typeof(T).Name} ({JsonErrorDescriber.Clean(e.Message)})", e);
         }
         if (asset == null)
@@ -73,12 +79,53 @@ internal sealed class ContentLoader
         if (asset is IContentAsset checkable)
         {
             var errors = new ContentErrors();
-            checkable.Validate(errors);
-            if (errors.Count > 0)
-                throw new ContentException(shown, null, errors.Problems.Select(p => $"{shown}: {p}").ToArray());
+            try { checkable.Validate(errors); }
+            catch (Exception e)
+            {
+                throw new ContentException(shown, null, $"{shown}: cannot be checked ({JsonErrorDescriber.Clean(e.Message)})", e);
+            }
+            if (errors.Count > 0) throw Invalid(shown, text, errors);
         }
         cache[(relative, typeof(T))] = asset;
         return asset;
+    }
+
+    static ContentException Invalid(string shown, string text, ContentErrors errors)
+    {
+        var index = new JsonLineIndex(text);
+        var lines = new string[errors.Count];
+        int? first = null;
+        for (int i = 0; i < errors.Count; i++)
+        {
+            int? line = errors.Paths[i] is { } path ? index.LineOf(path) : null;
+            first ??= line;
+            lines[i] = line is int l ? $"{shown} line {l}: {errors.Problems[i]}" : $"{shown}: {errors.Problems[i]}";
+        }
+        return new ContentException(shown, first, lines);
+    }
+
+    // Nothing but white space and comments.
+    static bool IsBlank(string text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (char.IsWhiteSpace(c) || c == '\uFEFF') i++;
+            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '/')
+            {
+                int end = text.IndexOf('\n', i);
+                i = end < 0 ? text.Length : end + 1;
+            }
+            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
+            {
+                int end = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
+                if (end < 0) return false;
+                i = end + 2;
+            }
+            else return false;
+        }
+        return true;
     }
 
     /// <summary>Writes beside the final file, then renames over it: a reader never sees half a file.</summary>

@@ -27,6 +27,8 @@ internal static class JsonErrorDescriber
         if (cut < 0) cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         string s = (cut >= 0 ? message[..cut] : message).ReplaceLineEndings(" ").Trim();
         if (s.StartsWith("Expected depth to be zero", StringComparison.Ordinal)) return "the file ends before every { and [ is closed";
+        var duplicate = System.Text.RegularExpressions.Regex.Match(s, "^Duplicate property '([^']*)'");
+        if (duplicate.Success) return $"the key \"{duplicate.Groups[1].Value}\" appears twice in one object; expected each key once";
         return s.EndsWith('.') ? s[..^1] : s;
     }
 
@@ -120,8 +122,11 @@ internal static class JsonErrorDescriber
         if (IsIndex(step)) return ElementType(type);
         var dictionary = Generic(type, typeof(IDictionary<,>)) ?? Generic(type, typeof(IReadOnlyDictionary<,>));
         if (dictionary != null) return dictionary.GetGenericArguments()[1];
-        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
         {
+            // A private member is part of the file only when it is marked to be.
+            bool isPublic = member is PropertyInfo { GetMethod.IsPublic: true } or FieldInfo { IsPublic: true };
+            if (!isPublic && member.GetCustomAttribute<JsonIncludeAttribute>() == null) continue;
             Type? memberType = member switch
             {
                 PropertyInfo p => p.PropertyType,

@@ -62,6 +62,16 @@ public class Tile : Component
     /// <summary>True when no unit stands here, or the one that stood here has been destroyed.</summary>
     public bool isEmpty() => tileUnit == null || !tileUnit.GameObject.IsAlive();
 
+    /// <summary>The unit standing here, or the one a drag carries from here: what a save or a dump puts on this tile.</summary>
+    public Mergable? HomeUnit
+    {
+        get
+        {
+            if (!isEmpty()) return tileUnit;
+            return liftedUnit != null && liftedUnit.GameObject.IsAlive() ? liftedUnit : null;
+        }
+    }
+
     /// <summary>True while a drag carries this tile's unit: the tile looks empty but is still that unit's home.</summary>
     public bool IsDragOrigin => liftedUnit != null;
 

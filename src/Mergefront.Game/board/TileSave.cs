@@ -1,11 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using Mergefront.Engine;
 
 // Listens: onMerged, onSpawnUnit, onMergeableMoved (subscribed at creation, let go when destroyed). Fires: nothing.
 // Keeps the player's half of the board in the preferences store as one line, "x,y,ID;" per occupied tile,
-// rewritten one frame after every spawn, merge and drag, and rebuilds the half from it when a level starts.
+// rewritten in the commit of the frame of every spawn, merge and drag (with the payment and price counter of a
+// purchase, so a stop never keeps one without the other), and rebuilds the half from it when a level starts.
 public class TileSave : Component
 {
     public const string KEY = "TileSaveData";
@@ -18,15 +18,23 @@ public class TileSave : Component
 
     public TileManager? tileM;
 
+    // How many skipped records a restore quotes, and how much of each.
+    const int ReportedRecords = 5;
+    const int QuotedLength = 40;
+
     readonly Action<Mergable> onMergedHandler;
     readonly Action<UnitType> onSpawnHandler;
     readonly Action onMovedHandler;
+    readonly Action commitWriter;
+    Preferences? store;
+    bool dirty;
 
     public TileSave()
     {
         onMergedHandler = _ => SaveTile();
         onSpawnHandler = _ => SaveTile();
         onMovedHandler = SaveTile;
+        commitWriter = WritePending;
     }
 
     protected override void Awake()
@@ -34,6 +42,8 @@ public class TileSave : Component
         EventManager.onMerged += onMergedHandler;
         EventManager.onSpawnUnit += onSpawnHandler;
         EventManager.onMergeableMoved += onMovedHandler;
+        store = EngineRuntime.Current?.Preferences;
+        store?.AddCommitWriter(commitWriter);
     }
 
     protected override void OnDestroy()
@@ -41,39 +51,48 @@ public class TileSave : Component
         EventManager.onMerged -= onMergedHandler;
         EventManager.onSpawnUnit -= onSpawnHandler;
         EventManager.onMergeableMoved -= onMovedHandler;
+        store?.RemoveCommitWriter(commitWriter);
     }
 
-    /// <summary>Saves the board one frame from now, once every handler of this moment has run and merged units are gone.</summary>
+    /// <summary>
+    /// Saves the board in this frame's commit, once every handler of this moment has run and merged units are gone:
+    /// the board then lands in the same transaction as the coins and price counter of the purchase that filled it.
+    /// </summary>
     public void SaveTile()
     {
         tileM ??= TileManager.Instance;
         if (!IsActiveAndEnabled) return;
-        StartSequence(SaveNextFrameCR());
+        dirty = true;
     }
 
-    IEnumerator SaveNextFrameCR()
+    void WritePending()
     {
-        yield return null;
+        if (!dirty) return;
+        dirty = false;
         tileM ??= TileManager.Instance;
-        if (tileM == null)
+        if (tileM == null || !tileM.GameObject.IsAlive())
         {
             Log.Warning("TileSave: no board in the scene; nothing saved.");
-            yield break;
+            return;
         }
         SaveTiles(tileM);
     }
 
     public static bool IsSaveDataExists() => Prefs.HasKey(KEY);
 
-    /// <summary>The save text of the player's half now: column by column, each column from row 0 up.</summary>
+    /// <summary>
+    /// The save text of the player's half now: column by column, each column from row 0 up. A unit being carried
+    /// is saved on the tile it was lifted from: that is where it goes back to if the drag never ends.
+    /// </summary>
     public static string Format(TileManager tileM)
     {
         var text = new StringBuilder(16 * tileM.column * tileM.row);
         for (int x = 0; x < tileM.column; x++)
             for (int y = 0; y < tileM.row; y++)
             {
-                if (tileM.isEmpty(Team.Player, x, y)) continue;
-                int id = tileM.GetMergeable(Team.Player, x, y)!.ID;
+                var unit = tileM.GetTile(Team.Player, x, y).HomeUnit;
+                if (unit == null) continue;
+                int id = unit.ID;
                 text.Append(x.ToString(CultureInfo.InvariantCulture)).Append(',')
                     .Append(y.ToString(CultureInfo.InvariantCulture)).Append(',')
                     .Append(id.ToString(CultureInfo.InvariantCulture)).Append(';');
@@ -108,17 +127,20 @@ public class TileSave : Component
             KeepUnread("(number) " + value);
             return 0;
         }
-        int restored = 0;
-        bool damaged = false;
+        int restored = 0, skipped = 0;
         foreach (var piece in text.Split(';'))
         {
             if (piece.Length == 0) continue;
             string? problem = Restore(tileM, piece);
             if (problem == null) { restored++; continue; }
-            damaged = true;
-            Log.Warning("TileSave: skipped record \"" + piece + "\" of the saved board: " + problem + ".");
+            // A save blown up to thousands of records is told in a few lines, not one a record.
+            if (++skipped <= ReportedRecords)
+                Log.Warning("TileSave: skipped record \"" + LogText.Quote(piece, QuotedLength) + "\" of the saved board: " + problem + ".");
         }
-        if (damaged) KeepUnread(text);
+        if (skipped > ReportedRecords)
+            Log.Warning("TileSave: " + (skipped - ReportedRecords) + " more records of the saved board were skipped ("
+                + skipped + " in all, " + restored + " restored).");
+        if (skipped > 0) KeepUnread(text);
         return restored;
     }
 

@@ -92,6 +92,8 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
     // Every record's type and level follow from where it sits, whatever the file says.
     public void RewriteIndices()
     {
+        // A file with "types": null is reported by Validate; there is nothing to number.
+        if (UnitTypes == null) return;
         for (int t = 0; t < UnitTypes.Length; t++)
         {
             var records = UnitTypes[t]?.units;
@@ -111,47 +113,58 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
     {
         if (UnitTypes == null)
         {
-            errors.Add("\"types\" is missing: the catalogue needs at least 2 unit types");
+            errors.At("$.types", "\"types\" is null: expected a list of at least 2 unit types");
             return;
         }
         if (UnitTypes.Length < RequiredTypes)
-            errors.Add($"the catalogue needs at least {RequiredTypes} unit types (type 1 starts every new game), found {UnitTypes.Length}");
+            errors.At("$.types", $"the catalogue needs at least {RequiredTypes} unit types (type 1 starts every new game), found {UnitTypes.Length}");
         if (UnitTypes.Length > MaxTypes)
-            errors.Add($"the catalogue holds at most {MaxTypes} unit types (identities are type + 1000 × level), found {UnitTypes.Length}");
+            errors.At("$.types", $"the catalogue holds at most {MaxTypes} unit types (identities are type + 1000 × level), found {UnitTypes.Length}");
+        var named = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
         for (int t = 0; t < UnitTypes.Length; t++)
+        {
             ValidateType(t, UnitTypes[t], errors);
+            string? name = UnitTypes[t]?.unitName?.Trim();
+            if (string.IsNullOrEmpty(name)) continue;
+            // Cards, saves and the tutorial tell the types apart by name as much as by number.
+            if (named.TryGetValue(name, out int first))
+                errors.At($"$.types[{t}].name", $"type {t}: the name \"{name}\" is already type {first}'s; each type needs a name of its own");
+            else named[name] = t;
+        }
     }
 
     static void ValidateType(int t, UnitType? unitType, ContentErrors errors)
     {
+        string path = $"$.types[{t}]";
         if (unitType == null)
         {
-            errors.Add($"type {t}: is empty (null)");
+            errors.At(path, $"type {t}: is empty (null)");
             return;
         }
         string where = string.IsNullOrWhiteSpace(unitType.unitName) ? $"type {t}" : $"type {t} \"{unitType.unitName}\"";
-        if (string.IsNullOrWhiteSpace(unitType.unitName)) errors.Add($"{where}: needs a name");
-        if (unitType.cost <= 0) errors.Add($"{where}: cost must be positive, found {unitType.cost}");
+        if (string.IsNullOrWhiteSpace(unitType.unitName)) errors.At(path + ".name", $"{where}: needs a name");
+        if (unitType.cost <= 0) errors.At(path + ".cost", $"{where}: cost must be positive, found {unitType.cost}");
         if (unitType.units == null || unitType.units.Length == 0)
         {
-            errors.Add($"{where}: needs at least one level record in \"levels\"");
+            errors.At(path + ".levels", $"{where}: needs at least one level record in \"levels\"");
             return;
         }
         for (int k = 0; k < unitType.units.Length; k++)
         {
             var r = unitType.units[k];
             string at = $"{where} level {k + 1}";
+            string record = $"{path}.levels[{k}]";
             if (r == null)
             {
-                errors.Add($"{at}: is empty (null)");
+                errors.At(record, $"{at}: is empty (null)");
                 continue;
             }
-            if (string.IsNullOrWhiteSpace(r.name)) errors.Add($"{at}: needs a name");
-            if (string.IsNullOrWhiteSpace(r.template)) errors.Add($"{at}: needs a template (e.g. \"Units/{unitType.unitName}\")");
-            if (r.hp <= 0) errors.Add($"{at}: hp must be positive, found {r.hp}");
-            if (!(r.speed > 0f)) errors.Add($"{at}: speed must be positive, found {r.speed}");
-            if (!(r.attackPower > 0f)) errors.Add($"{at}: attackPower must be positive, found {r.attackPower}");
-            if (!(r.attackDistance > 0f)) errors.Add($"{at}: attackDistance must be positive, found {r.attackDistance}");
+            if (string.IsNullOrWhiteSpace(r.name)) errors.At(record + ".name", $"{at}: needs a name");
+            if (string.IsNullOrWhiteSpace(r.template)) errors.At(record + ".template", $"{at}: needs a template (e.g. \"Units/{unitType.unitName}\")");
+            if (r.hp <= 0) errors.At(record + ".hp", $"{at}: hp must be positive, found {r.hp}");
+            if (!(r.speed > 0f)) errors.At(record + ".speed", $"{at}: speed must be positive, found {r.speed}");
+            if (!(r.attackPower > 0f)) errors.At(record + ".attackPower", $"{at}: attackPower must be positive, found {r.attackPower}");
+            if (!(r.attackDistance > 0f)) errors.At(record + ".attackDistance", $"{at}: attackDistance must be positive, found {r.attackDistance}");
         }
     }
 }

@@ -23,16 +23,30 @@ public class UnitType
     // Keyed by the level-1 record's identity: "UsedOf1000" for type 0, "UsedOf1001" for type 1.
     [JsonIgnore] public string CounterKey => "UsedOf" + GetByLevel(0).ID.ToString(CultureInfo.InvariantCulture);
 
-    // Counts purchases made with coins; units bought through an ad do not raise the price.
-    public void IncreaseUsed() => Prefs.SetInt(CounterKey, Prefs.GetInt(CounterKey, 0) + 1);
+    // Counts purchases made with coins; units bought through an ad do not raise the price. Saturates: a
+    // counter at the limit stays there instead of wrapping to a negative, coin-making price.
+    public void IncreaseUsed()
+    {
+        int used = Used();
+        Prefs.SetInt(CounterKey, used == int.MaxValue ? used : used + 1);
+    }
+
+    /// <summary>Purchases made with coins so far. A stored count below 0 is reported once, kept under a backup key and read as 0.</summary>
+    public int Used()
+    {
+        string key = CounterKey;
+        int used = Prefs.GetInt(key, 0);
+        if (used >= 0) return used;
+        string aside = StoredValues.KeepAside(key, used.ToString(CultureInfo.InvariantCulture));
+        Log.Error("UnitType: the stored \"" + key + "\" is " + used + ", below 0; it is kept as \"" + aside
+            + "\" and " + unitName + " counts as never bought.");
+        Prefs.SetInt(key, 0);
+        return 0;
+    }
 
     // Every purchase raises the price by 80 % of the base cost. The product is taken in single
     // precision on purpose: 15 after four purchases costs 62, not 63, as players have always seen.
-    public long CalculatedCost()
-    {
-        float used = Prefs.GetInt(CounterKey, 0);
-        return PriceAfter(used, cost);
-    }
+    public long CalculatedCost() => PriceAfter(Used(), cost);
 
     internal static long PriceAfter(float used, int cost)
     {
@@ -40,6 +54,7 @@ public class UnitType
         float step = (float)(used * 0.8f);
         float factor = (float)(step + 1f);
         float price = (float)(factor * (float)cost);
-        return (long)price;
+        // Never below the base cost, whatever the counter holds.
+        return Math.Max((long)price, cost);
     }
 }

@@ -172,7 +172,7 @@ public class CoinManager : SceneSingleton<CoinManager>
         // An earlier damaged text stays where it was: each one gets a key of its own.
         for (int n = 2; Prefs.HasKey(aside) && Prefs.GetString(aside, "\0") != text; n++) aside = UNREAD_KEY + n;
         Prefs.SetString(aside, text);
-        Log.Error("CoinManager: the stored balance \"" + COIN_KEY + "\" = \"" + text + "\" is not a whole number of coins; "
+        Log.Error("CoinManager: the stored balance \"" + COIN_KEY + "\" = \"" + LogText.Quote(text) + "\" is not a whole number of coins; "
             + "it is kept as \"" + aside + "\" and the balance starts again from " + gameBeginCoin + ".");
     }
 

@@ -55,6 +55,11 @@ public class LevelDatas : IContentAsset
             Log.Error("There is no 0th level!");
             index = 1;
         }
+        else if (index < 0)
+        {
+            Log.Error("There is no level " + index + "; level 1 is played.");
+            index = 1;
+        }
         int position = index - 1;
         var authored = instance.levelData;
         return position < authored.Length ? authored[position] : ProceduralLevel(position);
@@ -76,14 +81,15 @@ public class LevelDatas : IContentAsset
     }
 
     // Reseeds the shared generator with the level index and draws the level's hit-point budget:
-    // level 1's total plus 63 per level, give or take 6 %.
+    // level 1's total plus 63 per level, give or take 6 %. Wide arithmetic: 63 × a level past 34 million
+    // would overflow an int and give the last levels a tiny army.
     internal static float RollBudget(int level)
     {
         var random = EngineRuntime.Current?.Random ?? throw new InvalidOperationException("No engine runtime is running.");
         random.Reseed(level);
-        int firstLevelHp = GetLevel(1).getTotalHp();
+        long firstLevelHp = GetLevel(1).getTotalHp();
         float spread = random.Range(-BudgetSpread, BudgetSpread);
-        return (1f + spread) * (firstLevelHp + HpPerLevel * level);
+        return (float)((1.0 + spread) * (firstLevelHp + HpPerLevel * (long)level));
     }
 
     // Adds units of one type, strongest first, until the share is spent down to one level-1 unit or the
@@ -119,7 +125,7 @@ public class LevelDatas : IContentAsset
     {
         if (levelData == null || levelData.Length == 0)
         {
-            errors.Add("\"levels\" needs at least one level: generated levels are measured against level 1");
+            errors.At("$.levels", "\"levels\" needs at least one level: generated levels are measured against level 1");
             return;
         }
         for (int i = 0; i < levelData.Length; i++)
@@ -128,28 +134,30 @@ public class LevelDatas : IContentAsset
 
     static void ValidateLevel(int number, LevelData? level, ContentErrors errors)
     {
+        string path = $"$.levels[{number - 1}]";
         if (level?.units == null || level.units.Length == 0)
         {
-            errors.Add($"level {number}: needs at least one enemy unit");
+            errors.At(path, $"level {number}: needs at least one enemy unit");
             return;
         }
         if (level.units.Length > MaxUnitsPerLevel)
-            errors.Add($"level {number}: holds {level.units.Length} units, but the enemy half has only {MaxUnitsPerLevel} tiles");
+            errors.At(path + ".units", $"level {number}: holds {level.units.Length} units, but the enemy half has only {MaxUnitsPerLevel} tiles");
         var types = UnitList.instance.UnitTypes;
         for (int u = 0; u < level.units.Length; u++)
         {
             var pointer = level.units[u];
             string at = $"level {number} unit {u + 1}";
+            string unit = $"{path}.units[{u}]";
             if (pointer?.type == null)
             {
-                errors.Add($"{at}: needs a type and a level");
+                errors.At(unit, $"{at}: needs a type and a level");
                 continue;
             }
             int type = pointer.type.Data;
             if (type < 0 || type >= types.Length)
-                errors.Add($"{at}: type {type} is not in the unit catalogue (0 to {types.Length - 1})");
+                errors.At(unit + ".type", $"{at}: type {type} is not in the unit catalogue (0 to {types.Length - 1})");
             else if (pointer.level < 1 || pointer.level > types[type].GetMaxLevel())
-                errors.Add($"{at}: {types[type].unitName} has levels 1 to {types[type].GetMaxLevel()}, found {pointer.level}");
+                errors.At(unit + ".level", $"{at}: {types[type].unitName} has levels 1 to {types[type].GetMaxLevel()}, found {pointer.level}");
         }
     }
 }

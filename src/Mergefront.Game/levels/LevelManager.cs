@@ -89,7 +89,8 @@ public class LevelManager : Component
     {
         var manager = Require(nameof(NextLevel));
         if (manager == null) return;
-        Level = Level + 1;
+        // The last level repeats rather than wrapping to a negative one.
+        if (Level < int.MaxValue) Level = Level + 1;
         manager.UpdateScene();
     }
 
@@ -165,14 +166,23 @@ public class LevelManager : Component
         return null;
     }
 
-    // The store holds a number the game never writes: said once, and play goes on from level 1.
+    // Read and checked once at start: a level below 1, or a value that is not a whole number, is reported,
+    // kept under a backup key, and play goes on from level 1.
     static void RepairStoredLevel()
     {
         if (!Prefs.HasKey(LEVEL_KEY)) return;
-        int stored = Prefs.GetInt(LEVEL_KEY, int.MinValue);
-        if (stored >= 0) return;
-        Log.Error("LevelManager: the stored \"" + LEVEL_KEY + "\" is " + (stored == int.MinValue ? "not a whole number" : stored.ToString())
-            + "; play goes on from level 1.");
+        var all = EngineRuntime.Current?.Preferences.All;
+        if (all == null || !all.TryGetValue(LEVEL_KEY, out var stored)) return;
+        if (stored.Type == PreferenceType.Int && stored.Int >= 1) return;
+        string text = stored.Type switch
+        {
+            PreferenceType.Int => stored.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            PreferenceType.Float => stored.Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            _ => stored.Text ?? "",
+        };
+        string aside = StoredValues.KeepAside(LEVEL_KEY, text);
+        Log.Error("LevelManager: the stored \"" + LEVEL_KEY + "\" is \"" + LogText.Quote(text) + "\", not a level number from 1; "
+            + "it is kept as \"" + aside + "\" and play goes on from level 1.");
         Level = 1;
     }
 
@@ -184,7 +194,8 @@ public class LevelManager : Component
         for (int y = 0; y < board.row; y++)
             for (int x = 0; x < board.column; x++)
             {
-                var unit = board.isEmpty(team, x, y) ? null : board.GetMergeable(team, x, y);
+                // A carried unit still belongs to the tile it was lifted from.
+                var unit = board.GetTile(team, x, y).HomeUnit;
                 if (unit != null) list.Add(new { x, y, id = unit.ID });
             }
         return list;

@@ -85,4 +85,21 @@ public class GameBootTests
         Assert.Contains("1 changed, file written", output.ToString());
         Assert.Equal(shipped, File.ReadAllText(file));
     }
+
+    [Theory]
+    [InlineData("{\"types\": null}", "line 1: \"types\" is null")]
+    [InlineData("", "line 1: the file is empty")]
+    public void Content_populate_on_a_broken_catalogue_exits_1_with_one_line_and_leaves_it(string text, string problem)
+    {
+        using var dir = new TempDir();
+        string file = dir.Write("UnitList.json", text);
+        var error = new StringWriter();
+
+        int code = Program.Run(new[] { "content", "populate", file }, new StringWriter(), error, _ => null);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(problem, line);
+        Assert.Equal(text, File.ReadAllText(file));
+    }
 }

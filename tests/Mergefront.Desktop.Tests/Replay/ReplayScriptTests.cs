@@ -38,11 +38,14 @@ public class ReplayScriptTests
     [InlineData("x down 1 2", 1, "expected a frame number (a whole number >= 1) first, got 'x'")]
     [InlineData("3", 1, "expected '<frame> down|move|up <x> <y>' or '<frame> key <name>' after the frame number")]
     [InlineData("# fine\n\n3 jump 1 2", 3, "expected down, move, up or key after the frame number, got 'jump'")]
-    [InlineData("1 down 1 2\n2 down 1", 2, "expected '<frame> down|move|up <x> <y>'")]
-    [InlineData("2 up 1 2 3", 1, "expected '<frame> down|move|up <x> <y>'")]
+    [InlineData("1 down 1 2\n2 down 1", 2, "expected '<frame> down|move|up <x> <y>', got '2 down 1'")]
+    [InlineData("2 up 1 2 3", 1, "expected '<frame> down|move|up <x> <y>', got '2 up 1 2 3'")]
     [InlineData("2 move left 2", 1, "expected x and y as numbers of window pixels, got 'left 2'")]
     [InlineData("2 move 1 NaN", 1, "expected x and y as numbers of window pixels, got '1 NaN'")]
-    [InlineData("2 key", 1, "expected '<frame> key <name>'")]
+    [InlineData("2 key", 1, "expected '<frame> key <name>', got '2 key'")]
+    [InlineData("\u0001\u001b[2J\u0007 down 1 2", 1, "expected a frame number (a whole number >= 1) first, got '\\u0001\\u001b[2J\\u0007'")]
+    [InlineData("3 key \u00ff\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000", 1,
+        "expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got 'ÿ\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000… (41 characters)'")]
     [InlineData("2 key hyperspace", 1, "expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got 'hyperspace'")]
     public void A_bad_line_is_reported_with_its_number_and_what_was_expected(string text, int line, string expected)
     {

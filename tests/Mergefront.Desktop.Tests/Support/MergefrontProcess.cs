@@ -15,6 +15,25 @@ internal static class MergefrontProcess
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
         TimeSpan? timeout = null, string? executable = null)
     {
+        using var process = Start(args, environment, executable);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        var limit = timeout ?? DefaultTimeout;
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"mergefront {string.Join(' ', args)} still ran after {limit.TotalSeconds} s and was killed.\n"
+                + stdout.Result + stderr.Result);
+        }
+        process.WaitForExit();
+        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the child with its output redirected and its input closed; the caller reads, waits and disposes.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        string? executable = null)
+    {
         string apphost = Path.Combine(AppContext.BaseDirectory, "mergefront");
         var psi = executable != null
             ? new ProcessStartInfo("dotnet") { ArgumentList = { executable } }
@@ -32,20 +51,8 @@ internal static class MergefrontProcess
                 if (value == null) psi.Environment.Remove(key);
                 else psi.Environment[key] = value;
             }
-
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("mergefront did not start");
+        var process = Process.Start(psi) ?? throw new InvalidOperationException("mergefront did not start");
         process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var limit = timeout ?? DefaultTimeout;
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"mergefront {string.Join(' ', args)} still ran after {limit.TotalSeconds} s and was killed.\n"
-                + stdout.Result + stderr.Result);
-        }
-        process.WaitForExit();
-        return new ProcessResult(process.ExitCode, stdout.Result, stderr.Result);
+        return process;
     }
 }

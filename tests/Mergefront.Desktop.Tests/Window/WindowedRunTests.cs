@@ -86,4 +86,30 @@ public class WindowedRunTests
         Assert.Equal((80, 170, 250), (filled.R, filled.G, filled.B));
         Assert.Equal((24, 26, 34), (empty.R, empty.G, empty.B));
     }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_is_reported_once_with_the_reason()
+    {
+        using var dir = new TempDir();
+        dir.Write("taken", "a file where the folder should be");
+        var r = RunWindowed(dir, "sandbox", "demo", "--frames", "5", "--screenshot", dir.File("taken/shot.png"));
+
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.StderrLines, l => l.Contains("Screenshot not written"));
+        Assert.Contains("taken", line);
+        Assert.True(line.Length > line.IndexOf("shot.png", StringComparison.Ordinal) + 12, "no reason given: " + line);
+    }
+
+    [SkippableFact]
+    public void A_window_run_that_ends_mid_drag_keeps_the_carried_unit_and_the_one_just_bought()
+    {
+        using var dir = new TempDir();
+        string replay = dir.Write("drag.replay", "2 key space\n30 key 2\n31 down 270 512\n33 move 300 500\n");
+        var r = RunWindowed(dir, "--frames", "36", "--fixed-step", BusyReplay.Step, "--replay", replay);
+        Assert.True(r.ExitCode == 0, r.ToString());
+
+        var audit = new StoreAudit(dir.File("data"));
+        Assert.Equal(2, audit.BoughtWorth);
+        Assert.Equal(2, audit.ArmyWorth);
+    }
 }

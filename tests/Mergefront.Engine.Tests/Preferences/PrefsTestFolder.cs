@@ -17,6 +17,7 @@ public sealed class PrefsTestFolder : IDisposable
     public string DbPath => System.IO.Path.Combine(Path, SqlitePreferencesBackend.FileName);
     public IEnumerable<string> Errors => log.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
     public IEnumerable<string> Warnings => log.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
+    public IEnumerable<string> Infos => log.Where(l => l.Level == LogLevel.Info).Select(l => l.Line);
 
     void Capture(LogLevel level, string line) => log.Add((level, line));
 

@@ -79,7 +79,7 @@ public sealed class SqlitePreferencesBackendTests : IDisposable
     }
 
     [Fact]
-    public void Rows_that_cannot_be_read_are_skipped_with_a_warning_naming_the_key()
+    public void Rows_that_cannot_be_read_are_skipped_with_a_warning_naming_the_key_and_kept_under_a_backup_key()
     {
         using (var p = new Preferences(Open())) p.SetInt("coins", 5);
         folder.RawSql(
@@ -88,12 +88,18 @@ public sealed class SqlitePreferencesBackendTests : IDisposable
 
         var back = Reopened();
 
-        Assert.Equal(new[] { "coins", "text", "typed" }, back.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "bad.unread", "coins", "empty.unread", "huge.unread", "odd.unread", "text", "typed" },
+            back.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(5, back["coins"].Int);
         Assert.Equal(42, back["text"].Int);
         Assert.Equal(0.5f, back["typed"].Float);
+        Assert.Equal(new[] { "abc", "10000000000", "1", "NULL" },
+            new[] { "bad", "huge", "odd", "empty" }.Select(k => back[k + ".unread"].Text));
         foreach (var key in new[] { "bad", "huge", "odd", "empty" })
             Assert.Single(folder.Warnings, w => w.Contains($"'{key}'"));
+        // The game writes over the rows it cannot read; the copies stay, and are made only once.
+        using (var p = new Preferences(Open())) p.SetString("bad", "fresh");
+        Assert.Equal(back.Count + 1, Reopened().Count);
         Assert.Empty(folder.Errors);
         Assert.Equal(new[] { "preferences.db" }, folder.Files());
     }
@@ -112,8 +118,11 @@ public sealed class SqlitePreferencesBackendTests : IDisposable
         p.Commit();
 
         Assert.True(p.HasPendingChanges);
-        Assert.Contains(folder.Errors, e => e.Contains("retrying next frame"));
+        Assert.Contains(folder.Errors, e => e.Contains("keeps trying"));
         Assert.Equal(1, Reopened()["coins"].Int);
+        // The retries are quiet: one failure, one message.
+        for (int i = 0; i < 5; i++) p.Commit();
+        Assert.Single(folder.Errors);
 
         folder.RawSql("DROP TRIGGER refuse");
         p.Commit();

@@ -12,6 +12,12 @@ public class CatalogueContentTests : CatalogueTestBase
     [InlineData("negative hp", """{ "types": [ { "name": "Mage", "cost": 15, "levels": [ { "name": "m", "template": "Units/Mage" } ] }, { "name": "Wolf", "cost": 10, "levels": [ { "name": "w", "template": "Units/Wolf", "hp": -5 } ] } ] }""", "type 1 \"Wolf\" level 1: hp must be positive, found -5")]
     [InlineData("no template", """{ "types": [ { "name": "Mage", "cost": 15, "levels": [ { "name": "m" } ] }, { "name": "Wolf", "cost": 10, "levels": [ { "name": "w", "template": "Units/Wolf" } ] } ] }""", "type 0 \"Mage\" level 1: needs a template")]
     [InlineData("hp as text", "{ \"types\": [\n { \"name\": \"Mage\", \"cost\": 15, \"levels\": [\n { \"name\": \"m\", \"hp\": \"lots\" } ] } ] }", "line 3: expected a number")]
+    [InlineData("types null", "{\n  \"types\": null }", "content/UnitList.json line 2: \"types\" is null: expected a list")]
+    [InlineData("empty file", "", "content/UnitList.json line 1: the file is empty")]
+    [InlineData("only comments", "// to do\n/* later */\n", "line 1: the file is empty")]
+    [InlineData("line of a bad value", "{ \"types\": [\n { \"name\": \"Mage\", \"cost\": 15, \"levels\": [ { \"name\": \"m\", \"template\": \"Units/Mage\" } ] },\n { \"name\": \"Wolf\", \"cost\": 10, \"levels\": [\n { \"name\": \"w\", \"template\": \"Units/Wolf\",\n \"hp\": 0 } ] } ] }", "line 5: type 1 \"Wolf\" level 1: hp must be positive, found 0")]
+    [InlineData("one name twice", "{ \"types\": [\n { \"name\": \"Wolf\", \"cost\": 15, \"levels\": [ { \"name\": \"m\", \"template\": \"Units/Mage\" } ] },\n { \"name\": \"wolf\", \"cost\": 10, \"levels\": [ { \"name\": \"w\", \"template\": \"Units/Wolf\" } ] } ] }", "line 3: type 1: the name \"wolf\" is already type 0's")]
+    [InlineData("key twice", "{ \"types\": [\n { \"name\": \"Mage\", \"cost\": 15,\n \"cost\": 20, \"levels\": [] } ] }", "line 3: the key \"cost\" appears twice")]
     public void A_broken_catalogue_is_refused_with_what_to_fix(string _, string text, string problem)
     {
         UseContent(text);
@@ -20,6 +26,7 @@ public class CatalogueContentTests : CatalogueTestBase
 
         Assert.Contains(problem, e.Message);
         Assert.StartsWith("content/UnitList.json", e.Message);
+        Assert.DoesNotContain("   at ", e.Message);
     }
 
     [Fact]

@@ -49,4 +49,39 @@ public class CataloguePriceTests : CatalogueTestBase
             Assert.Equal(18, TypeCosting(10).CalculatedCost());
         }
     }
+
+    // A counter below 0 made the price negative: buying created coins.
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_stored_counter_below_zero_is_reported_once_kept_aside_and_read_as_zero(int stored)
+    {
+        var type = TypeCosting(30);
+        Prefs.SetInt(type.CounterKey, stored);
+        var logged = new List<string>();
+        void Capture(LogLevel level, string message) { if (level != LogLevel.Info) logged.Add(message); }
+        Log.Written += Capture;
+        try
+        {
+            Assert.Equal(30, type.CalculatedCost());
+            Assert.Equal(30, type.CalculatedCost());
+        }
+        finally { Log.Written -= Capture; }
+
+        Assert.Equal(0, Prefs.GetInt(type.CounterKey, -1));
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(type.CounterKey + ".unread"));
+        Assert.Single(logged, m => m.Contains(type.CounterKey));
+    }
+
+    [Fact]
+    public void A_counter_at_the_limit_saturates_and_the_price_stays_positive()
+    {
+        var type = TypeCosting(30);
+        Prefs.SetInt(type.CounterKey, int.MaxValue);
+
+        type.IncreaseUsed();
+
+        Assert.Equal(int.MaxValue, Prefs.GetInt(type.CounterKey));
+        Assert.True(type.CalculatedCost() > 1_000_000_000L * 30);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class TileSaveTests
     }
 
     [Fact]
-    public void A_purchase_is_saved_one_frame_later()
+    public void A_purchase_is_saved_in_the_commit_of_its_frame()
     {
         using var h = new BoardHarness();
         h.Step();
@@ -199,5 +199,21 @@ public sealed class TileSaveTests
 
         Assert.Single(h.Logged);
         Assert.Contains("42", h.Runtime.Preferences.GetString(TileSave.UNREAD_KEY));
+    }
+
+    [Fact]
+    public void A_save_of_thousands_of_duplicates_is_told_in_a_few_lines_and_junk_is_quoted_short()
+    {
+        string junk = new string('x', 5000) + "\u001b[2J";
+        string text = junk + ";" + string.Concat(Enumerable.Repeat("2,1,1001;", 20_000));
+        using var h = new BoardHarness(BoardHarness.StoredSave(text));
+
+        Assert.Equal(1, TileSave.RestoreTiles(h.Board));
+
+        Assert.Equal(6, h.Logged.Count);
+        Assert.All(h.Logged, line => Assert.True(line.Length < 300, line));
+        Assert.DoesNotContain(h.Logged, line => line.Contains('\u001b'));
+        Assert.Contains("19995 more records", h.Logged[^1]);
+        Assert.Contains("20000 in all", h.Logged[^1]);
     }
 }

@@ -89,6 +89,17 @@ public class LevelCatalogueTests : CatalogueTestBase
         Assert.Contains("level 1 unit 2: " + problem, e.Message);
     }
 
+    [Theory]
+    [InlineData("{ \"levels\": [\n { \"units\": [\n { \"type\": \"wolf\", \"level\": 1 } ] } ] }", "line 3: expected a number for \"type\", found \"wolf\"")]
+    [InlineData("{ \"levels\": [\n { \"units\": [ { \"type\": 1, \"level\": 1 } ] },\n { \"units\": [ { \"type\": 1,\n \"level\": 9 } ] } ] }", "line 4: level 2 unit 1: Wolf has levels 1 to 1, found 9")]
+    public void A_bad_authored_unit_names_its_line(string levels, string problem)
+    {
+        UseContent(Catalogue(("Mage", 15, new[] { 100 }), ("Wolf", 10, new[] { 160 })), levels);
+
+        var e = Assert.Throws<ContentException>(() => LevelDatas.instance);
+        Assert.Contains("content/LevelDatas_Hard.json " + problem, e.Message);
+    }
+
     [Fact]
     public void An_authored_unit_without_a_type_is_refused()
     {

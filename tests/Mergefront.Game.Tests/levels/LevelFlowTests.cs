@@ -120,15 +120,37 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal((int)SceneIndex.MainGame, h.Scene);
     }
 
-    [Theory]
-    [InlineData(-3, 1)]
-    [InlineData(0, 0)]
-    public void A_stored_level_below_one_plays_level_one(int stored, int kept)
+    public static TheoryData<PreferenceValue, string> BadStoredLevels => new()
     {
-        h = new GameHarness(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(stored) });
+        { PreferenceValue.Of(-3), "-3" },
+        { PreferenceValue.Of(0), "0" },
+        { PreferenceValue.Of(int.MinValue), "-2147483648" },
+        { PreferenceValue.Of("seven"), "seven" },
+    };
 
-        Assert.Equal(kept, LevelManager.Level);
+    [Theory]
+    [MemberData(nameof(BadStoredLevels))]
+    public void A_stored_level_below_one_is_reported_kept_aside_and_level_one_is_played(PreferenceValue stored, string kept)
+    {
+        h = new GameHarness(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = stored });
+
+        Assert.Equal(1, LevelManager.Level);
+        Assert.Equal(PreferenceValue.Of(1), h.Stored[LevelManager.LEVEL_KEY]);
+        Assert.Equal(kept, h.Stored[LevelManager.LEVEL_KEY + ".unread"].Text);
         Assert.Equal(2, h.Army(Team.Enemy).Count); // level 1's army
-        Assert.Single(h.Logged, m => m.Contains("LevelIndex") || m.Contains("0th level"));
+        Assert.Single(h.Logged, m => m.Contains("LevelIndex"));
+    }
+
+    [Fact]
+    public void The_last_level_number_repeats_instead_of_wrapping()
+    {
+        h = new GameHarness(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(int.MaxValue) });
+        Assert.Equal(LevelDatas.MaxUnitsPerLevel, h.Army(Team.Enemy).Count);
+
+        LevelManager.NextLevel();
+        h.WaitForLevel();
+
+        Assert.Equal(int.MaxValue, LevelManager.Level);
+        Assert.Empty(h.Logged);
     }
 }

@@ -114,4 +114,17 @@ public class ProceduralLevelTests : CatalogueTestBase
         var type = new UnitType { units = TenLevels.Take(levels).Select((hp, k) => new UnitData("m", 0, k + 1, hp)).ToArray() };
         Assert.Equal(1, LevelDatas.ChooseLevel(type, 1e9f));
     }
+
+    // 63 × level overflowed an int past level 34 million: the army shrank to two units.
+    [Theory]
+    [InlineData(34_087_000)]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    public void The_highest_levels_get_a_full_army_of_strong_units(int level)
+    {
+        var army = LevelDatas.GetLevel(level);
+
+        Assert.Equal(LevelDatas.MaxUnitsPerLevel, army.units.Length);
+        Assert.All(army.units, u => Assert.Equal(LevelDatas.ChooseLevel(UnitList.GetUnitType(u.type.Data), float.MaxValue), u.level));
+    }
 }
