@@ -39,6 +39,10 @@ public static class MainGameScene
         HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartControl.Create(hud.Transform);
+        var startButton = hud.Transform.Find("StartButton")!.GameObject;
+        var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
+        TutorialContent.BuildTutorial(startButton, cards);
+        TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
 
         UISounds.Create(null);
         HapticsManager.Create(null);

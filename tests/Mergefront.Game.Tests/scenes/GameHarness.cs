@@ -16,6 +16,10 @@ public sealed class GameHarness : IDisposable
     // Title, loading screen and both loads take a little over two seconds.
     const int BootFrames = 200;
 
+    /// <summary>The store of a player who has been through the merge lesson: START shows from the first frame.</summary>
+    public static IReadOnlyDictionary<string, PreferenceValue> TutorialDone =>
+        new Dictionary<string, PreferenceValue> { ["TutorialCompleted"] = PreferenceValue.Of(1) };
+
     readonly ScriptedInput input = new();
     readonly Action<LogLevel, string> logSink;
 
@@ -154,6 +158,9 @@ public sealed class GameHarness : IDisposable
     {
         Log.Written -= logSink;
         Runtime.Dispose();
+        AdsManager.Service = null;
+        FreeUnitCard.ResetDraw();
+        SystemCursor.Reset();
         EventManager.ClearAll();
         Audio.Reset();
         Haptics.Reset();

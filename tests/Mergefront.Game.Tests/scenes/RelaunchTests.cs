@@ -53,7 +53,7 @@ public sealed class RelaunchTests : IDisposable
         h.WaitForLevel();
 
         var stored = h.Stored;
-        Assert.Equal(new[] { "CoinCountU", "LevelIndex", "TileSaveData", "UsedOf1000", "UsedOf1001" },
+        Assert.Equal(new[] { "CoinCountU", "LevelIndex", "TileSaveData", "TutorialCompleted", "UsedOf1000", "UsedOf1001", "inMergeState" },
             stored.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(PreferenceType.String, stored["CoinCountU"].Type);
         Assert.Equal((250 - 20 - 36 - 30).ToString(CultureInfo.InvariantCulture), stored["CoinCountU"].Text);
