@@ -117,6 +117,8 @@ public sealed class GameHarness : IDisposable
 
     public void PressAt(Vector2 screen) { input.Down(screen); Step(); }
     public void MoveAt(Vector2 screen) { input.Move(screen); Step(); }
+    /// <summary>The pointer moves within one frame of <paramref name="frame"/> seconds (a frame rate of its own).</summary>
+    public void MoveAt(Vector2 screen, float frame) { input.Move(screen); Runtime.Step(frame); }
     public void ReleaseAt(Vector2 screen) { input.Up(screen); Step(); }
 
     /// <summary>Press on one tile, move over the other, release there: one frame each, then the drop settles.</summary>
