@@ -31,6 +31,15 @@ public class CursorPointer : Component
         rect = GetComponent<RectTransform>();
     }
 
+    // Panels of the fight's end and of the coin offer are the scene's too, found by their names.
+    protected override void Start()
+    {
+        foreach (var name in OtherScreenTakers)
+            if (EngineRuntime.Current?.FindByName(name) is { } panel && !screenTakers.Contains(panel)) screenTakers.Add(panel);
+    }
+
+    static readonly string[] OtherScreenTakers = { FightButtonReturn.OfferPanelName, "EndPanel" };
+
     void OnStartGame()
     {
         fightStarted = true;

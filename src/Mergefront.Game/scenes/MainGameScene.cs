@@ -43,6 +43,7 @@ public static class MainGameScene
         var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
         TutorialContent.BuildTutorial(startButton, cards);
         TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
+        FlyerContent.Build(startButton);
 
         UISounds.Create(null);
         HapticsManager.Create(null);
