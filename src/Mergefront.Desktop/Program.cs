@@ -37,6 +37,7 @@ internal static class Program
     {
         // The authoring tools take their own arguments.
         if (args.Length > 0 && args[0] == "content") return CatalogueTools.Run(args[1..], output, error);
+        if (args.Length > 0 && args[0] == "levels") return Tools.LevelGraphTool.Run(args[1..], output, error);
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return UsageError(error, parsed.Error!);
@@ -68,6 +69,8 @@ internal static class Program
         }
 
         string dataDir = DataDirectory.Resolve(options.DataDir, env);
+        if (options.Command == HostCommand.Capture && DataDirectory.IsDefault(dataDir, env))
+            return UsageError(error, $"capture clears every stored value and {dataDir} is the player's own data directory: give a scratch --data-dir");
         GameSession session;
         try { session = GameSession.Start(options, dataDir, replay); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -44,7 +44,10 @@ internal sealed class GameSession : IDisposable
             if (options.Command == HostCommand.Sandbox)
                 first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
             else
+            {
+                CaptureContent.Active = options.Command == HostCommand.Capture;
                 SceneCatalog.RegisterGame(runtime);
+            }
 
             ReplayInput? replayInput = null;
             if (replay != null)
@@ -88,6 +91,7 @@ internal sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        CaptureContent.Active = false;
         try { Runtime.Dispose(); }
         finally
         {

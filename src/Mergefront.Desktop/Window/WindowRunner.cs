@@ -41,6 +41,9 @@ internal static class WindowRunner
         // A replay owns the input for the whole run: the real mouse and keys are not read.
         if (session.Replay == null) runtime.Input.Source = new RaylibInput();
         runtime.Render = () => renderer.Draw(runtime);
+        var captures = new WindowScreenCapture(session.DataDir);
+        Engine.Platform.ScreenCapture.Device = captures;
+        bool cursorHidden = false;
 
         var timer = new FrameTimer();
         bool shot = false;
@@ -56,8 +59,11 @@ internal static class WindowRunner
                 float delta = options.FixedStep ?? GetFrameTime();
 
                 timer.BeginFrame();
+                Engine.Platform.SystemCursor.Focused = IsWindowFocused();
                 BeginDrawing();
                 runtime.Step(delta);
+                captures.Flush();
+                cursorHidden = FollowCursor(cursorHidden);
                 if (last && options.ScreenshotPath != null) shot = ScreenCapture.Save(options.ScreenshotPath);
                 // EndDrawing swaps and then waits out the rest of the frame: flush the draw calls first so the
                 // work is timed without the wait.
@@ -87,11 +93,22 @@ internal static class WindowRunner
         {
             runtime.Render = null;
             runtime.Input.Source = null;
+            Engine.Platform.ScreenCapture.Device = null;
+            if (cursorHidden) ShowCursor();
             Engine.Audio.Device = new SilentAudioDevice();
             audio.Dispose();
             renderer.Dispose();
             CloseWindow();
         }
+    }
+
+    /// <summary>The game's wish for the system cursor, which is always shown while the window is in the background.</summary>
+    static bool FollowCursor(bool wasHidden)
+    {
+        bool hide = Engine.Platform.SystemCursor.Hidden && Engine.Platform.SystemCursor.Focused;
+        if (hide == wasHidden) return hide;
+        if (hide) HideCursor(); else ShowCursor();
+        return hide;
     }
 
     /// <summary>Sound holds while the window is in the background, like a phone game sent to the back.</summary>

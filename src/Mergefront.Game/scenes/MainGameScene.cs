@@ -20,6 +20,7 @@ public static class MainGameScene
 
     public static void Build(Scene scene)
     {
+        var capture = CaptureContent.Active ? CaptureContent.BuildController() : null;
         var camera = Camera.CreateMain(CameraPosition, CameraTarget);
         camera.FieldOfView = CameraFieldOfView;
         camera.Background = Sky;
@@ -36,14 +37,15 @@ public static class MainGameScene
 
         var hud = Ui.ScreenCanvas("HUD");
         HudContent.BuildCoinLabel(hud.Transform);
-        HudContent.BuildLevelText(hud.Transform);
+        var levelText = HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartControl.Create(hud.Transform);
         var startButton = hud.Transform.Find("StartButton")!.GameObject;
         var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
         TutorialContent.BuildTutorial(startButton, cards);
-        TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
+        var pointer = TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
         FlyerContent.Build(startButton);
+        if (capture != null) CaptureContent.Dress(capture, hud, levelText.GameObject, pointer.GameObject);
 
         UISounds.Create(null);
         HapticsManager.Create(null);
