@@ -28,7 +28,7 @@ public class TutorialGesture : Component
         if (caption != null) caption.Value = merge ? MergeText : PointText;
         float t = animator.StateTime;
         if (merge && FindPair(out var from, out var to)) ShowDrag(t, ToCanvas(from, origin, scale), ToCanvas(to, origin, scale));
-        else if (!merge && WolfCard() is { } card) ShowTap(t, ToCanvas(card.GetScreenRect().Center, origin, scale));
+        else if (!merge && WolfCard() is { } card) ShowTap(t, ToCanvas(card.GetScreenRect().Center, origin, scale) - new Vector2(0f, 50f));
         else hand.GameObject.SetActive(false);
     }
 

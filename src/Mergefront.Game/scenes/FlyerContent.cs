@@ -9,11 +9,11 @@ using Mergefront.Engine;
 public static class FlyerContent
 {
     /// <summary>
-    /// Where the flyer enters: off screen on the left, behind the enemy's half, facing +x. The near edge is under
-    /// the card row; here it crosses in plain sight between the enemy army and the level caption.
+    /// Where the flyer enters: off screen at x = −8, on the line between the two halves, facing +x. The near edge
+    /// is under the card row and the far one under the level caption; the middle line is in plain sight.
     /// </summary>
-    public static readonly Vector3 StartPosition = new(-8f, 0f, 7.9f);
-    const float ModelScale = 1.1f;
+    public static readonly Vector3 StartPosition = new(-8f, 0f, 0f);
+    const float ModelScale = 1.25f;
 
     static readonly Color Ink = Color.Hex("#2B1D12");
 

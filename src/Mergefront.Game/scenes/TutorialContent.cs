@@ -24,7 +24,7 @@ public static class TutorialContent
         var root = Ui.Create("TutorialHand", canvas.Transform);
         RectTransform.Of(root).Stretch();
         var caption = Ui.Label("Caption", root.Transform, TutorialGesture.PointText, 62f, Color.White);
-        RectTransform.Of(caption.GameObject).Place(UiAnchor.Center, new Vector2(0f, 330f), new Vector2(1000f, 90f));
+        RectTransform.Of(caption.GameObject).Place(UiAnchor.Center, new Vector2(0f, 250f), new Vector2(1000f, 90f));
         caption.Bold = true;
         caption.Outline = 6f;
         caption.OutlineColor = Ink;
