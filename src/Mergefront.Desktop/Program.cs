@@ -51,6 +51,9 @@ internal static class Program
         if (options.Command == HostCommand.Sandbox && SceneCatalog.FindSandbox(options.SandboxName!) == null)
             return UsageError(error, $"no sandbox scene named '{options.SandboxName}' (there is: {SceneCatalog.SandboxNames})");
 
+        if (options.Command == HostCommand.Capture && DataDirectory.IsDefault(DataDirectory.Resolve(options.DataDir, env), env))
+            return UsageError(error, "capture clears every stored value and that is the player's own data directory: give a scratch --data-dir");
+
         ReplayScript? replay = null;
         if (options.ReplayPath != null)
         {
@@ -69,8 +72,6 @@ internal static class Program
         }
 
         string dataDir = DataDirectory.Resolve(options.DataDir, env);
-        if (options.Command == HostCommand.Capture && DataDirectory.IsDefault(dataDir, env))
-            return UsageError(error, $"capture clears every stored value and {dataDir} is the player's own data directory: give a scratch --data-dir");
         GameSession session;
         try { session = GameSession.Start(options, dataDir, replay); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -97,8 +97,6 @@ internal static class LevelGraphTool
     // The game's own catalogues and generator, on an engine of their own that stores nothing.
     internal static (int[] Totals, int Authored) ReadTotals(int last)
     {
-        var previous = EngineRuntime.Current;
-        if (previous != null) throw new InvalidOperationException("The level graph runs on an engine of its own.");
         using var runtime = new EngineRuntime(new MemoryPreferencesBackend());
         UnitList.Reset();
         LevelDatas.Reset();

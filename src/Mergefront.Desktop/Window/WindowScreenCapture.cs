@@ -15,6 +15,8 @@ internal sealed class WindowScreenCapture : IScreenCapture
 
     public void Capture(string relativePath, Action<bool> done) => queued.Add((relativePath, done));
 
+    public bool Exists(string relativePath) => Resolve(relativePath) is { } full && File.Exists(full);
+
     /// <summary>Writes every request of this frame; call after the frame is drawn, before the buffers swap.</summary>
     public void Flush()
     {
@@ -26,13 +28,18 @@ internal sealed class WindowScreenCapture : IScreenCapture
 
     bool Write(string relative)
     {
-        // The game names a file under the data directory; nothing may lead it out of there.
-        string full = Path.GetFullPath(Path.Combine(dataDir, relative));
-        if (!full.StartsWith(dataDir + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (Resolve(relative) is not { } full)
         {
             Engine.Log.Error($"Screenshot not written: {relative} is outside the data directory.");
             return false;
         }
         return ScreenCapture.Save(full);
+    }
+
+    // The game names a file under the data directory; nothing may lead it out of there.
+    string? Resolve(string relative)
+    {
+        string full = Path.GetFullPath(Path.Combine(dataDir, relative));
+        return full.StartsWith(dataDir + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 }

@@ -8,4 +8,7 @@ public interface IScreenCapture
 {
     /// <summary><paramref name="relativePath"/> is a path under the data directory, with '/' between folders.</summary>
     void Capture(string relativePath, Action<bool> done);
+
+    /// <summary>True when a file is already there: a picture of an earlier run that a new one must not replace.</summary>
+    bool Exists(string relativePath);
 }

@@ -20,4 +20,7 @@ public static class ScreenCapture
         }
         device.Capture(relativePath, done);
     }
+
+    /// <summary>True when the device has a file at <paramref name="relativePath"/>; false without a device.</summary>
+    public static bool Exists(string relativePath) => Device?.Exists(relativePath) ?? false;
 }

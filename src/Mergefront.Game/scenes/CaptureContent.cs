@@ -11,8 +11,9 @@ public static class CaptureContent
     /// <summary>Set by the host for a capture run; a player's run never has it.</summary>
     public static bool Active { get; set; }
 
-    /// <summary>Where the level graph stands: left of the middle, behind the enemy's half, upright.</summary>
-    public static readonly Vector3 GraphPosition = new(-3.8f, 0.3f, 9.6f);
+    /// <summary>Where the level graph's origin stands: behind the enemy's half, upright, level 1 on the screen's left.</summary>
+    public static readonly Vector3 GraphPosition = new(2.1f, 0.4f, 8.4f);
+    const float GraphScale = 0.55f;
 
     static readonly Color Ink = Color.Hex("#2B1D12");
 
@@ -49,8 +50,10 @@ public static class CaptureContent
     {
         var root = new GameObject("LevelGraph");
         root.Transform.Position = GraphPosition;
-        // The graph's z (health) stands up.
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        // The graph's z (health) stands up, and its x (level) runs to the screen's right, which is the world's −x.
+        root.Transform.Rotation = Quaternion.Concatenate(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        root.Transform.LocalScale = new Vector3(GraphScale);
         var line = root.AddComponent<LineRenderer>();
         line.UseWorldSpace = false;
         line.Width = 0.12f;

@@ -6,6 +6,8 @@ using Mergefront.Engine.Platform;
 // S takes a numbered screenshot for the capture set-up: "Recordings/Screenshots/Screenshot-n.png" under the
 // data directory, n counting on from the stored "ScreenshotTake" across runs. The number is kept, and
 // "Screenshot Captured" logged, only once the file is written, so a failed write never skips a number.
+// A number whose file is already there (the count was cleared with the store) is passed over, so a
+// picture of an earlier run is never replaced.
 public class Screenshoter : Component
 {
     public const string KEY = "ScreenshotTake";
@@ -16,7 +18,8 @@ public class Screenshoter : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.S) || pending) return;
-        int n = Prefs.GetInt(KEY, 0) + 1;
+        int n = Math.Max(0, Prefs.GetInt(KEY, 0)) + 1;
+        while (ScreenCapture.Exists(PathOf(n)) && n < int.MaxValue) n++;
         pending = true;
         ScreenCapture.Capture(PathOf(n), ok =>
         {
