@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergefront.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Image = Mergefront.Engine.Image;
 using Color = Raylib_cs.Color;
 
 namespace Mergefront.Desktop.Rendering;
@@ -35,14 +36,19 @@ internal sealed class IconCache : IDisposable
     }
 
     /// <summary>The picture of <paramref name="key"/>'s model turned by <paramref name="turnDegrees"/>, drawn anew when the turn changes.</summary>
-    public bool TryGetTurning(string key, float turnDegrees, out Texture2D texture)
+    public bool TryGetTurning(Image image, out Texture2D texture)
     {
-        if (trimmedFrame != Time.FrameCount)
-        {
-            trimmedFrame = Time.FrameCount;
-            turning.Trim();
-        }
-        return turning.TryGet(key, turnDegrees, out texture);
+        texture = default;
+        return image.IconKey != null && image.IconTurn is { } turn && turning.TryGet(image.IconKey, turn, image, out texture);
+    }
+
+    /// <summary>Before the frame draws anything: the turning pictures of this frame, and the ones no longer asked for let go.</summary>
+    public void BeginFrame()
+    {
+        if (trimmedFrame == Time.FrameCount) return;
+        trimmedFrame = Time.FrameCount;
+        turning.Trim();
+        turning.DrawAhead();
     }
 
     /// <summary>The picture of <paramref name="key"/>, drawn now if it is new; false when the key has no model.</summary>

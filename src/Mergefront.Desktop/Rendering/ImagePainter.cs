@@ -34,8 +34,8 @@ internal sealed class ImagePainter
     public void Draw(UiImage image, Rect r, float unit, EngineColor tint)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        if (image.IconKey != null && (image.IconTurn is { } turn
-                ? icons.TryGetTurning(image.IconKey, turn, out var icon)
+        if (image.IconKey != null && (image.IconTurn != null
+                ? icons.TryGetTurning(image, out var icon)
                 : icons.TryGet(image.IconKey, out icon)))
         {
             DrawIcon(icon, r, RaylibColors.From(RaylibColors.Multiply(image.DrawColor, tint)));

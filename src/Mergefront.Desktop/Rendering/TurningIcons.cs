@@ -2,27 +2,34 @@ using System.Numerics;
 using Mergefront.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Image = Mergefront.Engine.Image;
 
 namespace Mergefront.Desktop.Rendering;
 
 /// <summary>
 /// Icons whose model turns (the new-unit card): the model of each key is kept, hidden, while its scene lives
 /// and drawn again at most once a frame from the angle the image asks for. Keys seen in no frame for a while
-/// are let go.
+/// are let go. The pictures are drawn ahead of the frame's world pass (<see cref="DrawAhead"/>): switching
+/// to a picture in the middle of the interface pass costs a multisampled window a resolve of its buffer.
 /// </summary>
 internal sealed class TurningIcons : IDisposable
 {
     const int FramesKept = 120;
+    // A turn smaller than this keeps the last picture (a model standing still is drawn once).
+    const float MinStepDegrees = 1f;
 
     sealed class Live
     {
         public GameObject? Model;
         public readonly List<MeshRenderer> Parts = new(64);
-        public RenderTexture2D Picture;
+        // Drawn into one while the other, finished in an earlier frame, is shown.
+        public RenderTexture2D Back, Front;
+        public bool BackPending;
         public Vector3 Centre;
         public float Radius;
         public int DrawnFrame = -1;
         public float DrawnTurn = float.NaN;
+        public Image? Asker;
     }
 
     readonly MeshLibrary meshes;
@@ -37,13 +44,24 @@ internal sealed class TurningIcons : IDisposable
         this.shader = shader;
     }
 
-    public bool TryGet(string key, float turnDegrees, out Texture2D texture)
+    /// <summary>Draws, before anything else of the frame, the picture each image of the last frame asks for now.</summary>
+    public void DrawAhead()
+    {
+        foreach (var (key, entry) in live)
+        {
+            var image = entry.Asker;
+            if (image == null || !image.IsActiveAndEnabled || image.IconKey != key || image.IconTurn is not { } turn) continue;
+            TryGet(key, turn, image, out _);
+        }
+    }
+
+    public bool TryGet(string key, float turnDegrees, Image asker, out Texture2D texture)
     {
         texture = default;
         if (failed.Contains(key) || EngineRuntime.Current == null) return false;
         if (!live.TryGetValue(key, out var entry))
         {
-            entry = new Live { Picture = LoadRenderTexture(IconCache.Size, IconCache.Size) };
+            entry = new Live { Back = LoadRenderTexture(IconCache.Size, IconCache.Size), Front = LoadRenderTexture(IconCache.Size, IconCache.Size) };
             live[key] = entry;
         }
         if (entry.Model == null || !entry.Model.IsAlive() || entry.Model.IsBeingDestroyed)
@@ -56,17 +74,34 @@ internal sealed class TurningIcons : IDisposable
             }
         }
         int frame = Time.FrameCount;
-        if (entry.DrawnFrame != frame && entry.DrawnTurn != turnDegrees)
+        if (entry.DrawnFrame != frame)
         {
-            // Turning the eye one way round the model shows the model turning the other.
-            var view = Vector3.Transform(IconCache.ViewDirection, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turnDegrees * MathUtil.Deg2Rad));
-            IconPicture.Draw(entry.Picture, entry.Parts, entry.Centre, entry.Radius, view, meshes, shader);
-            entry.DrawnTurn = turnDegrees;
+            // A picture drawn in an earlier frame is finished: it is shown from now on.
+            if (entry.BackPending)
+            {
+                (entry.Back, entry.Front) = (entry.Front, entry.Back);
+                entry.BackPending = false;
+            }
+            if (!(MathF.Abs(AngleBetween(entry.DrawnTurn, turnDegrees)) < MinStepDegrees))
+            {
+                // Turning the eye one way round the model shows the model turning the other.
+                var view = Vector3.Transform(IconCache.ViewDirection, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turnDegrees * MathUtil.Deg2Rad));
+                // A picture sampled in the frame it is drawn makes a software renderer wait for the whole frame, so a
+                // new turn is drawn into the back picture and shown from the next frame; only the very first goes in front.
+                bool first = float.IsNaN(entry.DrawnTurn);
+                IconPicture.Draw(first ? entry.Front : entry.Back, entry.Parts, entry.Centre, entry.Radius, view, meshes, shader);
+                entry.BackPending = !first;
+                entry.DrawnTurn = turnDegrees;
+            }
         }
         entry.DrawnFrame = frame;
-        texture = entry.Picture.Texture;
+        entry.Asker = asker;
+        texture = entry.Front.Texture;
         return true;
     }
+
+    // The shorter way round from one heading to the other, in degrees; NaN when nothing was drawn yet.
+    static float AngleBetween(float from, float to) => MathF.IEEERemainder(to - from, 360f);
 
     /// <summary>Lets go of the models no image has asked for lately (a closed card).</summary>
     public void Trim()
@@ -105,7 +140,8 @@ internal sealed class TurningIcons : IDisposable
     {
         if (!live.Remove(key, out var entry)) return;
         if (entry.Model != null && entry.Model.IsAlive()) entry.Model.Destroy();
-        if (entry.Picture.Id != 0) UnloadRenderTexture(entry.Picture);
+        if (entry.Back.Id != 0) UnloadRenderTexture(entry.Back);
+        if (entry.Front.Id != 0) UnloadRenderTexture(entry.Front);
     }
 
     public void Dispose()
