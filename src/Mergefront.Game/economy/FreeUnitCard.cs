@@ -43,6 +43,12 @@ public class FreeUnitCard : Component
         t.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
     }
 
+    // After every update, so the key that claims is not read again by the board's shortcuts.
+    protected override void LateUpdate()
+    {
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) onClaimPressed();
+    }
+
     /// <summary>The card's button: the unit is given (a full half gets nothing, but the card is used all the same).</summary>
     public void onClaimPressed()
     {

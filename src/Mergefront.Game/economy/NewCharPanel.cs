@@ -65,13 +65,19 @@ public class NewCharPanel : Component
         if (CharImage != null) CharImage.IconTurn = (Time.Now * TurnSpeed) % 360f;
     }
 
+    // After every update, so the key that closes the card is not read again by the board's shortcuts.
+    protected override void LateUpdate()
+    {
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) ContinuePressed();
+    }
+
     /// <summary>A merge made <paramref name="newUnit"/>: its record is shown half a second later, unless it was seen before.</summary>
     public void onMerged(Mergable newUnit)
     {
         if (newUnit?.mergeableData is not UnitData r) return;
         // The first wolf merge is the tutorial's: every player makes it, so it is no news.
         if (ReferenceEquals(r, UnitList.GetUnitData(LevelManager.FirstUnitType, 2))) return;
-        if (Prefs.HasKey(Key(r)) || !announced.Add(r.ID)) return;
+        if (Prefs.HasKey(CardOpenKey(r)) || !announced.Add(r.ID)) return;
         pendingDelays++;
         VeskEngine.Delay(displayDelay, () =>
         {
@@ -101,7 +107,7 @@ public class NewCharPanel : Component
     /// <summary>The card for <paramref name="r"/>, at once.</summary>
     public void Show(UnitData r)
     {
-        Prefs.SetInt(Key(r), 1);
+        Prefs.SetInt(CardOpenKey(r), 1);
         UISounds.Instance?.NewCard();
         StopSteps();
         shownCount++;
@@ -215,5 +221,5 @@ public class NewCharPanel : Component
         done?.Invoke();
     }
 
-    static string Key(UnitData r) => CARD_OPEN_KEY + r.ID.ToString(CultureInfo.InvariantCulture);
+    static string CardOpenKey(UnitData r) => CARD_OPEN_KEY + r.ID.ToString(CultureInfo.InvariantCulture);
 }

@@ -52,6 +52,7 @@ public static class MainGameScene
         var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         keys.startControl = start;
         keys.cards = cards;
+        keys.popups.AddRange(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
 
         // Last, so that a level built at once finds every other part of the scene started before it.
         new GameObject("LevelManager").AddComponent<LevelManager>();

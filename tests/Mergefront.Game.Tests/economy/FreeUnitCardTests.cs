@@ -71,4 +71,17 @@ public sealed class FreeUnitCardTests : IDisposable
         Assert.Equal(before, Unit.Units[Team.Player].Count);
         Assert.Equal(PreferenceValue.Of(1), game.Stored[FreeUnitCard.KEY]);
     }
+
+    [Fact]
+    public void Enter_claims_the_card()
+    {
+        var game = Launch(3, claimed: false, draw: 0);
+        int before = Unit.Units[Team.Player].Count;
+
+        game.PressKey(Key.Enter);
+        game.Step();
+
+        Assert.False(CardOf(game).GameObject.ActiveSelf);
+        Assert.Equal(before + 1, Unit.Units[Team.Player].Count);
+    }
 }

@@ -193,4 +193,26 @@ public sealed class NewCharPanelTests : IDisposable
         h.Tap(new System.Numerics.Vector2(30f, 30f));
         Assert.False(Panel.IsShown);
     }
+
+    [Fact]
+    public void While_the_card_shows_the_keys_are_its_own_and_never_start_the_fight()
+    {
+        int starts = 0;
+        EventManager.onStartGame += () => starts++;
+        Panel.Show(UnitList.GetUnitData(0, 2));
+        long coins = h.Wallet.Balance;
+
+        h.PressKey(Key.Space);
+        h.PressKey(Key.D2);
+        Assert.True(Panel.IsShown);
+        Assert.Equal(coins, h.Wallet.Balance);
+
+        h.StepSeconds(2.1f);
+        h.PressKey(Key.Space);
+        Assert.False(Panel.IsShown);
+        Assert.Equal(0, starts);
+
+        h.PressKey(Key.Space);
+        Assert.Equal(1, starts);
+    }
 }
