@@ -36,15 +36,7 @@ public static class RewardPanelsContent
         face.GetComponent<Image>()!.RaycastTarget = false;
         Title(face.Transform, "NEW UNIT!", 0f);
 
-        var iconBack = Ui.Create("IconBack", face.Transform);
-        RectTransform.Of(iconBack).Place(UiAnchor.Top, new Vector2(0f, 170f), new Vector2(520f, 480f));
-        var back = Decoration(iconBack.AddComponent<Image>());
-        back.Color = IconBack;
-        back.CornerRadius = 48f;
-        var icon = Decoration(Ui.Create("CharImage", iconBack.Transform).AddComponent<Image>());
-        RectTransform.Of(icon.GameObject).Stretch(10f, 10f, 10f, 10f);
-        icon.Sprite = SpriteShape.Circle;
-        icon.Color = Color.White;
+        var icon = UnitPicture(face.Transform, "CharImage", new Vector2(520f, 480f));
 
         var name = Ui.Label("Name", face.Transform, "", 76f, Ink);
         RectTransform.Of(name.GameObject).Place(UiAnchor.Top, new Vector2(0f, 670f), new Vector2(700f, 90f));
@@ -116,15 +108,7 @@ public static class RewardPanelsContent
         Title(face.Transform, "FREE UNIT!", 0f);
         var type = UnitList.GetUnitType(LevelManager.FirstUnitType);
 
-        var iconBack = Ui.Create("IconBack", face.Transform);
-        RectTransform.Of(iconBack).Place(UiAnchor.Top, new Vector2(0f, 170f), new Vector2(420f, 400f));
-        var back = Decoration(iconBack.AddComponent<Image>());
-        back.Color = IconBack;
-        back.CornerRadius = 48f;
-        var icon = Decoration(Ui.Create("Icon", iconBack.Transform).AddComponent<Image>());
-        RectTransform.Of(icon.GameObject).Stretch(10f, 10f, 10f, 10f);
-        icon.Sprite = SpriteShape.Circle;
-        icon.IconKey = type.GetByLevel(0).Icon;
+        UnitPicture(face.Transform, "Icon", new Vector2(420f, 400f)).IconKey = type.GetByLevel(0).Icon;
         var name = Ui.Label("Name", face.Transform, type.UnitName, 70f, Ink);
         RectTransform.Of(name.GameObject).Place(UiAnchor.Top, new Vector2(0f, 590f), new Vector2(600f, 84f));
         name.Bold = true;
@@ -141,6 +125,21 @@ public static class RewardPanelsContent
         claim.AddListener(card.onClaimPressed);
         root.SetActive(true);
         return card;
+    }
+
+    // The unit's model on a tinted plate under the card's title.
+    static Image UnitPicture(Transform card, string name, Vector2 size)
+    {
+        var plate = Ui.Create("IconBack", card);
+        RectTransform.Of(plate).Place(UiAnchor.Top, new Vector2(0f, 170f), size);
+        var back = Decoration(plate.AddComponent<Image>());
+        back.Color = IconBack;
+        back.CornerRadius = 48f;
+        var icon = Decoration(Ui.Create(name, plate.Transform).AddComponent<Image>());
+        RectTransform.Of(icon.GameObject).Stretch(10f, 10f, 10f, 10f);
+        icon.Sprite = SpriteShape.Circle;
+        icon.Color = Color.White;
+        return icon;
     }
 
     // A full-screen dimmed button: the panel's root, catching every tap that misses its card.

@@ -30,15 +30,7 @@ public static class TutorialContent
         caption.OutlineColor = Ink;
         caption.Shadow = true;
 
-        var handObj = Ui.Create("Hand", root.Transform);
-        var hand = RectTransform.Of(handObj).Place(UiAnchor.TopLeft, Vector2.Zero, new Vector2(HandSize, HandSize));
-        hand.Pivot = FingerTip;
-        var image = handObj.AddComponent<Image>();
-        image.Sprite = SpriteShape.Hand;
-        image.Color = Color.White;
-        image.Outline = 5f;
-        image.OutlineColor = Ink;
-        image.RaycastTarget = false;
+        var hand = HandPicture("Hand", root.Transform, UiAnchor.TopLeft, HandSize, 5f);
 
         root.SetActive(false);
         var animator = root.AddComponent<Animator>();
@@ -59,17 +51,24 @@ public static class TutorialContent
         var canvas = Ui.ScreenCanvas("Pointer", PointerCanvasOrder);
         var obj = Ui.Create("CursorPointer", canvas.Transform);
         RectTransform.Of(obj).Place(UiAnchor.TopLeft, new Vector2(540f, 960f), Vector2.Zero);
-        var picture = Ui.Create("Picture", obj.Transform);
-        var rect = RectTransform.Of(picture).Place(UiAnchor.Center, Vector2.Zero, new Vector2(PointerSize, PointerSize));
-        rect.Pivot = FingerTip;
-        var image = picture.AddComponent<Image>();
-        image.Sprite = SpriteShape.Hand;
-        image.Color = Color.White;
-        image.Outline = 4f;
-        image.OutlineColor = Ink;
-        image.RaycastTarget = false;
+        HandPicture("Picture", obj.Transform, UiAnchor.Center, PointerSize, 4f);
         var pointer = obj.AddComponent<CursorPointer>();
         pointer.screenTakers.AddRange(screenTakers);
         return pointer;
+    }
+
+    // A white pointing hand whose finger tip is the object's place; it never catches the pointer.
+    static RectTransform HandPicture(string name, Transform parent, Vector2 anchor, float size, float outline)
+    {
+        var obj = Ui.Create(name, parent);
+        var rect = RectTransform.Of(obj).Place(anchor, Vector2.Zero, new Vector2(size, size));
+        rect.Pivot = FingerTip;
+        var image = obj.AddComponent<Image>();
+        image.Sprite = SpriteShape.Hand;
+        image.Color = Color.White;
+        image.Outline = outline;
+        image.OutlineColor = Ink;
+        image.RaycastTarget = false;
+        return rect;
     }
 }
