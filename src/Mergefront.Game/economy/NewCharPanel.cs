@@ -76,7 +76,7 @@ public class NewCharPanel : Component
     {
         if (newUnit?.mergeableData is not UnitData r) return;
         // The first wolf merge is the tutorial's: every player makes it, so it is no news.
-        if (ReferenceEquals(r, UnitList.GetUnitData(LevelManager.FirstUnitType, 2))) return;
+        if (r.type == LevelManager.FirstUnitType && r.level == 2) return;
         if (Prefs.HasKey(CardOpenKey(r)) || !announced.Add(r.ID)) return;
         pendingDelays++;
         VeskEngine.Delay(displayDelay, () =>
