@@ -25,7 +25,10 @@ public sealed class DragOverBoardScenario : IDisposable
         {
             ["TileSaveData"] = PreferenceValue.Of(save),
             ["LevelIndex"] = PreferenceValue.Of(60),
+            ["TutorialCompleted"] = PreferenceValue.Of(1),
         }));
+        // The 1-in-20 free-unit card would cover the board.
+        FreeUnitCard.Draw = () => 0;
         runtime.Input.Source = input;
         GameScenes.Register(runtime);
         // Straight into the game scene: its own level driver builds level 1 at once.
@@ -66,5 +69,6 @@ public sealed class DragOverBoardScenario : IDisposable
     {
         runtime.Dispose();
         EventManager.ClearAll();
+        FreeUnitCard.Draw = FreeUnitCard.DrawFromGame;
     }
 }

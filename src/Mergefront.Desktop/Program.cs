@@ -37,6 +37,7 @@ internal static class Program
     {
         // The authoring tools take their own arguments.
         if (args.Length > 0 && args[0] == "content") return CatalogueTools.Run(args[1..], output, error);
+        if (args.Length > 0 && args[0] == "levels") return Tools.LevelGraphTool.Run(args[1..], output, error);
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return UsageError(error, parsed.Error!);
@@ -52,6 +53,8 @@ internal static class Program
 
         if (options.DumpStatePath != null && StateDumpWriter.Refusal(options.DumpStatePath) is { } refused)
             return UsageError(error, refused);
+        if (options.Command == HostCommand.Capture && DataDirectory.IsDefault(DataDirectory.Resolve(options.DataDir, env), env))
+            return UsageError(error, "capture clears every stored value and that is the player's own data directory: give a scratch --data-dir");
 
         ReplayScript? replay = null;
         if (options.ReplayPath != null)

@@ -10,6 +10,9 @@ internal static class CommandLine
         usage: mergefront [play] [flags]
                mergefront sandbox NAME [flags]     open one scene or demo by name (e.g. demo)
                mergefront content populate [FILE]  recompute the unit catalogue's levels above 1
+               mergefront levels graph [--to N] [--out FILE]  chart the enemy armies' total hp (PNG)
+               mergefront capture --data-dir DIR [flags]  play with the recording tools (S: screenshot,
+                                 A: level graph); clears every stored value in DIR, so never the default
 
         flags:
           --data-dir DIR         where preferences and logs live
@@ -31,6 +34,11 @@ internal static class CommandLine
         var o = new HostOptions();
         int i = 0;
         if (args.Count > 0 && args[0] == "play") i = 1;
+        else if (args.Count > 0 && args[0] == "capture")
+        {
+            o = o with { Command = HostCommand.Capture };
+            i = 1;
+        }
         else if (args.Count > 0 && args[0] == "sandbox")
         {
             if (args.Count < 2 || args[1].StartsWith('-'))
@@ -104,6 +112,8 @@ internal static class CommandLine
             return ParseResult.Failure($"--screenshot writes a PNG: give a path ending in .png, not '{o.ScreenshotPath}'");
         if (o.Headless && o.ScreenshotPath != null)
             return ParseResult.Failure("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Command == HostCommand.Capture && o.DataDir == null)
+            return ParseResult.Failure("capture clears every stored value: give it a scratch --data-dir DIR, never the player's own");
         if (o.Headless && o.Frames == null && o.ReplayPath == null)
             return ParseResult.Failure("--headless has no window to close: give --frames N (or --replay FILE to run until its last event)");
         return ParseResult.Success(o);

@@ -7,6 +7,8 @@ internal enum HostCommand
     Play,
     /// <summary>Open one named scene or demo.</summary>
     Sandbox,
+    /// <summary>Play with the capture set-up for recordings: clears the store of its (scratch) data directory.</summary>
+    Capture,
     /// <summary>Print the usage and stop.</summary>
     Help,
 }

@@ -13,4 +13,11 @@ internal static class DataDirectory
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "mergefront");
     }
+
+    /// <summary>True when <paramref name="dataDir"/> is the player's own folder, the one used without --data-dir.</summary>
+    public static bool IsDefault(string dataDir, Func<string, string?> env)
+    {
+        static string Normal(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        return string.Equals(Normal(dataDir), Normal(Resolve(null, env)), StringComparison.Ordinal);
+    }
 }

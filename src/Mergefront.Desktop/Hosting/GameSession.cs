@@ -46,6 +46,7 @@ internal sealed class GameSession : IDisposable
                 first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
             else
             {
+                CaptureContent.Active = options.Command == HostCommand.Capture;
                 SceneCatalog.RegisterGame(runtime);
                 DesktopPlatform.InstallAdNetwork();
             }
@@ -101,6 +102,7 @@ internal sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        CaptureContent.Active = false;
         try
         {
             DesktopPlatform.Shutdown();

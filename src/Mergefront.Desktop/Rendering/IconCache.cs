@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergefront.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Image = Mergefront.Engine.Image;
 using Color = Raylib_cs.Color;
 
 namespace Mergefront.Desktop.Rendering;
@@ -13,10 +14,9 @@ namespace Mergefront.Desktop.Rendering;
 /// </summary>
 internal sealed class IconCache : IDisposable
 {
-    const int Size = 256;
-    const float FieldOfView = 30f;
+    public const int Size = 256;
     // Seen from the front, a little from the right and above: faces and staffs read, and the base disc shows.
-    static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0.42f, 0.55f, 1f));
+    public static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0.42f, 0.55f, 1f));
 
     readonly MeshLibrary meshes;
     readonly LitShader shader;
@@ -25,10 +25,30 @@ internal sealed class IconCache : IDisposable
     readonly List<MeshRenderer> parts = new(64);
     int version = -1;
 
+    readonly TurningIcons turning;
+    int trimmedFrame = -1;
+
     public IconCache(MeshLibrary meshes, LitShader shader)
     {
         this.meshes = meshes;
         this.shader = shader;
+        turning = new TurningIcons(meshes, shader);
+    }
+
+    /// <summary>The picture of <paramref name="key"/>'s model turned by <paramref name="turnDegrees"/>, drawn anew when the turn changes.</summary>
+    public bool TryGetTurning(Image image, out Texture2D texture)
+    {
+        texture = default;
+        return image.IconKey != null && image.IconTurn is { } turn && turning.TryGet(image.IconKey, turn, image, out texture);
+    }
+
+    /// <summary>Before the frame draws anything: the turning pictures of this frame, and the ones no longer asked for let go.</summary>
+    public void BeginFrame()
+    {
+        if (trimmedFrame == Time.FrameCount) return;
+        trimmedFrame = Time.FrameCount;
+        turning.Trim();
+        turning.DrawAhead();
     }
 
     /// <summary>The picture of <paramref name="key"/>, drawn now if it is new; false when the key has no model.</summary>
@@ -69,21 +89,9 @@ internal sealed class IconCache : IDisposable
             parts.Clear();
             model.GetComponentsInChildren(parts);
             if (parts.Count == 0) throw new InvalidOperationException("the model has no mesh renderer");
-            Bounds(out var centre, out float radius);
-            // The box's sphere is loose round a model: a little closer fills the picture.
-            float distance = radius / MathF.Sin(FieldOfView * 0.5f * MathUtil.Deg2Rad) * 0.84f;
-            var eye = centre + ViewDirection * distance;
-            var camera = new Camera3D(eye, centre, Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
-
+            IconPicture.Bounds(parts, out var centre, out float radius);
             picture = LoadRenderTexture(Size, Size);
-            BeginTextureMode(picture);
-            ClearBackground(Color.Blank);
-            Rlgl.SetClipPlanes(0.05f, distance + radius * 4f);
-            BeginMode3D(camera);
-            shader.SetFrame(eye);
-            for (int i = 0; i < parts.Count; i++) meshes.Draw(parts[i], parts[i].Color);
-            EndMode3D();
-            EndTextureMode();
+            IconPicture.Draw(picture, parts, centre, radius, ViewDirection, meshes, shader);
             var texture = picture.Texture;
             GenTextureMipmaps(ref texture);
             SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -109,26 +117,6 @@ internal sealed class IconCache : IDisposable
         }
     }
 
-    // The sphere round every part's box, so the whole model fits whatever way it is turned.
-    void Bounds(out Vector3 centre, out float radius)
-    {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var m = parts[i].WorldMatrix;
-            for (int corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
-                var p = Vector3.Transform(local, m);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-        centre = (min + max) * 0.5f;
-        radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
-    }
-
     void Clear()
     {
         foreach (var picture in pictures.Values) UnloadRenderTexture(picture);
@@ -136,5 +124,9 @@ internal sealed class IconCache : IDisposable
         failed.Clear();
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        turning.Dispose();
+    }
 }

@@ -40,7 +40,9 @@ internal sealed class ImagePainter
             DrawTurned(image, r, unit, tint, turn);
             return;
         }
-        if (image.IconKey != null && icons.TryGet(image.IconKey, out var icon))
+        if (image.IconKey != null && (image.IconTurn != null
+                ? icons.TryGetTurning(image, out var icon)
+                : icons.TryGet(image.IconKey, out icon)))
         {
             DrawIcon(icon, r, RaylibColors.From(RaylibColors.Multiply(image.DrawColor, tint)));
             return;

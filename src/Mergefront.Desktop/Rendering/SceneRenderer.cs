@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(EngineRuntime runtime)
     {
         int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
+        icons.BeginFrame();
         if (!world.Draw(runtime, out _)) ClearBackground(EmptyBackground);
         ui.BeginFrame(w, h);
         ui.DrawWorldPanels(w, h);

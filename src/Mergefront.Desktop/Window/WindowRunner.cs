@@ -42,6 +42,9 @@ internal static class WindowRunner
         var mouse = session.Replay == null ? new RaylibInput() : null;
         if (mouse != null) runtime.Input.Source = mouse;
         runtime.Render = () => renderer.Draw(runtime);
+        var captures = new WindowScreenCapture(session.DataDir);
+        Engine.Platform.ScreenCapture.Device = captures;
+        bool cursorHidden = false;
 
         var timer = new FrameTimer();
         bool shot = false, shotTried = false;
@@ -58,9 +61,12 @@ internal static class WindowRunner
                 float delta = options.FixedStep ?? GetFrameTime();
 
                 timer.BeginFrame();
+                Engine.Platform.SystemCursor.Focused = IsWindowFocused();
                 BeginDrawing();
                 runtime.Step(delta);
                 session.ReportFrame();
+                captures.Flush();
+                cursorHidden = FollowCursor(cursorHidden);
                 if (last && options.ScreenshotPath != null)
                 {
                     shot = ScreenCapture.Save(options.ScreenshotPath);
@@ -97,6 +103,8 @@ internal static class WindowRunner
             runtime.Render = null;
             runtime.Input.Source = null;
             mouse?.Dispose();
+            Engine.Platform.ScreenCapture.Device = null;
+            if (cursorHidden) ShowCursor();
             Engine.Audio.Device = new SilentAudioDevice();
             audio.Dispose();
             renderer.Dispose();
@@ -111,6 +119,15 @@ internal static class WindowRunner
         var scene = runtime.Scenes.ActiveScene;
         if (scene.BuildIndex != shown) Log.Info($"Scene {scene.BuildIndex} ({scene.Name}) shown at frame {frame + 1}");
         return scene.BuildIndex;
+    }
+
+    /// <summary>The game's wish for the system cursor, which is always shown while the window is in the background.</summary>
+    static bool FollowCursor(bool wasHidden)
+    {
+        bool hide = Engine.Platform.SystemCursor.Hidden && Engine.Platform.SystemCursor.Focused;
+        if (hide == wasHidden) return hide;
+        if (hide) HideCursor(); else ShowCursor();
+        return hide;
     }
 
     /// <summary>Sound holds while the window is in the background, like a phone game sent to the back.</summary>

@@ -29,4 +29,9 @@ public sealed class Image : Graphic
     public float Outline { get; set; }
     /// <summary>Name of a generated icon the renderer draws in place of the sprite (unit icons), or null.</summary>
     public string? IconKey { get; set; }
+    /// <summary>
+    /// Turn of the icon's model about its upright axis, in degrees, for a model shown turning; null draws the
+    /// still picture every card shares.
+    /// </summary>
+    public float? IconTurn { get; set; }
 }

@@ -20,6 +20,7 @@ public static class MainGameScene
 
     public static void Build(Scene scene)
     {
+        var capture = CaptureContent.Active ? CaptureContent.BuildController() : null;
         var camera = Camera.CreateMain(CameraPosition, CameraTarget);
         camera.FieldOfView = CameraFieldOfView;
         camera.Background = Sky;
@@ -36,11 +37,17 @@ public static class MainGameScene
 
         var hud = Ui.ScreenCanvas("HUD");
         HudContent.BuildCoinLabel(hud.Transform);
-        HudContent.BuildLevelText(hud.Transform);
+        var levelText = HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartControl.Create(hud.Transform);
         EndPanelContent.Build(hud.Transform);
         hud.GameObject.AddComponent<BannerClearance>();
+        var startButton = hud.Transform.Find("StartButton")!.GameObject;
+        var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
+        TutorialContent.BuildTutorial(startButton, cards);
+        var pointer = TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
+        FlyerContent.Build(startButton);
+        if (capture != null) CaptureContent.Dress(capture, hud, levelText.GameObject, pointer.GameObject);
 
         var services = new GameObject("Services");
         services.AddComponent<InGameAnalytics>();
@@ -51,6 +58,7 @@ public static class MainGameScene
         var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
         keys.startControl = start;
         keys.cards = cards;
+        keys.popups.AddRange(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
 
         // Last, so that a level built at once finds every other part of the scene started before it.
         new GameObject("LevelManager").AddComponent<LevelManager>();

@@ -10,9 +10,13 @@ public class KeyboardShortcuts : Component
     // Scene settings.
     public StartControl? startControl;
     public UnitCards? cards;
+    /// <summary>Pop-ups that, while shown, cover the board: the keys of the board are theirs then.</summary>
+    public List<GameObject> popups = new();
 
     protected override void Update()
     {
+        foreach (var popup in popups)
+            if (popup != null && popup.IsAlive() && popup.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Space) && startControl != null && startControl.IsActiveAndEnabled
             && startControl.button is { } start) start.Click();
         if (cards == null) return;

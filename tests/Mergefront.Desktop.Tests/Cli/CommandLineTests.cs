@@ -65,6 +65,7 @@ public class CommandLineTests
     [InlineData("sandbox needs a scene name", "sandbox")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--headless has no window to close", "--headless")]
+    [InlineData("capture clears every stored value: give it a scratch --data-dir DIR", "capture", "--headless", "--frames", "3")]
     [InlineData("--screenshot writes a PNG: give a path ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string reason, params string[] args)
     {

@@ -16,7 +16,7 @@ public class AdWindowTests
 
     PngImage Play(TempDir dir, params string[] extra)
     {
-        Directory.CreateDirectory(dir.File("data"));
+        SeededStore.TutorialDone(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), FullFill);
         string shot = dir.File("shot.png");
         var args = new[] { "--frames", "240", "--fixed-step", "0.016666", "--screenshot", shot, "--data-dir", dir.File("data") }.Concat(extra);

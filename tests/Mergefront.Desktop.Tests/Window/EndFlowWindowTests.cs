@@ -20,6 +20,7 @@ public class EndFlowWindowTests
         using var dir = new TempDir();
         string replay = dir.Write("end.replay", Replay);
         string shot = dir.File("wheel.png"), dump = dir.File("state.json");
+        SeededStore.TutorialDone(dir.File("data"));
         dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var r = MergefrontProcess.Run(new[] { "sandbox", "endflow", "--data-dir", dir.File("data"), "--fixed-step", "0.016666",
             "--replay", replay, "--frames", "400", "--screenshot", shot, "--dump-state", dump },

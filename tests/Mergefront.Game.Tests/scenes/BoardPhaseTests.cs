@@ -3,9 +3,10 @@ using Mergefront.Engine;
 namespace Mergefront.Game.Tests.Scenes;
 
 // The board phase in the real main game scene, with the pointer: buy, move, merge and the refused drops.
+// The player has had the merge lesson, so START is there from the start.
 public sealed class BoardPhaseTests : IDisposable
 {
-    readonly GameHarness h = new();
+    readonly GameHarness h = new(GameHarness.TutorialDone);
 
     public void Dispose() => h.Dispose();
 

@@ -16,6 +16,10 @@ public sealed class GameHarness : IDisposable
     // Title, loading screen and both loads take a little over two seconds.
     const int BootFrames = 200;
 
+    /// <summary>The store of a player who has been through the merge lesson: START shows from the first frame.</summary>
+    public static IReadOnlyDictionary<string, PreferenceValue> TutorialDone =>
+        new Dictionary<string, PreferenceValue> { ["TutorialCompleted"] = PreferenceValue.Of(1) };
+
     readonly ScriptedInput input = new();
     readonly Action<LogLevel, string> logSink;
 
@@ -120,6 +124,8 @@ public sealed class GameHarness : IDisposable
 
     public void PressAt(Vector2 screen) { input.Down(screen); Step(); }
     public void MoveAt(Vector2 screen) { input.Move(screen); Step(); }
+    /// <summary>The pointer moves within one frame of <paramref name="frame"/> seconds (a frame rate of its own).</summary>
+    public void MoveAt(Vector2 screen, float frame) { input.Move(screen); Runtime.Step(frame); }
     public void ReleaseAt(Vector2 screen) { input.Up(screen); Step(); }
 
     /// <summary>Press on one tile, move over the other, release there: one frame each, then the drop settles.</summary>
@@ -175,6 +181,8 @@ public sealed class GameHarness : IDisposable
         Runtime.Dispose();
         // Each run is a process of its own: the next one starts on fresh device and SDK stand-ins.
         PlatformServices.Reset();
+        FreeUnitCard.ResetDraw();
+        SystemCursor.Reset();
         EventManager.ClearAll();
         Audio.Reset();
         Haptics.Reset();

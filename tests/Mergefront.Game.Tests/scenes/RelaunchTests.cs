@@ -55,7 +55,7 @@ public sealed class RelaunchTests : IDisposable
         var stored = h.Stored;
         // The services' counters sit beside the game's keys, each with its trailing "1".
         string[] services = { "TIMESTAMP1", "TK_PLAYER_GAME_COUNT1", "TK_PLAYER_LAUNCH_COUNT1" };
-        Assert.Equal(new[] { "CoinCountU", "LevelIndex", "TileSaveData", "UsedOf1000", "UsedOf1001" },
+        Assert.Equal(new[] { "CoinCountU", "LevelIndex", "TileSaveData", "TutorialCompleted", "UsedOf1000", "UsedOf1001", "inMergeState" },
             stored.Keys.Except(services).OrderBy(k => k, StringComparer.Ordinal));
         Assert.All(services, k => Assert.Equal(PreferenceType.Int, stored[k].Type));
         Assert.Equal(PreferenceType.String, stored["CoinCountU"].Type);

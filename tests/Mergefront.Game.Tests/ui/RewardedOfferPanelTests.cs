@@ -7,7 +7,7 @@ namespace Mergefront.Game.Tests.UI;
 // The rewarded coin offer in the real scene: opened by the bonus flyer's event, paid only for a watched ad.
 public sealed class RewardedOfferPanelTests : IDisposable
 {
-    readonly GameHarness h = new();
+    readonly GameHarness h = new(GameHarness.TutorialDone);
 
     public void Dispose() => h.Dispose();
 
