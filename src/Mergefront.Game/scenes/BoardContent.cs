@@ -75,6 +75,8 @@ public static class BoardContent
         mark.Color = IndicatorColor;
         mark.Lift = 0.01f;
         tile.tileIndicator = indicator;
+        // The drop marks are for arranging the army: in the fight the board is a field.
+        indicator.AddComponent<CloseOnFightStart>();
 
         // The drag highlight: off until a drag hovers the tile.
         var highlight = Child(obj, "Highlight");

@@ -38,12 +38,13 @@ public static class MainGameScene
         HudContent.BuildCoinLabel(hud.Transform);
         HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
-        var start = StartControl.Create(hud.Transform);
+        var start = StartButton.Create(hud.Transform);
+        FightContent.Build(hud.Transform, camera);
 
         UISounds.Create(null);
         HapticsManager.Create(null);
         var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
-        keys.startControl = start;
+        keys.startButton = start;
         keys.cards = cards;
 
         // Last, so that a level built at once finds every other part of the scene started before it.
