@@ -13,3 +13,10 @@ using (var drag = new DragOverBoardScenario())
     FrameBench.Print(FrameBench.Measure(
         $"main game: a unit dragged over all {drag.TilesHovered} tiles, {drag.Units} units idling", drag.Frame));
 }
+
+// Fight figures: the default content's balance, a 15 v 15 fight beside the idle board, and scaling.
+bool only(string name) => args.Length == 0 || args.Contains(name);
+if (only("balance")) FightReport.PrintBalance();
+if (only("fight")) FightReport.Print15v15();
+if (only("scaling")) FightReport.PrintScaling();
+if (args.Contains("allocs")) AllocProbe.Run();

@@ -21,6 +21,7 @@ internal static class CommandLine
                                  headless runs default to 1/60
           --replay FILE          feed recorded input from FILE (see README: replay files)
           --dump-state PATH      write the game's state as JSON when the run ends
+          --level N              the level a sandbox opens at (sandbox fight: its enemy army; N >= 1)
           -h, --help             show this text
         """;
 
@@ -77,6 +78,11 @@ internal static class CommandLine
                         return ParseResult.Failure($"--frames needs a whole number of at least 1, not '{value}'");
                     o = o with { Frames = n };
                     break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return ParseResult.Failure($"--level needs a whole number of at least 1, not '{value}'");
+                    o = o with { Level = level };
+                    break;
                 case "--fixed-step":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
                         || !float.IsFinite(s) || s <= 0)
@@ -86,6 +92,8 @@ internal static class CommandLine
             }
         }
 
+        if (o.Level != null && o.Command != HostCommand.Sandbox)
+            return ParseResult.Failure("--level belongs to a sandbox, e.g. 'mergefront sandbox fight --level 5'");
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return ParseResult.Failure($"--screenshot writes a PNG: give a path ending in .png, not '{o.ScreenshotPath}'");
         if (o.Headless && o.ScreenshotPath != null)
@@ -96,5 +104,5 @@ internal static class CommandLine
     }
 
     static bool TakesValue(string flag) =>
-        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state";
+        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state" or "--level";
 }

@@ -15,6 +15,8 @@ internal sealed record HostOptions
     public float? FixedStep { get; init; }
     public string? ReplayPath { get; init; }
     public string? DumpStatePath { get; init; }
+    /// <summary>The level a sandbox opens at.</summary>
+    public int? Level { get; init; }
 
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;

@@ -13,6 +13,7 @@ internal static class SceneCatalog
     {
         new SandboxEntry("demo", "lit shapes, a tween, world and screen interface, particles", DemoScene.Build),
         new SandboxEntry("sprites", "every procedural sprite, fills and outlines", Sandbox.SpriteGalleryScene.Build),
+        new SandboxEntry("fight", "a level's army against the same units (--level N); Space, K, R, F, Q, E", FightSandboxScene.Build),
     };
 
     public static SandboxEntry? FindSandbox(string name)

@@ -44,7 +44,8 @@ public partial class Unit
     void PayForHit(Unit rival)
     {
         long amount = HitEarning();
-        CoinManager.EarnCoin(amount, false);
+        // A scene without a wallet (the fight sandbox) shows what a hit would pay and pays nobody.
+        if (CoinManager.Instance != null) CoinManager.EarnCoin(amount, false);
         if (earningPopTemplate == null) return;
         float r1 = Rng.Value, r2 = Rng.Value;
         var at = rival.GetPosition() + new Vector3(0.5f * r1, 0.7f, 0.5f * r2);

@@ -21,12 +21,14 @@ public class CameraController : Component
     public Vector3 lastPosition;
 
     bool warned;
+    int startFrame;
 
     protected override void Start()
     {
         cameraTarget = EngineRuntime.Current?.FindWithTag(TargetTag);
         offset = new Vector3(0f, offsetHeight, -offsetDistance);
         lastPosition = cameraTarget != null ? cameraTarget.Transform.Position + offset : Transform.Position;
+        startFrame = Time.FrameCount;
     }
 
     protected override void Update()
@@ -35,8 +37,18 @@ public class CameraController : Component
         rotate = Input.GetKey(Key.Q) ? -1f : Input.GetKey(Key.E) ? 1f : 0f;
         if (cameraTarget == null || !cameraTarget.IsAlive())
         {
-            if (!warned) Log.Warning("CameraController on " + Name + ": no object tagged \"" + TargetTag + "\"; the camera stays.");
-            warned = true;
+            // The scene may tag its unit a moment after the camera starts.
+            cameraTarget = EngineRuntime.Current?.FindWithTag(TargetTag);
+            if (cameraTarget != null)
+            {
+                lastPosition = Transform.Position;
+                return;
+            }
+            if (!warned && Time.FrameCount > startFrame + 1)
+            {
+                Log.Warning("CameraController on " + Name + ": no object tagged \"" + TargetTag + "\"; the camera stays.");
+                warned = true;
+            }
             return;
         }
         var target = cameraTarget.Transform.Position;

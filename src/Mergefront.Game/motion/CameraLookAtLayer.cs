@@ -9,11 +9,15 @@ public class CameraLookAtLayer : SceneSingleton<CameraLookAtLayer>
     public const float AimHeight = 0.7f;
     public const float TurnRate = 10f;
 
+    /// <summary>The board is framed for arranging the player's half: the rig turns to the armies only once they fight.</summary>
+    public bool waitForFight = true;
+
     /// <summary>The point the rig turns to this frame; null when no unit lives.</summary>
     public Vector3? AimPoint { get; private set; }
 
     protected override void Update()
     {
+        if (waitForFight && !Unit.FightStarted) return;
         var sum = Vector3.Zero;
         int count = 0;
         for (int team = 0; team < Team.Count; team++)

@@ -38,10 +38,16 @@ public static class FightContent
     {
         RegisterTemplates();
         new GameObject("FightPhase").AddComponent<FightPhase>();
-        BuildSideBar(hud, Team.Player, "PlayerHealth", UiAnchor.TopLeft, new Vector2(40f, 330f), PlayerBar);
-        BuildSideBar(hud, Team.Enemy, "EnemyHealth", UiAnchor.TopRight, new Vector2(-40f, 330f), EnemyBar);
+        BuildSideBars(hud);
         BuildCameraRig(camera);
         BuildAreaStrike();
+    }
+
+    /// <summary>The two side health bars at the top of <paramref name="hud"/>, the player's left, the enemy's right.</summary>
+    public static void BuildSideBars(Transform hud)
+    {
+        BuildSideBar(hud, Team.Player, "PlayerHealth", UiAnchor.TopLeft, new Vector2(40f, 330f), PlayerBar);
+        BuildSideBar(hud, Team.Enemy, "EnemyHealth", UiAnchor.TopRight, new Vector2(-40f, 330f), EnemyBar);
     }
 
     /// <summary>Puts <paramref name="camera"/> on a rig: the parent stands at the camera's pose and turns to the battle, the camera object shakes.</summary>
@@ -54,11 +60,7 @@ public static class FightContent
         camera.Transform.LocalPosition = Vector3.Zero;
         camera.Transform.LocalRotation = Quaternion.Identity;
         camera.GameObject.AddComponent<CPICamera>();
-        // The board is framed for the player's half; the rig turns to the armies only once they fight.
-        var look = rig.AddComponent<CameraLookAtLayer>();
-        look.Enabled = false;
-        rig.AddComponent<EnableOnFightStart>().target = look;
-        return look;
+        return rig.AddComponent<CameraLookAtLayer>();
     }
 
     /// <summary>The area strike: hidden; each showing strikes every living enemy once, with a blast over the far half.</summary>

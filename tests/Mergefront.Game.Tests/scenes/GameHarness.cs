@@ -174,6 +174,15 @@ public sealed class GameHarness : IDisposable
         ReleaseAt(screen);
     }
 
+    /// <summary>Holds a key down for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void HoldKey(Key key, int frames)
+    {
+        input.KeyDown(key);
+        Step(frames);
+        input.KeyUp(key);
+        Step();
+    }
+
     public void PressKey(Key key)
     {
         input.Press(key);
