@@ -92,8 +92,8 @@ public static class FightReport
     public static void PrintScaling()
     {
         Console.WriteLine();
-        Console.WriteLine("| units a side | board half | frames timed | mean frame | per unit-frame | allocated per frame |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| units a side | board half | fight frames timed | mean fight frame | per unit-frame | idle board, per unit-frame | allocated per fight frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var (perSide, half) in new[] { (15, new Vector2Int(5, 3)), (100, new Vector2Int(20, 5)), (1000, new Vector2Int(50, 20)) })
         {
             using var s = FightScenario.Sandbox(perSide, half);
@@ -101,9 +101,10 @@ public static class FightReport
             for (int i = 0; i < (perSide >= 1000 ? 2 : 6); i++) { s.Rebuild(); s.RunFight(perSide >= 1000 ? 8f : 60f); }
             s.Rebuild();
             int units = s.Units;
+            var idle = s.Idle(300, rebuild: false).Micros.Average();
             var f = s.RunFight(20f);
             double mean = f.FrameMicros.Average();
-            Console.WriteLine($"| {perSide} | {half.x} x {half.y} | {f.Frames} | {mean:F0} µs | {mean / units:F2} µs | {f.FrameBytes.Skip(120).DefaultIfEmpty().Average():F1} B |");
+            Console.WriteLine($"| {perSide} | {half.x} x {half.y} | {f.Frames} | {mean:F0} µs | {mean / units:F2} µs | {idle / units:F2} µs | {f.FrameBytes.Skip(120).DefaultIfEmpty().Average():F1} B |");
         }
     }
 

@@ -19,4 +19,3 @@ bool only(string name) => args.Length == 0 || args.Contains(name);
 if (only("balance")) FightReport.PrintBalance();
 if (only("fight")) FightReport.Print15v15();
 if (only("scaling")) FightReport.PrintScaling();
-if (args.Contains("allocs")) AllocProbe.Run();

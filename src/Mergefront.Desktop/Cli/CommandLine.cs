@@ -22,6 +22,7 @@ internal static class CommandLine
           --replay FILE          feed recorded input from FILE (see README: replay files)
           --dump-state PATH      write the game's state as JSON when the run ends
           --level N              the level a sandbox opens at (sandbox fight: its enemy army; N >= 1)
+          --units N              sandbox fight: N level-1 units a side instead of the level's army (1-15)
           -h, --help             show this text
         """;
 
@@ -83,6 +84,11 @@ internal static class CommandLine
                         return ParseResult.Failure($"--level needs a whole number of at least 1, not '{value}'");
                     o = o with { Level = level };
                     break;
+                case "--units":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int units) || units < 1 || units > 15)
+                        return ParseResult.Failure($"--units needs a whole number from 1 to 15, not '{value}'");
+                    o = o with { Units = units };
+                    break;
                 case "--fixed-step":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
                         || !float.IsFinite(s) || s <= 0)
@@ -92,7 +98,7 @@ internal static class CommandLine
             }
         }
 
-        if (o.Level != null && o.Command != HostCommand.Sandbox)
+        if ((o.Level != null || o.Units != null) && o.Command != HostCommand.Sandbox)
             return ParseResult.Failure("--level belongs to a sandbox, e.g. 'mergefront sandbox fight --level 5'");
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return ParseResult.Failure($"--screenshot writes a PNG: give a path ending in .png, not '{o.ScreenshotPath}'");
@@ -104,5 +110,5 @@ internal static class CommandLine
     }
 
     static bool TakesValue(string flag) =>
-        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state" or "--level";
+        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state" or "--level" or "--units";
 }

@@ -17,6 +17,8 @@ internal sealed record HostOptions
     public string? DumpStatePath { get; init; }
     /// <summary>The level a sandbox opens at.</summary>
     public int? Level { get; init; }
+    /// <summary>Units a side in the fight sandbox, in place of the level's army.</summary>
+    public int? Units { get; init; }
 
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;

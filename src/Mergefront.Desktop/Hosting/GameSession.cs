@@ -44,6 +44,7 @@ internal sealed class GameSession : IDisposable
             if (options.Command == HostCommand.Sandbox)
             {
                 FightSandboxScene.Level = options.Level ?? 1;
+                FightSandboxScene.UnitsPerSide = options.Units ?? 0;
                 first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
             }
             else

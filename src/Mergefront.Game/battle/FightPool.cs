@@ -11,6 +11,8 @@ public static class FightPool
 {
     static readonly ConditionalWeakTable<EngineRuntime, Dictionary<string, Stack<GameObject>>> pools = new();
     static readonly ConditionalWeakTable<GameObject, string> origin = new();
+    // What waits in a stack now, so that giving an object back twice keeps it there once.
+    static readonly ConditionalWeakTable<EngineRuntime, HashSet<GameObject>> waiting = new();
 
     /// <summary>An object of <paramref name="template"/>, shown at the pose; null when the template is unknown.</summary>
     public static GameObject? Take(string template, Vector3 position, Quaternion rotation)
@@ -20,6 +22,7 @@ public static class FightPool
         while (stack != null && stack.Count > 0)
         {
             var candidate = stack.Pop();
+            WaitingSet()?.Remove(candidate);
             if (candidate.IsAlive() && !candidate.IsBeingDestroyed) { obj = candidate; break; }
         }
         if (obj == null)
@@ -44,11 +47,14 @@ public static class FightPool
             return;
         }
         obj.SetActive(false);
-        if (!stack.Contains(obj)) stack.Push(obj);
+        if (WaitingSet() is { } set && set.Add(obj)) stack.Push(obj);
     }
 
     /// <summary>How many hidden objects of <paramref name="template"/> wait for reuse.</summary>
     public static int Waiting(string template) => StackOf(template)?.Count ?? 0;
+
+    static HashSet<GameObject>? WaitingSet() =>
+        EngineRuntime.Current is { } runtime ? waiting.GetOrCreateValue(runtime) : null;
 
     static Stack<GameObject>? StackOf(string template)
     {

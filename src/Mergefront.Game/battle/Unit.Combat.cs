@@ -32,6 +32,8 @@ public partial class Unit
     }
 
     static readonly Vector3 BiteLift = new(0f, 0.6f, 0f);
+    static CoinManager? fightWallet;
+    static bool walletKnown;
 
     /// <summary>What one strike of a player's unit pays: attack power × the multiplier, truncated.</summary>
     public long HitEarning()
@@ -44,8 +46,14 @@ public partial class Unit
     void PayForHit(Unit rival)
     {
         long amount = HitEarning();
-        // A scene without a wallet (the fight sandbox) shows what a hit would pay and pays nobody.
-        if (CoinManager.Instance != null) CoinManager.EarnCoin(amount, false);
+        // A scene without a wallet (the fight sandbox) shows what a hit would pay and pays nobody. The wallet
+        // is looked for once a fight: a search of the scene at every hit would grow with the armies.
+        if (!walletKnown)
+        {
+            fightWallet = CoinManager.Instance;
+            walletKnown = FightStarted;
+        }
+        if (fightWallet != null && fightWallet.GameObject.IsAlive()) CoinManager.EarnCoin(amount, false);
         if (earningPopTemplate == null) return;
         float r1 = Rng.Value, r2 = Rng.Value;
         var at = rival.GetPosition() + new Vector3(0.5f * r1, 0.7f, 0.5f * r2);

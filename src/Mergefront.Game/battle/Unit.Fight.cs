@@ -45,6 +45,7 @@ public partial class Unit
         {
             FightStarted = true;
             isGameEnded = false;
+            walletKnown = false;
         }
         ReadFightStats();
         if (mPathAgent != null) mPathAgent.Enabled = true;
@@ -60,6 +61,8 @@ public partial class Unit
     {
         FightStarted = false;
         isGameEnded = false;
+        fightWallet = null;
+        walletKnown = false;
     }
 
     // An upgrade made to the shared record before the start counts in the fight.

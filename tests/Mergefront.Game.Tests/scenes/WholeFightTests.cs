@@ -36,10 +36,10 @@ public sealed class WholeFightTests : IDisposable
     }
 
     [Fact]
-    public void The_same_unmerged_army_loses_level_five()
+    public void The_same_unmerged_army_loses_level_eight()
     {
         h.Dispose();
-        using var later = new GameHarness(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(5) });
+        using var later = new GameHarness(new Dictionary<string, PreferenceValue> { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(8) });
         BuyAllOn(later);
         later.PressKey(Key.Space);
         later.FightToEnd();
