@@ -24,9 +24,9 @@ public static class FightContent
     public static void RegisterTemplates()
     {
         Register(BoltTemplate, BuildBolt);
-        Register(BoltHitTemplate, () => Burst("BoltHit", 30, Color.Rgb(200, 235, 255), Color.Rgb(90, 160, 255), 2.5f, 5f, 0.22f));
-        Register(BiteTemplate, () => Burst("WolfBite", 22, Color.Rgb(255, 255, 255), Color.Rgb(230, 60, 50), 2f, 4.5f, 0.2f));
-        Register(DeathTemplate, () => Burst("UnitDeath", 26, Color.Rgb(230, 220, 200), Color.Rgb(150, 130, 110), 1f, 2.5f, 0.35f));
+        Register(BoltHitTemplate, () => Burst("BoltHit", 18, Color.Rgb(200, 235, 255), Color.Rgb(90, 160, 255), 2.5f, 5f, 0.22f));
+        Register(BiteTemplate, () => Burst("WolfBite", 14, Color.Rgb(255, 255, 255), Color.Rgb(230, 60, 50), 2f, 4.5f, 0.2f));
+        Register(DeathTemplate, () => Burst("UnitDeath", 18, Color.Rgb(230, 220, 200), Color.Rgb(150, 130, 110), 1f, 2.5f, 0.35f));
     }
 
     /// <summary>The attack effect a unit of <paramref name="type"/> instances at every impact: a bolt for casters, a bite for the rest.</summary>
@@ -135,7 +135,7 @@ public static class FightContent
         trail.StartColor = BoltGlow;
         trail.StartColor2 = BoltCore;
         trail.EndColor = Color.Rgb(80, 120, 255, 0);
-        trail.RateOverTime = 60f;
+        trail.RateOverTime = 36f;
         trail.Loop = true;
         trail.PlayOnAwake = false;
         trail.Duration = 1f;
