@@ -76,15 +76,15 @@ public static class FightReport
             seconds += f.Seconds;
             fightMicros.AddRange(f.FrameMicros);
             fightBytes.AddRange(f.FrameBytes);
-            // Past the first two seconds every pool has what the fight needs.
-            steadyBytes.AddRange(f.FrameBytes.Skip(120));
+            // The second half of a fight: every pool has what the fight needs by then.
+            steadyBytes.AddRange(f.FrameBytes.Skip(f.FrameBytes.Count / 2));
         }
         Console.WriteLine();
         Console.WriteLine($"15 v 15 (real main game scene, 1/60 s steps, {warm + 1} warm-up fights, {fights} measured, {seconds / fights:F1} s a fight):");
         Console.WriteLine("| frames | mean | p95 | allocated per frame |");
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine($"| idle board | {idleMicros.Average():F1} µs | {P95(idleMicros):F1} µs | {idleBytes.Average():F1} B |");
-        Console.WriteLine($"| fight | {fightMicros.Average():F1} µs | {P95(fightMicros):F1} µs | {fightBytes.Average():F1} B (after its first 2 s: {steadyBytes.Average():F1} B) |");
+        Console.WriteLine($"| fight | {fightMicros.Average():F1} µs | {P95(fightMicros):F1} µs | {fightBytes.Average():F1} B (second half of each fight: {steadyBytes.Average():F1} B) |");
         Console.WriteLine($"fight / idle: mean {fightMicros.Average() / idleMicros.Average():F2}x, p95 {P95(fightMicros) / P95(idleMicros):F2}x");
     }
 

@@ -1,35 +1,35 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Mergefront.Engine;
 
 /// <summary>
 /// Keeps the fight's short-lived objects (bolts, hit bursts, bites, coin pop-ups) for reuse, so a fight in
 /// full swing makes no new objects. An object taken is shown at the given pose; one given back is hidden.
-/// Objects belong to the scene: a pooled object that went with its scene is skipped and forgotten.
+/// Objects belong to the scene: a pooled object that went with its scene is skipped and forgotten, and a new
+/// engine starts with empty pools.
 /// </summary>
 public static class FightPool
 {
-    static readonly ConditionalWeakTable<EngineRuntime, Dictionary<string, Stack<GameObject>>> pools = new();
-    static readonly ConditionalWeakTable<GameObject, string> origin = new();
-    // What waits in a stack now, so that giving an object back twice keeps it there once.
-    static readonly ConditionalWeakTable<EngineRuntime, HashSet<GameObject>> waiting = new();
+    static readonly Dictionary<string, Stack<GameObject>> stacks = new();
+    static EngineRuntime? owner;
 
     /// <summary>An object of <paramref name="template"/>, shown at the pose; null when the template is unknown.</summary>
     public static GameObject? Take(string template, Vector3 position, Quaternion rotation)
     {
         var stack = StackOf(template);
         GameObject? obj = null;
-        while (stack != null && stack.Count > 0)
+        while (stack.Count > 0)
         {
             var candidate = stack.Pop();
-            WaitingSet()?.Remove(candidate);
-            if (candidate.IsAlive() && !candidate.IsBeingDestroyed) { obj = candidate; break; }
+            if (!candidate.IsAlive() || candidate.IsBeingDestroyed) continue;
+            candidate.GetComponent<PoolMember>()!.waiting = false;
+            obj = candidate;
+            break;
         }
         if (obj == null)
         {
             obj = Resources.Instantiate(template);
             if (obj == null) return null;
-            origin.AddOrUpdate(obj, template);
+            obj.AddComponent<PoolMember>().template = template;
         }
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
@@ -41,27 +41,31 @@ public static class FightPool
     public static void Return(GameObject obj)
     {
         if (!obj.IsAlive() || obj.IsBeingDestroyed) return;
-        if (!origin.TryGetValue(obj, out var template) || StackOf(template) is not { } stack)
+        var member = obj.GetComponent<PoolMember>();
+        if (member == null || member.template == null)
         {
             obj.Destroy();
             return;
         }
         obj.SetActive(false);
-        if (WaitingSet() is { } set && set.Add(obj)) stack.Push(obj);
+        // Given back twice, it still waits once.
+        if (member.waiting) return;
+        member.waiting = true;
+        StackOf(member.template).Push(obj);
     }
 
     /// <summary>How many hidden objects of <paramref name="template"/> wait for reuse.</summary>
-    public static int Waiting(string template) => StackOf(template)?.Count ?? 0;
+    public static int Waiting(string template) => StackOf(template).Count;
 
-    static HashSet<GameObject>? WaitingSet() =>
-        EngineRuntime.Current is { } runtime ? waiting.GetOrCreateValue(runtime) : null;
-
-    static Stack<GameObject>? StackOf(string template)
+    static Stack<GameObject> StackOf(string template)
     {
         var runtime = EngineRuntime.Current;
-        if (runtime == null) return null;
-        var byName = pools.GetOrCreateValue(runtime);
-        if (!byName.TryGetValue(template, out var stack)) byName[template] = stack = new Stack<GameObject>();
+        if (!ReferenceEquals(runtime, owner))
+        {
+            stacks.Clear();
+            owner = runtime;
+        }
+        if (!stacks.TryGetValue(template, out var stack)) stacks[template] = stack = new Stack<GameObject>();
         return stack;
     }
 }

@@ -51,16 +51,19 @@ public static class FightContent
     }
 
     /// <summary>Puts <paramref name="camera"/> on a rig: the parent stands at the camera's pose and turns to the battle, the camera object shakes.</summary>
-    public static CameraLookAtLayer BuildCameraRig(Camera camera)
+    public static CameraLookAtLayer BuildCameraRig(Camera camera) => MountOnRig(camera, "CameraRig").AddComponent<CameraLookAtLayer>();
+
+    /// <summary>A rig at the camera's pose with the camera as its child, shaken by a <see cref="CPICamera"/>: what moves the rig never fights the shake.</summary>
+    public static GameObject MountOnRig(Camera camera, string name)
     {
-        var rig = new GameObject("CameraRig");
+        var rig = new GameObject(name);
         rig.Transform.Position = camera.Transform.Position;
         rig.Transform.Rotation = camera.Transform.Rotation;
         camera.Transform.SetParent(rig.Transform);
         camera.Transform.LocalPosition = Vector3.Zero;
         camera.Transform.LocalRotation = Quaternion.Identity;
         camera.GameObject.AddComponent<CPICamera>();
-        return rig.AddComponent<CameraLookAtLayer>();
+        return rig;
     }
 
     /// <summary>The area strike: hidden; each showing strikes every living enemy once, with a blast over the far half.</summary>

@@ -45,13 +45,8 @@ public static class FightSandboxScene
         camera.FieldOfView = MainGameScene.CameraFieldOfView;
         camera.Background = Sky;
         camera.FarClip = 40f + 3f * reach;
-        var rig = new GameObject("FollowRig");
-        rig.Transform.Position = camera.Transform.Position;
-        camera.Transform.SetParent(rig.Transform);
-        camera.Transform.LocalPosition = Vector3.Zero;
-        camera.Transform.LocalRotation = Quaternion.Identity;
-        camera.GameObject.AddComponent<CPICamera>();
-        var follow = rig.AddComponent<CameraController>();
+        FightContent.RegisterTemplates();
+        var follow = FightContent.MountOnRig(camera, "FollowRig").AddComponent<CameraController>();
         follow.offsetHeight = 10f;
         follow.offsetDistance = 11f;
         follow.smoothing = 3f;
@@ -63,7 +58,6 @@ public static class FightSandboxScene
         var help = Ui.Label("Keys", hud.Transform, "SPACE start  K strike  R restart  F follow  Q/E orbit", 34f, Color.White);
         RectTransform.Of(help.GameObject).Place(UiAnchor.Top, new Vector2(0f, 260f), new Vector2(1040f, 60f));
         var start = StartButton.Create(hud.Transform);
-        FightContent.RegisterTemplates();
         new GameObject("FightPhase").AddComponent<FightPhase>();
         FightContent.BuildSideBars(hud.Transform);
         var strike = FightContent.BuildAreaStrike();
