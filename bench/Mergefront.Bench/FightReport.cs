@@ -62,6 +62,7 @@ public static class FightReport
         var fightMicros = new List<double>();
         var fightBytes = new List<long>();
         var steadyBytes = new List<long>();
+        var steadyMicros = new List<double>();
         var idleMicros = new List<double>();
         var idleBytes = new List<long>();
         float seconds = 0;
@@ -78,6 +79,7 @@ public static class FightReport
             fightBytes.AddRange(f.FrameBytes);
             // The second half of a fight: every pool has what the fight needs by then.
             steadyBytes.AddRange(f.FrameBytes.Skip(f.FrameBytes.Count / 2));
+            steadyMicros.AddRange(f.FrameMicros.Skip(f.FrameMicros.Count / 2));
         }
         Console.WriteLine();
         Console.WriteLine($"15 v 15 (real main game scene, 1/60 s steps, {warm + 1} warm-up fights, {fights} measured, {seconds / fights:F1} s a fight):");
@@ -85,7 +87,8 @@ public static class FightReport
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine($"| idle board | {idleMicros.Average():F1} µs | {P95(idleMicros):F1} µs | {idleBytes.Average():F1} B |");
         Console.WriteLine($"| fight | {fightMicros.Average():F1} µs | {P95(fightMicros):F1} µs | {fightBytes.Average():F1} B (second half of each fight: {steadyBytes.Average():F1} B) |");
-        Console.WriteLine($"fight / idle: mean {fightMicros.Average() / idleMicros.Average():F2}x, p95 {P95(fightMicros) / P95(idleMicros):F2}x");
+        Console.WriteLine($"| fight, second half of each | {steadyMicros.Average():F1} µs | {P95(steadyMicros):F1} µs | {steadyBytes.Average():F1} B |");
+        Console.WriteLine($"fight / idle: mean {fightMicros.Average() / idleMicros.Average():F2}x, p95 {P95(fightMicros) / P95(idleMicros):F2}x; second half {steadyMicros.Average() / idleMicros.Average():F2}x");
     }
 
     /// <summary>The same kind of fight with 100 and 1,000 units a side on larger boards: cost per unit and frame.</summary>
