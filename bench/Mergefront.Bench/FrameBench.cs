@@ -5,9 +5,22 @@ public static class FrameBench
 {
     public readonly record struct Result(string Name, double MicrosecondsPerFrame, double BytesPerFrame, int Frames);
 
-    public static Result Measure(string name, Action frame, int warmup = 300, int frames = 3000)
+    /// <summary>
+    /// Warms up in blocks of <paramref name="block"/> frames until a block's mean is within 3 % of the one before
+    /// (at least <paramref name="minWarmup"/> frames, at most 40 blocks: the tiered compiler keeps optimising for
+    /// thousands of frames), then times <paramref name="frames"/> frames.
+    /// </summary>
+    public static Result Measure(string name, Action frame, int minWarmup = 3000, int frames = 3000, int block = 500)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        double last = double.MaxValue;
+        for (int b = 0, done = 0; b < 40; b++, done += block)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < block; i++) frame();
+            double mean = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) / (double)block;
+            if (done >= minWarmup && Math.Abs(mean - last) < 0.03 * last) break;
+            last = mean;
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetAllocatedBytesForCurrentThread();

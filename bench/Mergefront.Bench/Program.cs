@@ -26,7 +26,7 @@ for (int round = 0; round < 5; round++)
     foreach (var mode in modes)
     {
         using var board = new PoseBoardScenario(mode);
-        rounds[mode].Add(FrameBench.Measure($"unit gallery: {board.Units} units, every one posed ({mode})", board.Frame, warmup: 6000, frames: 6000));
+        rounds[mode].Add(FrameBench.Measure($"unit gallery: {board.Units} units, every one posed ({mode})", board.Frame, minWarmup: 6000, frames: 6000));
     }
 Console.WriteLine();
 Console.WriteLine("| unit gallery, 30 units | min | median | max | allocated per frame |");
@@ -50,3 +50,9 @@ using (var commit = new CommitScenario())
     Console.WriteLine(commit.Measure("store free", locked: false));
     Console.WriteLine(commit.Measure("store locked by another process (every commit refused)", locked: true));
 }
+
+// Fight figures: the default content's balance, a 15 v 15 fight beside the idle board, and scaling.
+bool only(string name) => args.Length == 0 || args.Contains(name);
+if (only("balance")) FightReport.PrintBalance();
+if (only("fight")) FightReport.Print15v15();
+if (only("scaling")) FightReport.PrintScaling();

@@ -26,6 +26,8 @@ internal static class CommandLine
           --dump-state PATH      write the game's state as JSON when the run ends
           --dev                  a test build: the mediation debugger (F9) and the ad keys (F7, F8)
           --print-frames         print each frame's number once that frame is saved
+          --level N              the level a sandbox opens at (sandbox fight: its enemy army; N >= 1)
+          --units N              sandbox fight: N level-1 units a side instead of the level's army (1-15)
           -h, --help             show this text
         """;
 
@@ -99,6 +101,16 @@ internal static class CommandLine
                         return ParseResult.Failure($"--frames needs a whole number of at least 1, not '{value}'");
                     o = o with { Frames = n };
                     break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return ParseResult.Failure($"--level needs a whole number of at least 1, not '{value}'");
+                    o = o with { Level = level };
+                    break;
+                case "--units":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int units) || units < 1 || units > 15)
+                        return ParseResult.Failure($"--units needs a whole number from 1 to 15, not '{value}'");
+                    o = o with { Units = units };
+                    break;
                 case "--fixed-step":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
                         || !float.IsFinite(s) || s <= 0)
@@ -108,6 +120,8 @@ internal static class CommandLine
             }
         }
 
+        if ((o.Level != null || o.Units != null) && o.Command != HostCommand.Sandbox)
+            return ParseResult.Failure("--level belongs to a sandbox, e.g. 'mergefront sandbox fight --level 5'");
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return ParseResult.Failure($"--screenshot writes a PNG: give a path ending in .png, not '{o.ScreenshotPath}'");
         if (o.Headless && o.ScreenshotPath != null)
@@ -120,5 +134,5 @@ internal static class CommandLine
     }
 
     static bool TakesValue(string flag) =>
-        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state";
+        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state" or "--level" or "--units";
 }

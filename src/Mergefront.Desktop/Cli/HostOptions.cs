@@ -19,6 +19,10 @@ internal sealed record HostOptions
     public bool Dev { get; init; }
     /// <summary>Print each frame's number on standard output once its preferences are committed (stop tests).</summary>
     public bool PrintFrames { get; init; }
+    /// <summary>The level a sandbox opens at.</summary>
+    public int? Level { get; init; }
+    /// <summary>Units a side in the fight sandbox, in place of the level's army.</summary>
+    public int? Units { get; init; }
 
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;

@@ -43,7 +43,11 @@ internal sealed class GameSession : IDisposable
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
+            {
+                FightSandboxScene.Level = options.Level ?? 1;
+                FightSandboxScene.UnitsPerSide = options.Units ?? 0;
                 first = SceneCatalog.RegisterSandbox(runtime.Scenes, SceneCatalog.FindSandbox(options.SandboxName!)!);
+            }
             else
             {
                 CaptureContent.Active = options.Command == HostCommand.Capture;

@@ -8,6 +8,11 @@ public sealed class EngineRuntime : IDisposable
 {
     readonly List<GameObject> objects = new(1024);
     readonly List<Component> components = new(4096);
+    // The components that have an Update or a LateUpdate, in the order of components: the frame walks only
+    // these, so a scene of thousands of parts without either costs nothing in the update passes.
+    readonly List<Component> updaters = new(1024);
+    readonly List<Component> lateUpdaters = new(512);
+    int removalsSinceCompact;
     readonly List<Component> pendingStart = new(256);
     readonly List<GameObject> destroyQueue = new(64);
     readonly List<Component> componentDestroyQueue = new(16);
@@ -56,7 +61,15 @@ public sealed class EngineRuntime : IDisposable
     public int ScreenHeight { get; set; } = 960;
 
     public IReadOnlyList<GameObject> Objects => objects;
-    public int ComponentCount => components.Count;
+    public int ComponentCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < components.Count; i++) if (!components[i].Removed) n++;
+            return n;
+        }
+    }
     public int RunningSequenceCount => Sequencer.RunningCount;
 
     /// <summary>True once <see cref="Boot"/> has run its start-up hooks.</summary>
@@ -118,10 +131,11 @@ public sealed class EngineRuntime : IDisposable
 
     void RunUpdates(bool late)
     {
-        int count = components.Count;
+        var list = late ? lateUpdaters : updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (!c.Started || (late ? !c.HasLateUpdate : !c.HasUpdate) || !c.IsActiveAndEnabled) continue;
             try
             {
@@ -140,6 +154,8 @@ public sealed class EngineRuntime : IDisposable
     internal void RegisterComponent(Component c)
     {
         components.Add(c);
+        if (c.HasUpdate) updaters.Add(c);
+        if (c.HasLateUpdate) lateUpdaters.Add(c);
         pendingStart.Add(c);
     }
 
@@ -175,15 +191,26 @@ public sealed class EngineRuntime : IDisposable
         CompactComponents();
     }
 
-    void CompactComponents()
+    // Removed components are skipped by every pass; the lists are squeezed once enough have gone, so a fight
+    // in which someone falls every frame does not walk every component of the scene every frame.
+    void CompactComponents(bool now = false)
+    {
+        if (!now && ++removalsSinceCompact * 64 < components.Count) return;
+        removalsSinceCompact = 0;
+        Compact(components);
+        Compact(updaters);
+        Compact(lateUpdaters);
+    }
+
+    static void Compact(List<Component> list)
     {
         int w = 0;
-        for (int r = 0; r < components.Count; r++)
+        for (int r = 0; r < list.Count; r++)
         {
-            var c = components[r];
-            if (!c.Removed) components[w++] = c;
+            var c = list[r];
+            if (!c.Removed) list[w++] = c;
         }
-        components.RemoveRange(w, components.Count - w);
+        list.RemoveRange(w, list.Count - w);
     }
 
     internal void RemoveSceneObjects(Scene scene)
@@ -195,7 +222,7 @@ public sealed class EngineRuntime : IDisposable
                 catch (Exception e) { Log.Error($"Unloading {obj.Name}: {e}"); }
             }
         destroyQueue.RemoveAll(o => !o.IsAlive());
-        CompactComponents();
+        CompactComponents(now: true);
     }
 
     /// <summary>First shown component of type T in the loaded objects, or null.</summary>

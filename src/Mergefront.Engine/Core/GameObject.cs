@@ -145,12 +145,32 @@ public sealed class GameObject
         if (now)
         {
             for (int i = 0; i < components.Count; i++) components[i].Wake();
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+            RefreshChildren();
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+            RefreshChildren();
             for (int i = 0; i < components.Count; i++) components[i].Hide();
+        }
+    }
+
+    // Over a copy of the children (a child's OnEnable may reparent), borrowed so that showing and hiding
+    // pooled effects makes no garbage.
+    void RefreshChildren()
+    {
+        var children = Transform.Children;
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        for (int i = 0; i < n; i++) copy[i] = children[i];
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i].GameObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class NavAgent : Component
 
     float currentSpeed;
     bool warnedInactive;
+    // Place in the shown agents when the neighbour grid was last built (the tie-break of agents on one spot).
+    internal int gridIndex;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -149,28 +151,37 @@ public sealed class NavAgent : Component
 
     Vector3 SeparationPush(Vector3 pos, float dt)
     {
+        AgentGrid.Refresh(active);
         Vector3 push = Vector3.Zero;
-        int self = active.IndexOf(this);
-        for (int i = 0; i < active.Count; i++)
-        {
-            var other = active[i];
-            if (other == this || !other.IsActiveAndEnabled) continue;
-            float reach = Radius + other.Radius;
-            if (reach <= 0) continue;
-            var op = other.Transform.Position;
-            float dx = pos.X - op.X, dz = pos.Z - op.Z, sq = dx * dx + dz * dz;
-            if (sq >= reach * reach) continue;
-            float d = MathF.Sqrt(sq);
-            Vector3 away;
-            if (d > 1e-5f) away = new Vector3(dx / d, 0, dz / d);
-            else
+        int self = gridIndex;
+        AgentGrid.Cells(pos, out int cx, out int cz);
+        for (int gx = cx - 1; gx <= cx + 1; gx++)
+            for (int gz = cz - 1; gz <= cz + 1; gz++)
             {
-                // Exactly on top of each other: split along a direction both agree on.
-                float angle = MathF.Min(self, i) * 2.399963f;
-                away = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (self < i ? 1 : -1);
+                var cell = AgentGrid.At(gx, gz);
+                if (cell == null) continue;
+                for (int k = 0; k < cell.Count; k++)
+                {
+                    var other = cell[k];
+                    if (other == this || !other.IsActiveAndEnabled) continue;
+                    float reach = Radius + other.Radius;
+                    if (reach <= 0) continue;
+                    var op = other.Transform.Position;
+                    float dx = pos.X - op.X, dz = pos.Z - op.Z, sq = dx * dx + dz * dz;
+                    if (sq >= reach * reach) continue;
+                    float d = MathF.Sqrt(sq);
+                    Vector3 away;
+                    int i = other.gridIndex;
+                    if (d > 1e-5f) away = new Vector3(dx / d, 0, dz / d);
+                    else
+                    {
+                        // Exactly on top of each other: split along a direction both agree on.
+                        float angle = MathF.Min(self, i) * 2.399963f;
+                        away = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (self < i ? 1 : -1);
+                    }
+                    push += away * ((reach - d) * 0.5f); // each of the two takes half
+                }
             }
-            push += away * ((reach - d) * 0.5f); // each of the two takes half
-        }
         return push * MathF.Min(1f, SeparationRate * dt);
     }
 

@@ -2,11 +2,11 @@ using System.Numerics;
 using Mergefront.Engine;
 
 // Listens: onStartGame (subscribed at creation, let go when destroyed: units die and merge away while the
-// scene lives). Fires: nothing on the board.
+// scene lives). Fires: onUnitHit at every strike, onGameEnd at the death that empties a side.
 // Every soldier of both armies. On the board it is a mergeable piece: its record's stats, a model of its type,
 // level and side, and a head panel with its health and level stars. It keeps the class-wide registry of the
 // living, prepared units of each side, Units, which the fight and the health bars read.
-public class Unit : Mergable
+public partial class Unit : Mergable
 {
     public const string HeadPanelTransformName = "HeadPanelTransform";
     public const string ProjectileTransformName = "ProjectileTransform";
@@ -84,19 +84,16 @@ public class Unit : Mergable
         attackDistance = data.attackDistance;
         attackInterval = Rng.Range(1f - IntervalSpread, 1f + IntervalSpread) * data.attackInterval;
         attackDistanceSqr = attackDistance * attackDistance;
-        if (!Units[team].Contains(this)) Units[team].Add(this);
         currentHp = maxHp;
+        if (!Roster.Contains(this)) Roster.Add(this);
+        // A unit that arrives once the fight has begun waits for the next level on its tile: the fight
+        // and its side bars count the armies that stood at the start.
+        benched = FightStarted;
+        if (!benched && !Units[team].Contains(this)) Units[team].Add(this);
 
         BuildModel();
         ShowHeadPanel();
         return this;
-    }
-
-    /// <summary>The fight begins: the unit may walk. Its fighting loop joins here.</summary>
-    public void StartFight()
-    {
-        if (mPathAgent != null) mPathAgent.Enabled = true;
-        isGameEnded = false;
     }
 
     public bool IsDeath() => currentHp <= 0f;
@@ -109,6 +106,7 @@ public class Unit : Mergable
     protected override void OnDestroy()
     {
         EventManager.onStartGame -= StartFight;
+        Roster.Remove(this);
         if (IsPrepared) Units[team].Remove(this);
     }
 

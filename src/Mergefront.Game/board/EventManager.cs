@@ -79,5 +79,7 @@ public class EventManager : Component
         onFinishPrizeWheel = null;
         onUnitCardClicked = null;
         onUnitHit = null;
+        // A fight belongs to its scene: the next scene's first start is a new fight.
+        Unit.ResetFight();
     }
 }

@@ -39,6 +39,8 @@ public class TileManager : SceneSingleton<TileManager>
     AudioSource? mAudioSource;
     Camera? mainCamera;
     SequenceHandle? drag;
+    Tile? dragOrigin;
+    Mergable? dragUnit;
     // Made with the board, from its settings; a board not yet built has no tile to offer.
     TileSearch? search;
 
@@ -196,7 +198,22 @@ public class TileManager : SceneSingleton<TileManager>
         PlaceEffect(mergeParticleTemplate, aim.Pos);
     }
 
-    void onStartGame() => mechanicEnabled = false;
+    // A drag still under way when the fight starts ends as a refused drop, before any unit moves: a merge
+    // after the start would leave a unit out of the fight and rewrite the save mid-fight.
+    void onStartGame()
+    {
+        mechanicEnabled = false;
+        if (!IsDragging || dragOrigin == null || dragUnit == null) return;
+        drag!.Stop();
+        drag = null;
+        // The hovered tile lets go of its highlight; the origin flashes the refusal.
+        EventManager.Fire_onTileCheck(dragUnit, dragOrigin);
+        dragOrigin.MergeFail(dragUnit, dragOrigin);
+        dragUnit.Transform.KillTweens(complete: true);
+        dragOrigin = null;
+        dragUnit = null;
+        EventManager.Fire_onMergeableMoved();
+    }
 
     internal void MarkFree(Tile tile)
     {
@@ -236,6 +253,8 @@ public class TileManager : SceneSingleton<TileManager>
         // The tiles hear of the pick-up before the drag's first step: a press and release within one
         // frame ends the drag inside that step, and the unit must already be lifted for it to go home.
         EventManager.Fire_onTileClicked(tile);
+        dragOrigin = tile;
+        dragUnit = unit;
         drag = StartSequence(PickCR(tile, unit));
     }
 

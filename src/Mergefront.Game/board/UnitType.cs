@@ -21,7 +21,9 @@ public class UnitType
     public int GetMaxLevel() => units.Length;
 
     // Keyed by the level-1 record's identity: "UsedOf1000" for type 0, "UsedOf1001" for type 1.
-    [JsonIgnore] public string CounterKey => "UsedOf" + GetByLevel(0).ID.ToString(CultureInfo.InvariantCulture);
+    // Kept once made: prices are read at every coin change, and the first record's identity never changes.
+    [JsonIgnore] public string CounterKey => counterKey ??= "UsedOf" + GetByLevel(0).ID.ToString(CultureInfo.InvariantCulture);
+    string? counterKey;
 
     // Counts purchases made with coins; units bought through an ad do not raise the price. Saturates: a
     // counter at the limit stays there instead of wrapping to a negative, coin-making price.

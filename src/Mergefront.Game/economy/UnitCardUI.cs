@@ -18,6 +18,7 @@ public class UnitCardUI : Component
 
     /// <summary>The type this card sells; null until prepared.</summary>
     public UnitType? unitData;
+    long shownCost = -1;
     /// <summary>The running tap animation, if any.</summary>
     public Tween? a;
 
@@ -53,7 +54,13 @@ public class UnitCardUI : Component
     public void Refresh()
     {
         if (unitData == null) return;
-        if (costText != null) costText.Value = CoinManager.FormatCoinCount(unitData.CalculatedCost());
+        long cost = unitData.CalculatedCost();
+        // Coins change at every paying hit of a fight; the price text is only made again when the price moves.
+        if (costText != null && (cost != shownCost || costText.Value.Length == 0))
+        {
+            costText.Value = CoinManager.FormatCoinCount(cost);
+            shownCost = cost;
+        }
         var wallet = CoinManager.Instance;
         bool spendable = wallet != null && wallet.isSpendable(unitData);
         SpendGroup?.SetActive(spendable);

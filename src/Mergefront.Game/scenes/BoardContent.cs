@@ -24,7 +24,7 @@ public static class BoardContent
     /// The board object, child of <paramref name="parent"/> (or at the root): its TileManager builds both halves as
     /// it is created, and its TileSave keeps the player's half.
     /// </summary>
-    public static TileManager BuildBoard(Transform? parent)
+    public static TileManager BuildBoard(Transform? parent, Vector2Int? size = null)
     {
         RegisterTemplates();
         var obj = new GameObject("TileManager");
@@ -34,7 +34,7 @@ public static class BoardContent
         obj.AddComponent<AudioSource>();
         var board = obj.AddComponent<TileManager>();
         board.tileTemplate = TileTemplateName;
-        board.tileDimensions = new Vector2Int(5, 3);
+        board.tileDimensions = size ?? new Vector2Int(5, 3);
         board.tileSize = 2f;
         board.mirror = true;
         board.Stake = GameSounds.Get("Stake");
@@ -75,6 +75,8 @@ public static class BoardContent
         mark.Color = IndicatorColor;
         mark.Lift = 0.01f;
         tile.tileIndicator = indicator;
+        // The drop marks are for arranging the army: in the fight the board is a field.
+        indicator.AddComponent<CloseOnFightStart>();
 
         // The drag highlight: off until a drag hovers the tile.
         var highlight = Child(obj, "Highlight");

@@ -45,7 +45,8 @@ public static class GameContent
                 if (!Resources.HasTemplate(name))
                 {
                     string templateName = name;
-                    Resources.RegisterTemplate(templateName, () => BuildUnit(templateName));
+                    string attack = FightContent.AttackEffectFor(unitType);
+                    Resources.RegisterTemplate(templateName, () => BuildUnit(templateName, attack));
                     UnitsOf(EngineRuntime.Current!.Resources).Add(templateName);
                 }
             }
@@ -73,7 +74,7 @@ public static class GameContent
     }
 
     // The unit's object: its model comes with Prepare, once the record says which level and side it is.
-    static GameObject BuildUnit(string name)
+    static GameObject BuildUnit(string name, string attackEffect)
     {
         var obj = new GameObject(name) { Layer = Layers.Unit };
         obj.AddComponent<AudioSource>();
@@ -94,6 +95,8 @@ public static class GameContent
         unit.HeadPanelT = headPanel.Transform;
         unit.projectilePoint = shot.Transform;
         unit.Shit = GameSounds.Get("Shit");
+        unit.projectileParticle = attackEffect;
+        unit.DeadParticle = FightContent.DeathTemplate;
         return obj;
     }
 }

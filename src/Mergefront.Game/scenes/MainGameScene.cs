@@ -39,7 +39,8 @@ public static class MainGameScene
         HudContent.BuildCoinLabel(hud.Transform);
         var levelText = HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
-        var start = StartControl.Create(hud.Transform);
+        var start = StartButton.Create(hud.Transform);
+        FightContent.Build(hud.Transform, camera);
         EndPanelContent.Build(hud.Transform);
         hud.GameObject.AddComponent<BannerClearance>();
         var startButton = hud.Transform.Find("StartButton")!.GameObject;
@@ -56,7 +57,7 @@ public static class MainGameScene
         UISounds.Create(null);
         HapticsManager.Create(null);
         var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
-        keys.startControl = start;
+        keys.startButton = start;
         keys.cards = cards;
         keys.popups.AddRange(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
 

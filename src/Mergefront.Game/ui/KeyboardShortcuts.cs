@@ -1,14 +1,14 @@
 using Mergefront.Engine;
 
 // Listens: nothing. Fires: nothing (the controls it presses fire their own events).
-// The keyboard of the desktop game: Space presses the start control, 1 to 9 tap the purchase cards in
+// The keyboard of the desktop game: Space presses the start button, 1 to 9 tap the purchase cards in
 // screen order. A key presses exactly what a tap would, so a hidden or disabled control ignores it.
 public class KeyboardShortcuts : Component
 {
     static readonly Key[] CardKeys = { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9 };
 
     // Scene settings.
-    public StartControl? startControl;
+    public StartButton? startButton;
     public UnitCards? cards;
     /// <summary>Pop-ups that, while shown, cover the board: the keys of the board are theirs then.</summary>
     public List<GameObject> popups = new();
@@ -17,8 +17,8 @@ public class KeyboardShortcuts : Component
     {
         foreach (var popup in popups)
             if (popup != null && popup.IsAlive() && popup.ActiveInHierarchy) return;
-        if (Input.GetKeyDown(Key.Space) && startControl != null && startControl.IsActiveAndEnabled
-            && startControl.button is { } start) start.Click();
+        if (Input.GetKeyDown(Key.Space) && startButton != null && startButton.IsActiveAndEnabled
+            && startButton.button is { } start) start.Click();
         if (cards == null) return;
         var row = cards.cards;
         for (int i = 0; i < CardKeys.Length && i < row.Length; i++)

@@ -37,6 +37,10 @@ public class CommandLineTests
         Assert.Equal("demo", r.Options.SandboxName);
         Assert.True(r.Options.Headless);
         Assert.Equal(5, r.Options.Frames);
+
+        var fight = CommandLine.Parse(new[] { "sandbox", "fight", "--level", "12", "--units=15" });
+        Assert.True(fight.Ok, fight.Error);
+        Assert.Equal((12, 15), (fight.Options!.Level, fight.Options.Units));
     }
 
     [Fact]
@@ -62,6 +66,9 @@ public class CommandLineTests
     [InlineData("--fixed-step needs a number of seconds above 0, not 'fast'", "--fixed-step", "fast")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--level belongs to a sandbox", "--level", "3")]
+    [InlineData("--level needs a whole number of at least 1, not '0'", "sandbox", "fight", "--level", "0")]
+    [InlineData("--units needs a whole number from 1 to 15, not '16'", "sandbox", "fight", "--units", "16")]
     [InlineData("sandbox needs a scene name", "sandbox")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
     [InlineData("--headless has no window to close", "--headless")]
@@ -84,7 +91,7 @@ public class CommandLineTests
         var error = new StringWriter();
         int code = Program.Run(new[] { "sandbox", "nowhere", "--headless", "--frames", "1" }, new StringWriter(), error, _ => null);
         Assert.Equal(Program.ExitUsage, code);
-        Assert.Contains("no sandbox scene named 'nowhere' (there is: demo, sprites, endflow, units)", error.ToString());
+        Assert.Contains("no sandbox scene named 'nowhere' (there is: demo, sprites, endflow, units, fight)", error.ToString());
     }
 
     [Fact]

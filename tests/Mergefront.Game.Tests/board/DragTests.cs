@@ -252,19 +252,21 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
-    public void Once_the_fight_starts_presses_are_refused_but_a_drag_under_way_ends_normally()
+    public void Once_the_fight_starts_presses_are_refused_and_a_drag_under_way_ends_as_a_refused_drop()
     {
         var unit = h.Spawn(Team.Player, 2, 0, type: 0);
         h.Press(Team.Player, 2, 0);
-        EventManager.Fire_onStartGame();
         h.MoveTo(Team.Player, 0, 0);
+        EventManager.Fire_onStartGame();
+        Assert.False(h.Board.IsDragging);
         h.Release(Team.Player, 0, 0);
-        Assert.Same(unit, h.Unit(Team.Player, 0, 0));
+        Assert.Same(unit, h.Unit(Team.Player, 2, 0));
+        Assert.True(h.Board.isEmpty(Team.Player, 0, 0));
         Assert.Equal(1, h.Moved);
 
-        h.Drag(0, 0, 4, 0);
+        h.Drag(2, 0, 4, 0);
 
-        Assert.Same(unit, h.Unit(Team.Player, 0, 0));
+        Assert.Same(unit, h.Unit(Team.Player, 2, 0));
         Assert.Equal(1, h.Moved);
         Assert.Single(h.Selected);
     }

@@ -19,7 +19,6 @@ public sealed class EndFlowTests : IDisposable
         h.TapCard(1);
         h.Step();
         h.StartFight();
-        h.StepSeconds(1f);
         // Level 1: one wolf pup against two, no bonus for two against two (320 x 1.4 > 320).
         h.EndFight(win: true, coins: 57);
         var confetti = h.Runtime.FindFirst<WinConfetti>()!.GetComponent<ParticleSystem>()!;

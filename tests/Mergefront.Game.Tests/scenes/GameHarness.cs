@@ -54,7 +54,7 @@ public sealed class GameHarness : IDisposable
     public TileManager Board => TileManager.Instance ?? throw new InvalidOperationException("No board in the scene.");
     public CoinManager Wallet => CoinManager.Instance ?? throw new InvalidOperationException("No wallet in the scene.");
     public UnitCards Cards => Runtime.FindFirst<UnitCards>() ?? throw new InvalidOperationException("No cards in the scene.");
-    public StartControl Start => Runtime.FindFirst<StartControl>(includeInactive: true) ?? throw new InvalidOperationException("No start control.");
+    public StartButton Start => Runtime.FindFirst<StartButton>(includeInactive: true) ?? throw new InvalidOperationException("No start button.");
     public Camera Camera => Camera.Main ?? throw new InvalidOperationException("No main camera.");
     public int Scene => Runtime.Scenes.ActiveScene.BuildIndex;
     public EndPanel EndPanel => Runtime.FindFirst<EndPanel>(includeInactive: true) ?? throw new InvalidOperationException("No end panel.");
@@ -114,6 +114,41 @@ public sealed class GameHarness : IDisposable
 
     public static int ID(int type, int level) => type + 1000 * level;
 
+    // ---- The fight ----
+
+    public FightPhase Phase => FightPhase.Instance ?? throw new InvalidOperationException("No fight referee.");
+
+    /// <summary>Takes every unit of both sides off the board (gone at the end of the next frame).</summary>
+    public void ClearArmies()
+    {
+        for (int team = 0; team < Team.Count; team++)
+            foreach (var tile in Board.grids[team])
+                if (!tile.isEmpty()) { tile.tileUnit!.GameObject.Destroy(); Board.MarkFree(tile); tile.tileUnit = null; }
+        Step();
+    }
+
+    /// <summary>A unit of <paramref name="type"/> and <paramref name="level"/> on tile (x, y) of a side.</summary>
+    public Unit Place(int team, int x, int y, int type, int level) =>
+        (Unit)Board.Spawn(team, x, y, UnitList.GetUnitData(type, level))!;
+
+    /// <summary>A unit placed on a tile and then moved to <paramref name="at"/>.</summary>
+    public Unit PlaceAt(int team, Vector3 at, int type = 1, int level = 1)
+    {
+        var free = Board.avaliableGrids[team][0];
+        var unit = Place(team, free.Index.x, free.Index.y, type, level);
+        unit.Transform.KillTweens(complete: true);
+        unit.Transform.Position = at;
+        return unit;
+    }
+
+    /// <summary>Steps until the fight has ended or <paramref name="limit"/> seconds have passed; the seconds it took.</summary>
+    public float FightToEnd(float limit = 120f)
+    {
+        float start = Runtime.Clock.Time;
+        while (Phase.phase != FightPhase.End && Runtime.Clock.Time - start < limit) Step();
+        return Runtime.Clock.Time - start;
+    }
+
     // ---- The pointer and the keys ----
 
     public Vector2 ScreenOf(int team, int x, int y)
@@ -152,6 +187,15 @@ public sealed class GameHarness : IDisposable
         ReleaseAt(screen);
     }
 
+    /// <summary>Holds a key down for <paramref name="frames"/> frames, then lets it go.</summary>
+    public void HoldKey(Key key, int frames)
+    {
+        input.KeyDown(key);
+        Step(frames);
+        input.KeyUp(key);
+        Step();
+    }
+
     public void PressKey(Key key)
     {
         input.Press(key);
@@ -162,11 +206,17 @@ public sealed class GameHarness : IDisposable
 
     public void StartFight() => EventManager.Fire_onStartGame();
 
-    /// <summary>The player's hits pay <paramref name="coins"/>, then the last death ends the fight.</summary>
+    /// <summary>
+    /// The player's hits pay <paramref name="coins"/>, then the losing side falls at once: its last death ends the
+    /// fight as a real one does, and the survivors stand (no more hits, no more coins).
+    /// </summary>
     public void EndFight(bool win, long coins = 0)
     {
         if (coins != 0) CoinManager.EarnCoin(coins, false);
-        EventManager.Fire_onGameEnd(win);
+        var losers = global::Unit.Units[win ? Team.Enemy : Team.Player];
+        foreach (var unit in losers.ToArray()) unit.GetDamage(unit.currentHp);
+        // A side that was empty from the start: the fight has ended at its start already.
+        if (!global::Unit.isGameEnded) EventManager.Fire_onGameEnd(win);
     }
 
     // ---- The store ----

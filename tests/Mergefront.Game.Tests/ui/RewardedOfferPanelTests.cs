@@ -61,7 +61,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
         Assert.True(StartButton.ActiveSelf);
         Assert.Equal(250, h.Wallet.Balance);
 
-        h.Start.Press();
+        h.Start.onStartButtonClick();
         h.StepSeconds(0.5f);
         EventManager.Fire_onIntersitialObjectClicked();
         Offer.Close();
