@@ -1,0 +1,23 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Tarkelm.Fenwork;
+
+// Listens: its button; onStartGame through CloseOnFightStart (the hub lets go with the scene). Fires: nothing.
+// The board screen's settings button: opens the services' settings panel; gone for the fight.
+public class SettingsButton : Component
+{
+    public const string ObjectName = "SettingsButton";
+
+    protected override void Awake() => GameObject.GetComponent<Button>()?.AddListener(Open);
+
+    public static void Open() => TKManager.instance?.settingManager?.Show();
+
+    public static SettingsButton Create(Transform canvas)
+    {
+        var button = Ui.Button(ObjectName, canvas, "•••", Color.Rgb(20, 24, 40, 170));
+        RectTransform.Of(button.GameObject).Place(UiAnchor.TopLeft, new Vector2(36f, 48f), new Vector2(130f, 116f));
+        button.Image!.CornerRadius = 58f;
+        button.GameObject.AddComponent<CloseOnFightStart>();
+        return button.GameObject.AddComponent<SettingsButton>();
+    }
+}
