@@ -59,6 +59,9 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         catch (AggregateException) { }
     }
 
+    /// <summary>Work is still queued or a request is still out.</summary>
+    public bool IsBusy => !tail.IsCompleted;
+
     public IReadOnlyList<string> TakeWarnings()
     {
         if (warnings.IsEmpty) return Array.Empty<string>();
