@@ -63,6 +63,13 @@ public class GdprManager : BaseManager
                 : settings?.GetString("privacyLinks." + entry.label.ToLowerInvariant()) ?? "";
             entry.display = entry.link.Length > 0;
         }
+        // A button that could never open its page is left out.
+        foreach (var entry in privacies)
+        {
+            if (!entry.display || WebAddress.IsAllowed(entry.link, out _)) continue;
+            entry.display = false;
+            Log.Warning($"[Fenwork] the privacy link of {entry.label} is not an http or https address; it is not listed");
+        }
     }
 
     void BuildPrivacyButtons()

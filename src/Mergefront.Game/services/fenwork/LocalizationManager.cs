@@ -10,10 +10,13 @@ public class LocalizationManager : BaseManager
 {
     public const string TableName = "strings";
 
+    bool ownsLabels;
+
     protected override void Awake()
     {
         if (!IsOnRoot) return;
         TKMANAGER!.localizationManager = this;
+        ownsLabels = true;
         Strings.Use(LoadTable());
         Text.Localizer = Strings.Translate;
         Strings.SetLanguage(TKMANAGER.dataManager?.GetLanguage() ?? Strings.English);
@@ -30,7 +33,9 @@ public class LocalizationManager : BaseManager
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (TKMANAGER?.localizationManager == this) Text.Localizer = null;
+        if (!ownsLabels) return;
+        Text.Localizer = null;
+        Strings.SetLanguage(Strings.English);
     }
 
     public string Current => Strings.Current;
