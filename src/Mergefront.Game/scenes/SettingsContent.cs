@@ -30,7 +30,7 @@ public static class SettingsContent
         var card = Ui.Panel("Panel", canvas.Transform, Card);
         RectTransform.Of(card.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(860f, 1000f));
         card.RaycastTarget = true;
-        Place(Ui.Label("Title", card.Transform, "SETTINGS", 88f, Ink), -380f, new Vector2(800f, 120f)).Bold = true;
+        Place(Ui.Label("Title", card.Transform, "SETTINGS", 76f, Ink), -380f, new Vector2(600f, 120f)).Bold = true;
         var close = Ui.Button("CloseButton", card.Transform, "X", Slate);
         RectTransform.Of(close.GameObject).Place(UiAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(110f, 110f));
 
@@ -79,7 +79,7 @@ public static class SettingsContent
         var s2 = Step(canvas.Transform, "Step2", "OUR PARTNERS",
             "These partners help [GAME] show ads\nand count visits. Tap one to read\nits privacy policy.", manager);
         var grid = Ui.Create("GridPrivacies", s2.Transform);
-        RectTransform.Of(grid).Place(UiAnchor.Center, new Vector2(0f, 20f), new Vector2(760f, 420f));
+        RectTransform.Of(grid).Place(UiAnchor.Center, new Vector2(0f, -10f), new Vector2(760f, 420f));
         manager.gridPrivacies = grid.Transform;
         manager.pfBPrivacy = PrivacyButton;
         manager.bS2Accept = StepButton(s2, "AcceptButton", "ACCEPT ALL", Green, 300f);

@@ -141,5 +141,6 @@ public partial class AnalyticsManager
         // A pause just before the quit has already sent this session.
         if (_session != null || !PlatformServices.Lifecycle.IsPaused) SessionEnd();
         PlatformServices.Reports.Drain(QuitWait);
+        foreach (string warning in PlatformServices.Reports.TakeWarnings()) Log.Warning(warning);
     }
 }
