@@ -95,7 +95,7 @@ public static class EndPanelContent
     static (GameObject Panel, LevelEndEarnedCount Count) BuildEarnings(Transform card)
     {
         var obj = Ui.Create("EarningPanel", card);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 520f), new Vector2(720f, 290f));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 500f), new Vector2(720f, 260f));
         var back = obj.AddComponent<Image>();
         back.Color = PanelBack;
         back.CornerRadius = 56f;
