@@ -97,12 +97,8 @@ public static class PrizeWheelContent
 
     static (Button Claim, Text Count) BuildClaim(Transform wheel)
     {
-        var button = Ui.Button("ClaimButton", wheel, "", ClaimPurple);
+        var button = GameButtons.Rounded("ClaimButton", wheel, "", ClaimPurple, Ink);
         RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 30f), new Vector2(780f, 160f));
-        var image = button.Image!;
-        image.CornerRadius = 70f;
-        image.Outline = 8f;
-        image.OutlineColor = Ink;
         button.GameObject.GetComponentInChildren<Text>()!.GameObject.Destroy();
 
         var play = Decoration(Ui.Create("Play", button.Transform).AddComponent<Image>());
