@@ -36,12 +36,8 @@ public static class CaptureContent
         manager.openOnButton.SetActive(false);
 
         var canvas = Ui.ScreenCanvas("Capture", 600);
-        var button = Ui.Button("CpiNextButton", canvas.Transform, CpiNextButton.WinText, Color.Hex("#1C7ED6"));
+        var button = GameButtons.Rounded("CpiNextButton", canvas.Transform, CpiNextButton.WinText, Color.Hex("#1C7ED6"), Ink);
         RectTransform.Of(button.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -80f), new Vector2(620f, 170f));
-        var image = button.Image!;
-        image.CornerRadius = 70f;
-        image.Outline = 8f;
-        image.OutlineColor = Ink;
         button.GameObject.AddComponent<CpiNextButton>();
     }
 

@@ -95,7 +95,7 @@ public static class EndPanelContent
     static (GameObject Panel, LevelEndEarnedCount Count) BuildEarnings(Transform card)
     {
         var obj = Ui.Create("EarningPanel", card);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 520f), new Vector2(720f, 290f));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 500f), new Vector2(720f, 260f));
         var back = obj.AddComponent<Image>();
         back.Color = PanelBack;
         back.CornerRadius = 56f;
@@ -174,16 +174,8 @@ public static class EndPanelContent
 
     static Button BuildContinue(Transform card)
     {
-        var button = Ui.Button("ContinueButton", card, "CONTINUE", ContinueGreen);
+        var button = GameButtons.Rounded("ContinueButton", card, "CONTINUE", ContinueGreen, Color.Rgb(20, 83, 45), 84f);
         RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, 1280f), new Vector2(600f, 180f));
-        var image = button.Image!;
-        image.CornerRadius = 70f;
-        image.Outline = 8f;
-        image.OutlineColor = Color.Rgb(20, 83, 45);
-        var label = button.GameObject.GetComponentInChildren<Text>()!;
-        label.FontSize = 84f;
-        label.Outline = 6f;
-        label.OutlineColor = Color.Rgb(20, 83, 45);
         var pulse = button.GameObject.AddComponent<UIAnimator>();
         pulse.duration = 0.6f;
         pulse.animations = new[] { new UIAnimator.AnimationData(UIAnimator.EventType.OnEnabled, UIAnimator.AnimationType.Breathe) };

@@ -47,11 +47,8 @@ public static class OfferContent
         amount.Outline = 8f;
         amount.OutlineColor = Ink;
 
-        var watch = Ui.Button("WatchButton", card.Transform, "WATCH", WatchPurple);
+        var watch = GameButtons.Rounded("WatchButton", card.Transform, "WATCH", WatchPurple, Ink);
         RectTransform.Of(watch.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(560f, 170f));
-        watch.Image!.CornerRadius = 70f;
-        watch.Image.Outline = 8f;
-        watch.Image.OutlineColor = Ink;
         watch.GameObject.GetComponentInChildren<Text>()!.FontSize = 84f;
 
         var close = Ui.Button("CloseButton", card.Transform, "X", Color.Hex("#495057"));

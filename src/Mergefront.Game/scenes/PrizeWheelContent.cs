@@ -6,7 +6,8 @@ using Mergefront.Engine;
 /// The prize wheel on the end panel: eight segments coloured by their multiplier (x2 blue, x3 green, x4 purple,
 /// x5 gold) with the multiplier written on each, the needle on its hub, and under it the claim button (a
 /// rewarded ad, with what the claim pays now) and "No thanks". Segment i is centred 45 x i degrees clockwise
-/// from the top, which is where the needle stands while segment i is under it.
+/// from the top, which is where the needle stands while segment i is under it. Everything ends above the
+/// bottom strip where the banner ad shows, so "No thanks" is never under an ad.
 /// </summary>
 public static class PrizeWheelContent
 {
@@ -30,7 +31,7 @@ public static class PrizeWheelContent
     public static PrizeWheel Build(Transform card)
     {
         var obj = Ui.Create("PrizeWheel", card);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 860f), new Vector2(Size, Size));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 780f), new Vector2(Size, Size));
         obj.AddComponent<AudioSource>();
 
         var rim = Decoration(Ui.Create("Rim", obj.Transform).AddComponent<Image>());
@@ -96,12 +97,8 @@ public static class PrizeWheelContent
 
     static (Button Claim, Text Count) BuildClaim(Transform wheel)
     {
-        var button = Ui.Button("ClaimButton", wheel, "", ClaimPurple);
-        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 50f), new Vector2(780f, 180f));
-        var image = button.Image!;
-        image.CornerRadius = 70f;
-        image.Outline = 8f;
-        image.OutlineColor = Ink;
+        var button = GameButtons.Rounded("ClaimButton", wheel, "", ClaimPurple, Ink);
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 30f), new Vector2(780f, 160f));
         button.GameObject.GetComponentInChildren<Text>()!.GameObject.Destroy();
 
         var play = Decoration(Ui.Create("Play", button.Transform).AddComponent<Image>());
@@ -135,7 +132,7 @@ public static class PrizeWheelContent
     static Button BuildNoThanks(Transform wheel)
     {
         var button = Ui.Button("NoThanks", wheel, "No thanks", Color.Rgb(0, 0, 0, 90));
-        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 260f), new Vector2(440f, 110f));
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 200f), new Vector2(440f, 100f));
         button.Image!.CornerRadius = 55f;
         var label = button.GameObject.GetComponentInChildren<Text>()!;
         label.FontSize = 60f;

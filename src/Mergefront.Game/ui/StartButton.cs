@@ -23,16 +23,8 @@ public class StartButton : Component
     /// <summary>The button: a wide green "START" at the bottom centre of <paramref name="canvas"/>.</summary>
     public static StartButton Create(Transform canvas)
     {
-        var button = Ui.Button(ObjectName, canvas, "START", Color.Rgb(34, 197, 94));
+        var button = GameButtons.Rounded(ObjectName, canvas, "START", Color.Rgb(34, 197, 94), Color.Rgb(20, 83, 45), 92f);
         RectTransform.Of(button.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -70f), new Vector2(560f, 170f));
-        var image = button.Image!;
-        image.CornerRadius = 70f;
-        image.Outline = 8f;
-        image.OutlineColor = Color.Rgb(20, 83, 45);
-        var label = button.GameObject.GetComponentInChildren<Text>()!;
-        label.FontSize = 92f;
-        label.Outline = 6f;
-        label.OutlineColor = Color.Rgb(20, 83, 45);
         var start = button.GameObject.AddComponent<StartButton>();
         start.button = button;
         return start;

@@ -29,13 +29,15 @@ internal sealed class StoreAudit
         using var r = read.ExecuteReader();
         while (r.Read())
         {
-            // The first launch's wall-clock stamp differs between any two runs of the same replay.
-            if (r.GetString(0) == WallClockKey) continue;
+            // The services' own counters (upper case, with their trailing "1") are not the player's progress:
+            // some are written at quit and one is the first launch's wall-clock stamp, so two runs of the same
+            // replay need not agree on them.
+            if (IsServicesKey(r.GetString(0))) continue;
             Rows[r.GetString(0)] = r.GetString(1) + ":" + Convert.ToString(r.GetValue(2), CultureInfo.InvariantCulture);
         }
     }
 
-    const string WallClockKey = "TIMESTAMP1";
+    static bool IsServicesKey(string key) => key.EndsWith('1') && key.All(c => c is (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_');
 
     public string Integrity { get; }
     /// <summary>Every row as "type:value", by key.</summary>
