@@ -11,7 +11,7 @@ public class SettingsPanelTests
     {
         var h = new AdsHarness(stored: GameHarnessTutorialDone());
         h.Step(2);
-        var button = h.Game.Runtime.FindFirst<SettingsButton>()!;
+        var button = h.Game.Runtime.FindFirst<settingsButton>()!;
         Assert.True(button.GameObject.GetComponent<Button>()!.Click());
         Assert.True(Panel.IsShown);
         return h;
@@ -80,7 +80,7 @@ public class SettingsPanelTests
     {
         using var h = new AdsHarness(stored: GameHarnessTutorialDone());
         h.Step(2);
-        var button = h.Game.Runtime.FindFirst<SettingsButton>()!;
+        var button = h.Game.Runtime.FindFirst<settingsButton>()!;
         EventManager.Fire_onStartGame();
         h.Step();
         Assert.False(button.GameObject.ActiveInHierarchy);
