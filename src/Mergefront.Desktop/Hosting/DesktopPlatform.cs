@@ -29,6 +29,12 @@ internal static class DesktopPlatform
             Platform = DevicePlatform.Desktop,
             IsTestBuild = testBuild,
             IsReachable = NetworkInterface.GetIsNetworkAvailable,
+            LanguageName = DeviceFacts.SystemLanguageName(culture),
+            Model = "Desktop",
+            OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
+            MemorySize = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)),
+            ProcessorCount = Environment.ProcessorCount,
+            ProcessorType = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString(),
         };
         var clock = new SystemWallClock();
         PlatformServices.Reset();
@@ -37,6 +43,7 @@ internal static class DesktopPlatform
         PlatformServices.UrlOpener = new SystemUrlOpener();
         PlatformServices.DataDirectory = dataDir;
         PlatformServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
+        PlatformServices.Reports = new HttpReportSender(HttpReportSender.OutboxOf(dataDir), clock);
     }
 
     /// <summary>

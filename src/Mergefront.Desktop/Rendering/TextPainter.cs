@@ -21,7 +21,7 @@ internal sealed class TextPainter
     /// <summary><paramref name="unit"/> is window pixels per canvas unit, the element's own scale included.</summary>
     public void Draw(Text text, Rect rect, float unit)
     {
-        string value = text.Value;
+        string value = text.Shown;
         if (value.Length == 0) return;
         var color = text.DrawColor;
         if (color.A <= 0.004f) return;

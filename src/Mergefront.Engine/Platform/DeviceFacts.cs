@@ -24,6 +24,19 @@ public sealed class DeviceFacts
     public Func<bool> IsReachable { get; init; } = () => true;
     /// <summary>The advertising id, delivered later; a desktop has none (empty).</summary>
     public string AdvertisingId { get; init; } = "";
+    /// <summary>The system language's English name, e.g. "German" (the localisation derives its code from it).</summary>
+    public string LanguageName { get; init; } = "English";
+    public string Model { get; init; } = "Desktop";
+    public string OperatingSystem { get; init; } = "";
+    /// <summary>System memory, megabytes.</summary>
+    public int MemorySize { get; init; }
+    public int ProcessorCount { get; init; } = 1;
+    /// <summary>Megahertz; 0 when the system does not say.</summary>
+    public int ProcessorFrequency { get; init; }
+    public string ProcessorType { get; init; } = "";
+    public string BundleId { get; init; } = "com.tarkelm.mergefront";
+    public string ProductName { get; init; } = "Mergefront";
+    public string InstallerName { get; init; } = "";
 
     /// <summary>The id kept in <paramref name="dataDir"/>, made on the first run (a new random one when the file is unreadable).</summary>
     public static string LoadOrCreateDeviceId(string dataDir)
@@ -57,6 +70,16 @@ public sealed class DeviceFacts
     {
         string two = culture.TwoLetterISOLanguageName;
         return two.Length == 2 && two != "iv" ? two.ToUpperInvariant() : "EN";
+    }
+
+    /// <summary>The English name of the system language without its region, e.g. "German" for de-AT.</summary>
+    public static string SystemLanguageName(CultureInfo culture)
+    {
+        var neutral = culture.IsNeutralCulture || culture.Parent == CultureInfo.InvariantCulture ? culture : culture.Parent;
+        if (neutral == CultureInfo.InvariantCulture) return "Unknown";
+        string name = neutral.EnglishName;
+        int cut = name.IndexOf(" (", StringComparison.Ordinal);
+        return cut > 0 ? name[..cut] : name;
     }
 
     /// <summary>The system's country as two upper-case letters ("US" when the locale names none).</summary>

@@ -18,6 +18,8 @@ public static class PlatformServices
     public static IWallClock WallClock { get; set; } = new ManualWallClock();
     public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
     public static AppLifecycle Lifecycle { get; set; } = new();
+    /// <summary>Where the analytics reports go; the desktop host puts the HTTP sender with its outbox here.</summary>
+    public static IReportSender Reports { get; set; } = new RecordingReportSender();
     /// <summary>The merged services settings, or null to read the shipped file of the content folder.</summary>
     public static ServicesSettings? Settings { get; set; }
     /// <summary>The player's data folder (where an override of the settings may lie), or null.</summary>
@@ -33,6 +35,8 @@ public static class PlatformServices
         WallClock = new ManualWallClock();
         UrlOpener = new RecordingUrlOpener();
         Lifecycle = new AppLifecycle();
+        (Reports as IDisposable)?.Dispose();
+        Reports = new RecordingReportSender();
         Settings = null;
         DataDirectory = null;
     }

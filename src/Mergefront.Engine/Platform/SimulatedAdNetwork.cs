@@ -163,7 +163,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     void FinishInit()
     {
         initLeft = float.NaN;
-        configuration = new SdkConfiguration(Settings.CountryCode, ConsentDialogState.DoesNotApply);
+        configuration = new SdkConfiguration(Settings.CountryCode, Settings.ConsentApplies ? ConsentDialogState.Applies : ConsentDialogState.DoesNotApply);
         var config = configuration;
         Queue(() => SdkInitialized?.Invoke(config));
         // Loads asked for before the network was up start now.

@@ -19,6 +19,8 @@ public sealed record SimulatedAdSettings
     /// <summary>Real seconds between two banner loads.</summary>
     public float BannerRefreshSeconds { get; init; } = 30f;
     public string CountryCode { get; init; } = "US";
+    /// <summary>Whether the network says the consent regulation applies to this player (the consent screen is offered).</summary>
+    public bool ConsentApplies { get; init; } = true;
 
     /// <summary>The same settings with every value in its range (fill and failure in 0..1, times not negative).</summary>
     public SimulatedAdSettings Clamped() => this with
@@ -49,6 +51,7 @@ public sealed record SimulatedAdSettings
             Seed = settings.GetInt("ads.seed", d.Seed),
             RewardedSeconds = settings.GetFloat("ads.rewardedSeconds", d.RewardedSeconds),
             CountryCode = countryCode,
+            ConsentApplies = settings.GetBool("ads.consentApplies", d.ConsentApplies),
         }.Clamped();
     }
 }

@@ -15,6 +15,15 @@ public sealed class Text : Graphic
         get => value;
         set => this.value = value ?? "";
     }
+    /// <summary>
+    /// Turns a label's text into the player's language when it is drawn; null shows texts as written. Every
+    /// label passes through it, so a change of language shows on every visible text in the next frame.
+    /// </summary>
+    public static Func<string, string>? Localizer { get; set; }
+
+    /// <summary>The text as the player sees it.</summary>
+    public string Shown => Localizer is { } localize && value.Length > 0 ? localize(value) : value;
+
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;
     public TextAlign Align { get; set; } = TextAlign.Center;

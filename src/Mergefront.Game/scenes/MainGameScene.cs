@@ -37,6 +37,7 @@ public static class MainGameScene
 
         var hud = Ui.ScreenCanvas("HUD");
         HudContent.BuildCoinLabel(hud.Transform);
+        settingsButton.Create(hud.Transform);
         var levelText = HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartButton.Create(hud.Transform);

@@ -38,6 +38,8 @@ public static class ServicesContent
 
         root.AddComponent<TKManager>();
         root.AddComponent<TKDataManager>();
+        root.AddComponent<LocalizationManager>();
+        root.AddComponent<ABTestingManager>();
         root.AddComponent<MmpManager>();
         root.AddComponent<AnalyticsManager>();
         root.AddComponent<AResourcesManager>();
@@ -46,6 +48,8 @@ public static class ServicesContent
         ads.iInterstitial = cover;
         ads.iLoader = loader;
         ads.iBanner = banner;
+        SettingsContent.BuildSettings(root);
+        SettingsContent.BuildConsent(root);
         SimulatedAdScreen.Build(root.Transform);
         root.SetActive(true);
         return root;

@@ -55,9 +55,13 @@ public sealed class RelaunchTests : IDisposable
         var stored = h.Stored;
         // The services' counters sit beside the game's keys, each with its trailing "1".
         string[] services = { "TIMESTAMP1", "TK_PLAYER_GAME_COUNT1", "TK_PLAYER_LAUNCH_COUNT1" };
+        string[] texts = { "LANGUAGE1", "TK_PLAYER_SAMPLE1" };
         Assert.Equal(new[] { "CoinCountU", "LevelIndex", "TileSaveData", "TutorialCompleted", "UsedOf1000", "UsedOf1001", "inMergeState" },
-            stored.Keys.Except(services).OrderBy(k => k, StringComparer.Ordinal));
+            stored.Keys.Except(services).Except(texts).OrderBy(k => k, StringComparer.Ordinal));
         Assert.All(services, k => Assert.Equal(PreferenceType.Int, stored[k].Type));
+        // The language and the A/B sample are texts, kept once per install.
+        Assert.Equal("EN", stored["LANGUAGE1"].Text);
+        Assert.Equal("1-control", stored["TK_PLAYER_SAMPLE1"].Text);
         Assert.Equal(PreferenceType.String, stored["CoinCountU"].Type);
         Assert.Equal((250 - 20 - 36 - 30).ToString(CultureInfo.InvariantCulture), stored["CoinCountU"].Text);
         Assert.Equal(PreferenceValue.Of(2), stored["LevelIndex"]);

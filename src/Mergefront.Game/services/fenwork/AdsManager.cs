@@ -112,7 +112,6 @@ public partial class AdsManager : BaseManager, IAdService
     {
         sdk.SdkInitialized += OnSdkInitializedEvent;
         sdk.SetSdkKey(SDK_KEY);
-        sdk.SetUserId(TKConfig.deviceKey);
         sdk.SetVerboseLogging(Config.activeLogs.HasFlag(TKLogCategories.AdMediation));
         // The network must know the player's choice before it starts serving.
         InitConsent();
@@ -139,6 +138,10 @@ public partial class AdsManager : BaseManager, IAdService
     {
         sdk.SetHasUserConsent(Data?.GetGdprAds() ?? true);
         sdk.SetIsAgeRestrictedUser(false);
+        bool analytics = Data?.GetGdprAnalytics() ?? true;
+        // Without analytics consent the device id stays in the game.
+        sdk.SetUserId(analytics ? TKConfig.deviceKey : "");
+        TKMANAGER?.mmpManager?.SetConsent(analytics);
     }
 
     public void InitAds()

@@ -15,6 +15,9 @@ public class MmpManager : BaseManager
     /// <summary>True once <see cref="Init"/> has run.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The attribution record the session report carries: which SDKs started and the consent they hold.</summary>
+    public Dictionary<string, object> tenjin { get; } = new();
+
     protected override void Awake()
     {
         if (!IsOnRoot) return;
@@ -31,16 +34,22 @@ public class MmpManager : BaseManager
             if (config.attributionPrimary) StartSdk(PrimarySdk, config.attributionAppToken, "attribution.appToken");
             if (config.attributionSecondary) StartSdk(SecondarySdk, config.attributionApiKey, "attribution.apiKey");
         }
+        tenjin["primary_started"] = PlatformServices.Attribution.IsStarted(PrimarySdk);
+        tenjin["secondary_started"] = PlatformServices.Attribution.IsStarted(SecondarySdk);
+        SetConsent(TKMANAGER?.dataManager?.GetGdprAnalytics() ?? true);
         OnMmpsInit?.Invoke();
     }
 
+    /// <summary>Nothing is sent without the player's analytics consent.</summary>
     public void SendEvent(string eventName)
     {
+        if (!(TKMANAGER?.dataManager?.GetGdprAnalytics() ?? true)) return;
         foreach (var sdk in Started()) PlatformServices.Attribution.TrackEvent(sdk, eventName);
     }
 
     public void SetConsent(bool consent)
     {
+        tenjin["consent"] = consent;
         foreach (var sdk in Started()) PlatformServices.Attribution.SetConsent(sdk, consent);
     }
 

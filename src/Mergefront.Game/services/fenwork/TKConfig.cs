@@ -35,6 +35,8 @@ public class TKConfig
     // Settings the ad manager takes at creation.
     public string sdkKey = "";
     public string privacyPolicyUrl = "";
+    /// <summary>The analytics server's base address; the API version and the path follow it. Empty: no report is sent.</summary>
+    public string analyticsBaseUrl = "";
 
     /// <summary>The engine's unique device identifier.</summary>
     public static string deviceKey => PlatformServices.Device.DeviceId;
@@ -79,6 +81,7 @@ public class TKConfig
             IosBanner = s.GetString("ads.ios.banner"),
             sdkKey = s.GetString("ads.sdkKey"),
             privacyPolicyUrl = s.GetString("privacyPolicyUrl"),
+            analyticsBaseUrl = s.GetString("analyticsBaseUrl"),
             attributionPrimary = s.GetBool("attribution.primary", false),
             attributionSecondary = s.GetBool("attribution.secondary", false),
             attributionAppToken = s.GetString("attribution.appToken"),

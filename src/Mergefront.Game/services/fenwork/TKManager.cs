@@ -25,6 +25,10 @@ public class TKManager : BaseManager
     public NoInternetManager? noInternetManager { get; set; }
     public TKDataManager? dataManager { get; set; }
     public AResourcesManager? resourcesManager { get; set; }
+    public ABTestingManager? abTestingManager { get; set; }
+    public SettingManager? settingManager { get; set; }
+    public GdprManager? gdprManager { get; set; }
+    public LocalizationManager? localizationManager { get; set; }
 
     bool duplicate;
 
@@ -88,6 +92,7 @@ public class TKManager : BaseManager
     {
         if (HasGameStarted) return;
         HasGameStarted = true;
+        analyticsManager?.OnGameStarted(level);
         dataManager?.IncrementPlayerGameCount();
     }
 
@@ -96,6 +101,7 @@ public class TKManager : BaseManager
     {
         if (!HasGameStarted) return;
         HasGameStarted = false;
+        analyticsManager?.OnGameFinished(levelComplete, score);
         dataManager?.IncrementLevelPlayed(levelComplete);
     }
 }

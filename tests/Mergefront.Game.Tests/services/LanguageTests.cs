@@ -1,0 +1,63 @@
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+using Tarkelm.Fenwork;
+
+namespace Mergefront.Game.Tests.Services;
+
+public class LanguageTests
+{
+    [Theory]
+    [InlineData("German", "DE")]
+    [InlineData("Catalan", "ES")]
+    [InlineData("Basque", "ES")]
+    [InlineData("Ukrainian", "RU")]
+    [InlineData("Chinese", "ZH")]
+    [InlineData("Hebrew", "IW")]
+    [InlineData("Indonesian", "IN")]
+    [InlineData("Norwegian Bokmål", "NO")]
+    [InlineData("English", "EN")]
+    [InlineData("Klingon", "EN")]
+    [InlineData("Unknown", "EN")]
+    [InlineData("", "EN")]
+    public void The_system_language_gives_the_tables_code(string system, string code) =>
+        Assert.Equal(code, LanguageCodes.FromSystemLanguage(system));
+
+    static AdsHarness OnDevice(string language, IReadOnlyDictionary<string, PreferenceValue>? stored = null) =>
+        new(stored: stored, device: new DeviceFacts { LanguageName = language, DeviceId = "0123456789abcdef0123456789abcdef" });
+
+    [Theory]
+    [InlineData("German", "DE", "SIEG!")]
+    [InlineData("French", "FR", "VICTOIRE !")]
+    [InlineData("Spanish", "ES", "¡VICTORIA!")]
+    [InlineData("Italian", "IT", "VICTORY!")]
+    [InlineData("Klingon", "EN", "VICTORY!")]
+    public void The_first_start_up_stores_the_code_and_a_code_without_texts_reads_as_english(string system, string code, string shown)
+    {
+        using var h = OnDevice(system);
+        h.Step();
+        Assert.Equal(code, h.Game.Stored["LANGUAGE1"].Text);
+        Assert.Equal(shown, new Text { Value = "VICTORY!" }.Shown);
+    }
+
+    [Fact]
+    public void A_stored_language_wins_over_the_system_and_shaped_texts_carry_their_value()
+    {
+        var stored = new Dictionary<string, PreferenceValue> { ["LANGUAGE1"] = PreferenceValue.Of("FR") };
+        using var h = OnDevice("German", stored);
+        h.Step();
+        Assert.Equal("FR", Strings.Current);
+        Assert.Equal("NIVEAU 12", Strings.Translate("LEVEL 12"));
+        Assert.Equal("Récompense dans 3 s", Strings.Translate("Reward in 3 s"));
+        Assert.Equal("x2", Strings.Translate("x2"));
+    }
+
+    [Fact]
+    public void Every_text_the_game_writes_has_each_shipped_language()
+    {
+        var table = System.Text.Json.JsonSerializer.Deserialize<StringTable>(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "strings.json")))!;
+        Assert.True(table.languages.Count >= 4);
+        Assert.All(table.texts, entry =>
+            Assert.All(table.languages.Where(l => l != "EN"), l => Assert.False(string.IsNullOrWhiteSpace(entry.Value.GetValueOrDefault(l)), $"{entry.Key} in {l}")));
+    }
+}
