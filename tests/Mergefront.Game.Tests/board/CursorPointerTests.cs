@@ -47,6 +47,14 @@ public sealed class CursorPointerTests : IDisposable
         h.Step();
         Assert.True(SystemCursor.Hidden);
 
+        var settings = Tarkelm.Fenwork.TKManager.instance!.settingManager!;
+        settings.Show();
+        h.Step();
+        Assert.False(SystemCursor.Hidden);
+        settings.Hide();
+        h.Step();
+        Assert.True(SystemCursor.Hidden);
+
         SystemCursor.Focused = false;
         h.Step();
         Assert.False(SystemCursor.Hidden);
