@@ -24,7 +24,8 @@ internal static class WindowRunner
         // MERGEFRONT_UNCAPPED=1 (benchmarks): no vsync and no 60 fps cap, to see what a frame costs.
         bool uncapped = Environment.GetEnvironmentVariable("MERGEFRONT_UNCAPPED") == "1";
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint));
-        InitWindow(DefaultWidth, DefaultHeight, Title);
+        var controls = new WindowControls(session.DataDir);
+        InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened.");
@@ -38,8 +39,9 @@ internal static class WindowRunner
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var audio = RaylibAudioDevice.Open();
         Engine.Audio.Device = audio;
+        controls.Restore(audio is RaylibAudioDevice);
         // A replay owns the input for the whole run: the real mouse and keys are not read.
-        var mouse = session.Replay == null ? new RaylibInput() : null;
+        var mouse = session.Replay == null ? new RaylibInput(controls.Handle) : null;
         if (mouse != null) runtime.Input.Source = mouse;
         runtime.Render = () => renderer.Draw(runtime);
         var captures = new WindowScreenCapture(session.DataDir);
@@ -81,6 +83,7 @@ internal static class WindowRunner
                 shownScene = NoteSceneChange(runtime, shownScene, frames);
                 (audio as RaylibAudioDevice)?.Update();
                 focused = FollowFocus(audio, focused);
+                controls.Track();
                 frames++;
                 if (last) break;
             }
@@ -100,6 +103,7 @@ internal static class WindowRunner
         }
         finally
         {
+            controls.Save();
             runtime.Render = null;
             runtime.Input.Source = null;
             mouse?.Dispose();
