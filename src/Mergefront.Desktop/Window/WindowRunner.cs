@@ -16,30 +16,52 @@ internal static class WindowRunner
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const string Title = "Mergefront";
 
-    public static int Run(GameSession session, Func<bool> stopRequested)
+    /// <summary>
+    /// Opens the window with its renderer and sound, on the main thread, while the game's session may still be
+    /// starting on another: nothing here touches the engine (the log is safe from any thread).
+    /// </summary>
+    public static OpenedWindow? Open(string dataDir)
     {
-        var runtime = session.Runtime;
-        var options = session.Options;
         SetTraceLogLevel(TraceLogLevel.Warning);
         // MERGEFRONT_UNCAPPED=1 (benchmarks): no vsync and no 60 fps cap, to see what a frame costs.
         bool uncapped = Environment.GetEnvironmentVariable("MERGEFRONT_UNCAPPED") == "1";
+        var controls = new WindowControls(dataDir);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint));
-        var controls = new WindowControls(session.DataDir);
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
-        if (!IsWindowReady())
-        {
-            Log.Error("The window could not be opened.");
-            return 1;
-        }
+        if (!IsWindowReady()) return null;
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
-
         var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var audio = RaylibAudioDevice.Open();
-        Engine.Audio.Device = audio;
         controls.Restore(audio is RaylibAudioDevice);
+        return new OpenedWindow(controls, renderer, audio);
+    }
+
+    /// <summary>Closes a window whose game could not start.</summary>
+    public static void Abandon(OpenedWindow window)
+    {
+        window.Audio.Dispose();
+        window.Renderer.Dispose();
+        CloseWindow();
+    }
+
+    public static int Run(GameSession session, OpenedWindow? window, Func<bool> stopRequested)
+    {
+        var runtime = session.Runtime;
+        var options = session.Options;
+        if (window == null)
+        {
+            Log.Error("The window could not be opened.");
+            return 1;
+        }
+        // MERGEFRONT_MARK_FIRST_FRAME=1 (the start-up benchmark): one line once the first frame is on screen.
+        bool markFirstFrame = Environment.GetEnvironmentVariable("MERGEFRONT_MARK_FIRST_FRAME") == "1";
+        var controls = window.Controls;
+        var renderer = window.Renderer;
+        var audio = window.Audio;
+        Engine.Audio.Device = audio;
         // A replay owns the input for the whole run: the real mouse and keys are not read.
         var mouse = session.Replay == null ? new RaylibInput(controls.Handle) : null;
         if (mouse != null) runtime.Input.Source = mouse;
@@ -79,6 +101,11 @@ internal static class WindowRunner
                 Rlgl.DrawRenderBatchActive();
                 timer.EndWork();
                 EndDrawing();
+                if (frames == 0 && markFirstFrame)
+                {
+                    Console.Out.WriteLine("first frame drawn");
+                    Console.Out.Flush();
+                }
 
                 shownScene = NoteSceneChange(runtime, shownScene, frames);
                 (audio as RaylibAudioDevice)?.Update();
