@@ -38,6 +38,7 @@ internal static class Program
         // The authoring tools take their own arguments.
         if (args.Length > 0 && args[0] == "content") return CatalogueTools.Run(args[1..], output, error);
         if (args.Length > 0 && args[0] == "levels") return Tools.LevelGraphTool.Run(args[1..], output, error);
+        if (args.Length > 0 && args[0] == "soak") return Tools.Soak.SoakTool.Run(args[1..], output, error);
         if (args.Length > 0 && args[0] == "simulate") return Tools.Simulation.SimulateTool.Run(args[1..], output, error);
 
         var parsed = CommandLine.Parse(args);
