@@ -24,6 +24,24 @@ internal sealed class WindowControls
         if (problem != null) Log.Warning(problem);
     }
 
+    /// <summary>
+    /// Multisampling for this window. Before any window has named its renderer: off where Mesa is told to draw in
+    /// software or there is no GPU device node (an X server without one, such as Xvfb, renders with llvmpipe).
+    /// </summary>
+    public bool Msaa => windowed.UseMsaa(Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1"
+        || !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0);
+
+    /// <summary>Notes what the opened window's GL is, for the next start's choice of multisampling.</summary>
+    public void NoteRenderer(string renderer, bool msaaOn)
+    {
+        if (renderer.Length == 0) return;
+        bool software = GlInfo.IsSoftware(renderer);
+        windowed = windowed with { SoftwareGl = software };
+        Log.Info($"GL renderer: {renderer}; multisampling {(msaaOn ? "on" : "off")}");
+        if (windowed.Msaa == null && msaaOn == software)
+            Log.Info($"Multisampling will be {(software ? "off" : "on")} from the next start (it follows the renderer).");
+    }
+
     /// <summary>The size to open the window at.</summary>
     public int OpenWidth => windowed.Width;
     public int OpenHeight => windowed.Height;

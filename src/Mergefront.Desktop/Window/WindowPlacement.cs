@@ -22,6 +22,18 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
 
     public bool HasPosition => X != Unplaced && Y != Unplaced;
 
+    /// <summary>Multisampling as the player set it in the file ("msaa": true or false); null chooses by the renderer.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>Whether the last run's GL renderer was a software rasteriser; null before the first window.</summary>
+    public bool? SoftwareGl { get; init; }
+
+    /// <summary>
+    /// Multisampling for the next window: as set, else off under software GL (it multiplies the processor's raster work)
+    /// and on with a GPU. Before any window has told the renderer, <paramref name="softwareGuess"/> decides.
+    /// </summary>
+    public bool UseMsaa(bool softwareGuess) => Msaa ?? !(SoftwareGl ?? softwareGuess);
+
     /// <summary>
     /// Reads the file; a missing, unreadable or damaged file (or any value out of range) gives the default
     /// for what it cannot use and a reason for the log, never an exception.
@@ -60,7 +72,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         int? x = Int(root, "x", -MaxSide, MaxSide), y = Int(root, "y", -MaxSide, MaxSide);
         bool placed = x.HasValue && y.HasValue;
         return new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
-            Bool(root, "fullscreen") ?? false, Bool(root, "muted") ?? false);
+            Bool(root, "fullscreen") ?? false, Bool(root, "muted") ?? false)
+        { Msaa = Bool(root, "msaa"), SoftwareGl = Bool(root, "softwareGl") };
     }
 
     /// <summary>Writes the file whole (a temporary file renamed over it); false with a reason when the disk refuses.</summary>
@@ -72,6 +85,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
             ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen, ["muted"] = Muted,
         };
         if (HasPosition) { root["x"] = X; root["y"] = Y; }
+        if (Msaa is { } msaa) root["msaa"] = msaa;
+        if (SoftwareGl is { } software) root["softwareGl"] = software;
         string path = Path.Combine(dataDir, FileName);
         string temp = path + ".tmp";
         try

@@ -26,17 +26,20 @@ internal static class WindowRunner
         // MERGEFRONT_UNCAPPED=1 (benchmarks): no vsync and no 60 fps cap, to see what a frame costs.
         bool uncapped = Environment.GetEnvironmentVariable("MERGEFRONT_UNCAPPED") == "1";
         var controls = new WindowControls(dataDir);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        bool msaa = controls.Msaa;
+        SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
         if (!IsWindowReady()) return null;
+        string renderer = GlInfo.Renderer();
+        controls.NoteRenderer(renderer, msaa);
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
-        var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var scene = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var audio = RaylibAudioDevice.Open();
         controls.Restore(audio is RaylibAudioDevice);
-        return new OpenedWindow(controls, renderer, audio);
+        return new OpenedWindow(controls, scene, audio, GlInfo.IsSoftware(renderer));
     }
 
     /// <summary>Closes a window whose game could not start.</summary>
@@ -97,8 +100,10 @@ internal static class WindowRunner
                     shotTried = true;
                 }
                 // EndDrawing swaps and then waits out the rest of the frame: flush the draw calls first so the
-                // work is timed without the wait.
+                // work is timed without the wait. A software GL rasterises at the swap: waiting for it here puts
+                // that raster work in the figure (it is the processor's either way, so nothing is lost by waiting).
                 Rlgl.DrawRenderBatchActive();
+                if (window.SoftwareGl) GlInfo.Finish();
                 timer.EndWork();
                 EndDrawing();
                 if (frames == 0 && markFirstFrame)

@@ -54,4 +54,29 @@ public class WindowPlacementTests
         var fitted = new WindowPlacement(x, y, w, h, false, false).FitTo(sw, sh);
         Assert.Equal((ex, ey, ew, eh), (fitted.X, fitted.Y, fitted.Width, fitted.Height));
     }
+
+    // Multisampling as set in the file wins; otherwise it follows the last renderer, and before any, the guess.
+    [Theory]
+    [InlineData("{}", true, false)]
+    [InlineData("{}", false, true)]
+    [InlineData("{\"softwareGl\": true}", false, false)]
+    [InlineData("{\"softwareGl\": false}", true, true)]
+    [InlineData("{\"softwareGl\": true, \"msaa\": true}", true, true)]
+    [InlineData("{\"softwareGl\": false, \"msaa\": false}", false, false)]
+    [InlineData("{\"msaa\": \"on\"}", true, false)]
+    public void Multisampling_follows_the_setting_then_the_renderer(string text, bool softwareGuess, bool expected)
+    {
+        Assert.Equal(expected, WindowPlacement.Parse(text, out _).UseMsaa(softwareGuess));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void Software_rasterisers_are_told_by_the_renderer_string(string renderer, bool software)
+    {
+        Assert.Equal(software, GlInfo.IsSoftware(renderer));
+    }
 }
