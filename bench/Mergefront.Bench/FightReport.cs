@@ -89,6 +89,21 @@ public static class FightReport
         Console.WriteLine($"| fight | {fightMicros.Average():F1} µs | {P95(fightMicros):F1} µs | {fightBytes.Average():F1} B (second half of each fight: {steadyBytes.Average():F1} B) |");
         Console.WriteLine($"| fight, second half of each | {steadyMicros.Average():F1} µs | {P95(steadyMicros):F1} µs | {steadyBytes.Average():F1} B |");
         Console.WriteLine($"fight / idle: mean {fightMicros.Average() / idleMicros.Average():F2}x, p95 {P95(fightMicros) / P95(idleMicros):F2}x; second half {steadyMicros.Average() / idleMicros.Average():F2}x");
+
+        // The same armies, as they stand before START, fought by the bare rules in plain arrays (no engine).
+        s.Rebuild();
+        var bare = BareFight.FromScene();
+        for (int i = 0; i < 300; i++) bare.Run(FightScenario.Step);
+        var bareMicros = new List<double>();
+        float bareSeconds = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            var (m, secs) = bare.Run(FightScenario.Step);
+            bareMicros.AddRange(m);
+            bareSeconds += secs;
+        }
+        Console.WriteLine($"| bare reference (plain arrays, same rules), {bareSeconds / 50:F1} s a fight | {bareMicros.Average():F2} µs | {P95(bareMicros):F2} µs | 0 B |");
+        Console.WriteLine($"real scene / bare reference: mean {fightMicros.Average() / bareMicros.Average():F0}x, p95 {P95(fightMicros) / P95(bareMicros):F0}x");
     }
 
     /// <summary>The same kind of fight with 100 and 1,000 units a side on larger boards: cost per unit and frame.</summary>

@@ -1,5 +1,12 @@
 using Mergefront.Bench;
 
+// `fight-only`: the 15 v 15 fight beside its idle board and the bare reference, nothing else.
+if (args.Length == 1 && args[0] == "fight-only")
+{
+    FightReport.Print15v15();
+    return;
+}
+
 // Frame benchmarks: time and bytes allocated per frame in the steady state.
 Console.WriteLine("| scenario | time per frame | allocated per frame | frames |");
 Console.WriteLine("|---|---|---|---|");

@@ -38,6 +38,8 @@ internal static class Program
         // The authoring tools take their own arguments.
         if (args.Length > 0 && args[0] == "content") return CatalogueTools.Run(args[1..], output, error);
         if (args.Length > 0 && args[0] == "levels") return Tools.LevelGraphTool.Run(args[1..], output, error);
+        if (args.Length > 0 && args[0] == "soak") return Tools.Soak.SoakTool.Run(args[1..], output, error);
+        if (args.Length > 0 && args[0] == "simulate") return Tools.Simulation.SimulateTool.Run(args[1..], output, error);
 
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return UsageError(error, parsed.Error!);
@@ -74,23 +76,16 @@ internal static class Program
         }
 
         string dataDir = DataDirectory.Resolve(options.DataDir, env);
+        // The window opens on this thread while the game loads its content and store on another: the two
+        // take about as long, and a player sees the first frame once both are done.
+        var starting = Task.Run(() => GameSession.Start(options, dataDir, replay));
+        object? window = options.Headless ? null : OpenWindow(dataDir);
         GameSession session;
-        try { session = GameSession.Start(options, dataDir, replay); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"mergefront: cannot use the data directory {dataDir}: {e.Message}");
-            return ExitFailure;
-        }
-        catch (ContentException e)
-        {
-            // For whoever edits the file: what is wrong and where, nothing of the loader.
-            error.WriteLine(e.Message);
-            return ExitFailure;
-        }
+        try { session = starting.GetAwaiter().GetResult(); }
         catch (Exception e)
         {
-            error.WriteLine($"mergefront: the game failed to start: {e}");
-            return ExitFailure;
+            if (window != null) AbandonWindow(window);
+            return StartFailure(e, dataDir, error);
         }
 
         using (session)
@@ -99,7 +94,7 @@ internal static class Program
             {
                 return options.Headless
                     ? HeadlessRunner.Run(session, () => stopRequested)
-                    : RunWindowed(session);
+                    : RunWindowed(session, window);
             }
             catch (Exception e)
             {
@@ -108,6 +103,24 @@ internal static class Program
                 return ExitFailure;
             }
         }
+    }
+
+    static int StartFailure(Exception e, string dataDir, TextWriter error)
+    {
+        switch (e)
+        {
+            case IOException or UnauthorizedAccessException:
+                error.WriteLine($"mergefront: cannot use the data directory {dataDir}: {e.Message}");
+                break;
+            case ContentException:
+                // For whoever edits the file: what is wrong and where, nothing of the loader.
+                error.WriteLine(e.Message);
+                break;
+            default:
+                error.WriteLine($"mergefront: the game failed to start: {e}");
+                break;
+        }
+        return ExitFailure;
     }
 
     static int UsageError(TextWriter error, string message)
@@ -119,5 +132,12 @@ internal static class Program
 
     // Kept out of line so that compiling Run never resolves a Raylib type.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static int RunWindowed(GameSession session) => Window.WindowRunner.Run(session, () => stopRequested);
+    static object? OpenWindow(string dataDir) => Window.WindowRunner.Open(dataDir);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void AbandonWindow(object window) => Window.WindowRunner.Abandon((Window.OpenedWindow)window);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunWindowed(GameSession session, object? window) =>
+        Window.WindowRunner.Run(session, (Window.OpenedWindow?)window, () => stopRequested);
 }

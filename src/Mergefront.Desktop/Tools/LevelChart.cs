@@ -47,7 +47,7 @@ internal static class LevelChart
         plot.SavePng(full, Width, Height);
     }
 
-    static void UseShippedFont(string folder)
+    internal static void UseShippedFont(string folder)
     {
         string regular = Path.Combine(folder, "DejaVuSans.ttf");
         string bold = Path.Combine(folder, "DejaVuSans-Bold.ttf");

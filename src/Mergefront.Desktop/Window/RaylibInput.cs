@@ -16,8 +16,12 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     // Every press and release as the window system sent them; null where the hook could not be set.
     readonly ButtonEventQueue? buttons;
 
-    public RaylibInput()
+    // The desktop's own keys (fullscreen, sound), which the game never sees.
+    readonly Func<int, bool>? hostKey;
+
+    public RaylibInput(Func<int, bool>? hostKey = null)
     {
+        this.hostKey = hostKey;
         var queue = new ButtonEventQueue();
         if (GlfwButtonHook.Install(queue)) buttons = queue;
     }
@@ -40,6 +44,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         // The queue sees every key pressed this frame, even one released again before the frame ended.
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
+            if (hostKey != null && hostKey(k)) continue;
             if (!keyOf.TryGetValue(k, out var key)) continue;
             into.Add(new InputEvent(InputEventKind.KeyDown, default, key));
             heldBy[(int)key] = k;

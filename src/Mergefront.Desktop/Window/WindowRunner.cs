@@ -16,30 +16,57 @@ internal static class WindowRunner
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const string Title = "Mergefront";
 
-    public static int Run(GameSession session, Func<bool> stopRequested)
+    /// <summary>
+    /// Opens the window with its renderer and sound, on the main thread, while the game's session may still be
+    /// starting on another: nothing here touches the engine (the log is safe from any thread).
+    /// </summary>
+    public static OpenedWindow? Open(string dataDir)
     {
-        var runtime = session.Runtime;
-        var options = session.Options;
         SetTraceLogLevel(TraceLogLevel.Warning);
         // MERGEFRONT_UNCAPPED=1 (benchmarks): no vsync and no 60 fps cap, to see what a frame costs.
         bool uncapped = Environment.GetEnvironmentVariable("MERGEFRONT_UNCAPPED") == "1";
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (uncapped ? 0 : ConfigFlags.VSyncHint));
-        InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!IsWindowReady())
-        {
-            Log.Error("The window could not be opened.");
-            return 1;
-        }
+        var controls = new WindowControls(dataDir);
+        bool msaa = controls.Msaa;
+        SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
+        if (!IsWindowReady()) return null;
+        string renderer = GlInfo.Renderer();
+        controls.NoteRenderer(renderer, msaa);
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
-
-        var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
+        var scene = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
         var audio = RaylibAudioDevice.Open();
+        controls.Restore(audio is RaylibAudioDevice);
+        return new OpenedWindow(controls, scene, audio, GlInfo.IsSoftware(renderer));
+    }
+
+    /// <summary>Closes a window whose game could not start.</summary>
+    public static void Abandon(OpenedWindow window)
+    {
+        window.Audio.Dispose();
+        window.Renderer.Dispose();
+        CloseWindow();
+    }
+
+    public static int Run(GameSession session, OpenedWindow? window, Func<bool> stopRequested)
+    {
+        var runtime = session.Runtime;
+        var options = session.Options;
+        if (window == null)
+        {
+            Log.Error("The window could not be opened.");
+            return 1;
+        }
+        // MERGEFRONT_MARK_FIRST_FRAME=1 (the start-up benchmark): one line once the first frame is on screen.
+        bool markFirstFrame = Environment.GetEnvironmentVariable("MERGEFRONT_MARK_FIRST_FRAME") == "1";
+        var controls = window.Controls;
+        var renderer = window.Renderer;
+        var audio = window.Audio;
         Engine.Audio.Device = audio;
         // A replay owns the input for the whole run: the real mouse and keys are not read.
-        var mouse = session.Replay == null ? new RaylibInput() : null;
+        var mouse = session.Replay == null ? new RaylibInput(controls.Handle) : null;
         if (mouse != null) runtime.Input.Source = mouse;
         runtime.Render = () => renderer.Draw(runtime);
         var captures = new WindowScreenCapture(session.DataDir);
@@ -73,14 +100,22 @@ internal static class WindowRunner
                     shotTried = true;
                 }
                 // EndDrawing swaps and then waits out the rest of the frame: flush the draw calls first so the
-                // work is timed without the wait.
+                // work is timed without the wait. A software GL rasterises at the swap: waiting for it here puts
+                // that raster work in the figure (it is the processor's either way, so nothing is lost by waiting).
                 Rlgl.DrawRenderBatchActive();
+                if (window.SoftwareGl) GlInfo.Finish();
                 timer.EndWork();
                 EndDrawing();
+                if (frames == 0 && markFirstFrame)
+                {
+                    Console.Out.WriteLine("first frame drawn");
+                    Console.Out.Flush();
+                }
 
                 shownScene = NoteSceneChange(runtime, shownScene, frames);
                 (audio as RaylibAudioDevice)?.Update();
                 focused = FollowFocus(audio, focused);
+                controls.Track();
                 frames++;
                 if (last) break;
             }
@@ -100,6 +135,7 @@ internal static class WindowRunner
         }
         finally
         {
+            controls.Save();
             runtime.Render = null;
             runtime.Input.Source = null;
             mouse?.Dispose();

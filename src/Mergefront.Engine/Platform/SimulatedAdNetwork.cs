@@ -291,6 +291,9 @@ public sealed class SimulatedAdNetwork : IAdMediation
 
     void Queue(Action raise) => pending.Add(raise);
 
+    /// <summary>True while callbacks wait for the next frame's delivery (e.g. the close of an ad just shut).</summary>
+    public bool HasPendingEvents => pending.Count > 0;
+
     void Deliver()
     {
         while (pending.Count > 0)

@@ -27,6 +27,6 @@ public static class GameScenes
         ServicesContent.RegisterTemplates();
         // A sandbox scene that registers the game after the boot goes without the services.
         if (!runtime.IsBooted) runtime.AddStartupHook(Tarkelm.Fenwork.TKBootstrapper.ExecuteTKManager);
-        GameSounds.WarmUp();
+        GameSounds.WarmUpInBackground();
     }
 }

@@ -32,10 +32,30 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Synthesises the whole table now (at start-up), so no clip is made in the middle of play.</summary>
+    static Task? warming;
+
+    /// <summary>Synthesises the whole table now, so no clip is made in the middle of play.</summary>
     public static void WarmUp()
     {
         foreach (var name in Names) Get(name);
+    }
+
+    /// <summary>
+    /// Synthesises the whole table on a worker thread, once per process, so the first frame does not wait for
+    /// it. The table's lock is the hand-off: a clip asked for meanwhile is either there, or built by the caller
+    /// (waiting at most for the one clip the worker is making), never built twice.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        lock (gate)
+        {
+            if (warming != null) return;
+            warming = Task.Run(() =>
+            {
+                try { WarmUp(); }
+                catch (Exception e) { Log.Warning($"The game's sounds could not be made ahead: {e.Message}; each is made when first played."); }
+            });
+        }
     }
 
     /// <summary>

@@ -97,7 +97,7 @@ public sealed class WholeFightTests : IDisposable
         Assert.All(units.Skip(1), u => Assert.StartsWith("{ team = enemy, id = 1001", u));
     }
 
-    static void BuyAllOn(GameHarness g)
+    internal static void BuyAllOn(GameHarness g)
     {
         for (int guard = 0; guard < 20; guard++)
         {

@@ -1,0 +1,121 @@
+using Mergefront.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Mergefront.Desktop.Window;
+
+/// <summary>
+/// The desktop's own keys, answered before the game sees them: F11 or Alt+Enter switch fullscreen on and off,
+/// M switches the sound off and on. The window's place, size and fullscreen state and the sound switch are
+/// taken from <c>desktop.json</c> at start and written back when the window closes.
+/// </summary>
+internal sealed class WindowControls
+{
+    readonly string dataDir;
+    WindowPlacement windowed;
+    bool fullscreen;
+    bool muted;
+    bool soundDevice;
+
+    public WindowControls(string dataDir)
+    {
+        this.dataDir = dataDir;
+        windowed = WindowPlacement.Load(dataDir, out var problem);
+        if (problem != null) Log.Warning(problem);
+    }
+
+    /// <summary>
+    /// Multisampling for this window. Before any window has named its renderer: off where Mesa is told to draw in
+    /// software or there is no GPU device node (an X server without one, such as Xvfb, renders with llvmpipe).
+    /// </summary>
+    public bool Msaa => windowed.UseMsaa(Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") == "1"
+        || !Directory.Exists("/dev/dri") || Directory.GetFiles("/dev/dri", "renderD*").Length == 0);
+
+    /// <summary>Notes what the opened window's GL is, for the next start's choice of multisampling.</summary>
+    public void NoteRenderer(string renderer, bool msaaOn)
+    {
+        if (renderer.Length == 0) return;
+        bool software = GlInfo.IsSoftware(renderer);
+        windowed = windowed with { SoftwareGl = software };
+        Log.Info($"GL renderer: {renderer}; multisampling {(msaaOn ? "on" : "off")}");
+        if (windowed.Msaa == null && msaaOn == software)
+            Log.Info($"Multisampling will be {(software ? "off" : "on")} from the next start (it follows the renderer).");
+    }
+
+    /// <summary>The size to open the window at.</summary>
+    public int OpenWidth => windowed.Width;
+    public int OpenHeight => windowed.Height;
+
+    /// <summary>Puts the freshly opened window where it was and as it was.</summary>
+    public void Restore(bool soundDeviceOpen)
+    {
+        soundDevice = soundDeviceOpen;
+        int monitor = GetCurrentMonitor();
+        var fitted = windowed.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (fitted.Width != GetScreenWidth() || fitted.Height != GetScreenHeight()) SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.HasPosition) SetWindowPosition(fitted.X, fitted.Y);
+        windowed = fitted;
+        if (windowed.Muted) SetMuted(true);
+        if (windowed.Fullscreen) SetFullscreen(true);
+    }
+
+    /// <summary>True when the key was the desktop's and the game must not see it.</summary>
+    public bool Handle(int key)
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (key == (int)KeyboardKey.F11 || (alt && (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter)))
+        {
+            SetFullscreen(!fullscreen);
+            return true;
+        }
+        if (key == (int)KeyboardKey.M && !alt)
+        {
+            SetMuted(!muted);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Once a frame: follows the windowed place and size the player gives the window.</summary>
+    public void Track()
+    {
+        if (fullscreen || IsWindowMinimized()) return;
+        var position = GetWindowPosition();
+        windowed = windowed with { X = (int)position.X, Y = (int)position.Y, Width = GetScreenWidth(), Height = GetScreenHeight() };
+    }
+
+    /// <summary>Writes the file (the window is about to close).</summary>
+    public void Save()
+    {
+        if (!windowed.Save(dataDir, out var problem) && problem != null) Log.Warning(problem);
+    }
+
+    public bool Fullscreen => fullscreen;
+    public bool Muted => muted;
+
+    void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        // Borderless over the whole monitor: no change of video mode, so switching is instant and the
+        // other windows keep their places; leaving it gives the windowed place and size back.
+        if (on) Track();
+        ToggleBorderlessWindowed();
+        fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullscreen && windowed.HasPosition)
+        {
+            SetWindowSize(windowed.Width, windowed.Height);
+            SetWindowPosition(windowed.X, windowed.Y);
+        }
+        windowed = windowed with { Fullscreen = fullscreen };
+        Log.Info(fullscreen ? "Fullscreen on" : "Fullscreen off");
+    }
+
+    void SetMuted(bool on)
+    {
+        muted = on;
+        // The device's own volume: the game's sound settings and its sources' volumes stay as they are.
+        if (soundDevice) SetMasterVolume(on ? 0f : 1f);
+        windowed = windowed with { Muted = on };
+        Log.Info(on ? "Sound off" : "Sound on");
+    }
+}

@@ -1,0 +1,82 @@
+using Mergefront.Desktop.Window;
+
+namespace Mergefront.Desktop.Tests.Window;
+
+public class WindowPlacementTests
+{
+    [Fact]
+    public void A_saved_placement_comes_back_whole()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mf-place-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var saved = new WindowPlacement(200, 50, 600, 900, true, true);
+            Assert.True(saved.Save(dir, out _));
+            Assert.Equal(saved, WindowPlacement.Load(dir, out var problem));
+            Assert.Null(problem);
+            Assert.False(File.Exists(Path.Combine(dir, WindowPlacement.FileName + ".tmp")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void No_file_is_a_new_window_without_a_complaint()
+    {
+        var placement = WindowPlacement.Load(Path.Combine(Path.GetTempPath(), "mf-none-" + Guid.NewGuid().ToString("N")), out var problem);
+        Assert.Equal(WindowPlacement.Default, placement);
+        Assert.Null(problem);
+    }
+
+    // What cannot be used falls back on its own default; the rest of the file is still taken.
+    [Theory]
+    [InlineData("", true, 540, 960, false, false, false)]
+    [InlineData("[1,2]", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 600, \"height\":", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 1e300, \"height\": -5, \"fullscreen\": \"yes\", \"muted\": true}", false, 540, 960, false, true, false)]
+    [InlineData("{\"width\": \"700\", \"height\": 800, \"x\": 10}", false, 540, 800, false, false, false)]
+    [InlineData("{\"width\": 700, \"height\": 800, \"x\": 10, \"y\": 20, \"fullscreen\": true}", false, 700, 800, true, false, true)]
+    [InlineData("{\"width\": 10, \"height\": 10, \"x\": 99999999, \"y\": 0}", false, 540, 960, false, false, false)]
+    public void Damaged_values_fall_back_one_by_one(string text, bool complaint, int width, int height, bool fullscreen, bool muted, bool placed)
+    {
+        var p = WindowPlacement.Parse(text, out var problem);
+        Assert.Equal(complaint, problem != null);
+        Assert.Equal((width, height, fullscreen, muted, placed), (p.Width, p.Height, p.Fullscreen, p.Muted, p.HasPosition));
+    }
+
+    // A window saved on a monitor that is gone, or larger than this screen, is brought back whole onto it.
+    [Theory]
+    [InlineData(200, 50, 600, 900, 1280, 1024, 200, 50, 600, 900)]
+    [InlineData(3000, 2000, 600, 900, 1280, 1024, 680, 124, 600, 900)]
+    [InlineData(-500, -40, 600, 900, 1280, 1024, 0, 0, 600, 900)]
+    [InlineData(100, 100, 2000, 3000, 1280, 1024, 0, 0, 1280, 1024)]
+    public void The_window_is_kept_on_the_screen(int x, int y, int w, int h, int sw, int sh, int ex, int ey, int ew, int eh)
+    {
+        var fitted = new WindowPlacement(x, y, w, h, false, false).FitTo(sw, sh);
+        Assert.Equal((ex, ey, ew, eh), (fitted.X, fitted.Y, fitted.Width, fitted.Height));
+    }
+
+    // Multisampling as set in the file wins; otherwise it follows the last renderer, and before any, the guess.
+    [Theory]
+    [InlineData("{}", true, false)]
+    [InlineData("{}", false, true)]
+    [InlineData("{\"softwareGl\": true}", false, false)]
+    [InlineData("{\"softwareGl\": false}", true, true)]
+    [InlineData("{\"softwareGl\": true, \"msaa\": true}", true, true)]
+    [InlineData("{\"softwareGl\": false, \"msaa\": false}", false, false)]
+    [InlineData("{\"msaa\": \"on\"}", true, false)]
+    public void Multisampling_follows_the_setting_then_the_renderer(string text, bool softwareGuess, bool expected)
+    {
+        Assert.Equal(expected, WindowPlacement.Parse(text, out _).UseMsaa(softwareGuess));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("", false)]
+    public void Software_rasterisers_are_told_by_the_renderer_string(string renderer, bool software)
+    {
+        Assert.Equal(software, GlInfo.IsSoftware(renderer));
+    }
+}
