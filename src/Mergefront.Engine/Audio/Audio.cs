@@ -7,7 +7,11 @@ namespace Mergefront.Engine;
 /// </summary>
 public static class Audio
 {
-    static readonly List<AudioSource> sources = new();
+    // Shown sources in the order they were shown; a hidden one leaves a hole (each knows its place), squeezed out
+    // once holes are half the list and no walk is under way: pooled effects come and go without a search.
+    static readonly List<AudioSource?> sources = new();
+    static int sourceHoles;
+    static int walking;
     static IAudioDevice device = new SilentAudioDevice();
     static bool paused;
     static float masterVolume = 1f;
@@ -24,10 +28,10 @@ public static class Audio
         {
             var next = value ?? new SilentAudioDevice();
             if (next == device) return;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].ReleaseDeviceVoices();
+            EachSource(static (s, _) => s.ReleaseDeviceVoices(), false);
             device = next;
             deviceWarned = false;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].ResumeLoopsOnNewDevice();
+            EachSource(static (s, _) => s.ResumeLoopsOnNewDevice(), false);
         }
     }
 
@@ -46,7 +50,7 @@ public static class Audio
             if (value) pausedSince = real;
             else pausedTotal += real - pausedSince;
             paused = value;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].OnGlobalPause(value);
+            EachSource(static (s, v) => s.OnGlobalPause(v), value);
         }
     }
 
@@ -57,7 +61,7 @@ public static class Audio
         set
         {
             masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].ApplyVolume();
+            EachSource(static (s, _) => s.ApplyVolume(), false);
         }
     }
 
@@ -102,10 +106,46 @@ public static class Audio
 
     internal static void Register(AudioSource source)
     {
-        if (!sources.Contains(source)) sources.Add(source);
+        if (Holds(source)) return;
+        source.SourceSlot = sources.Count;
+        sources.Add(source);
     }
 
-    internal static void Unregister(AudioSource source) => sources.Remove(source);
+    internal static void Unregister(AudioSource source)
+    {
+        if (!Holds(source)) return;
+        sources[source.SourceSlot] = null;
+        source.SourceSlot = -1;
+        if (++sourceHoles * 2 > sources.Count && walking == 0) Squeeze();
+    }
+
+    static bool Holds(AudioSource s) => s.SourceSlot >= 0 && s.SourceSlot < sources.Count && ReferenceEquals(sources[s.SourceSlot], s);
+
+    // Last shown first, as a source may leave the list while it is walked.
+    static void EachSource(Action<AudioSource, bool> action, bool value)
+    {
+        walking++;
+        try
+        {
+            for (int i = sources.Count - 1; i >= 0; i--)
+                if (sources[i] is { } s) action(s, value);
+        }
+        finally { walking--; }
+    }
+
+    static void Squeeze()
+    {
+        sourceHoles = 0;
+        int w = 0;
+        for (int r = 0; r < sources.Count; r++)
+        {
+            var s = sources[r];
+            if (s == null) continue;
+            s.SourceSlot = w;
+            sources[w++] = s;
+        }
+        sources.RemoveRange(w, sources.Count - w);
+    }
 
     internal static int SafePlay(AudioClip clip, float volume, float pitch, bool loop)
     {

@@ -13,6 +13,8 @@ public abstract class Component
     internal bool RemovalScheduled;
     internal bool HasUpdate;
     internal bool HasLateUpdate;
+    // Place in the registry of shown colliders or canvases, -1 when in none.
+    internal int RegistrySlot = -1;
     internal readonly List<SequenceHandle> Sequences = new();
 
     public GameObject GameObject { get; private set; } = null!;

@@ -17,7 +17,7 @@ internal static class AgentGrid
     static float cellSize = 1f;
 
     /// <summary>Builds the grid once per frame (and again for a new engine).</summary>
-    public static void Refresh(List<NavAgent> agents)
+    public static void Refresh(List<NavAgent?> agents)
     {
         var runtime = EngineRuntime.Current;
         int frame = Time.FrameCount;
@@ -27,11 +27,11 @@ internal static class AgentGrid
         for (int i = 0; i < used.Count; i++) used[i].Clear();
         used.Clear();
         float widest = 0f;
-        for (int i = 0; i < agents.Count; i++) widest = MathF.Max(widest, agents[i].Radius);
+        for (int i = 0; i < agents.Count; i++) widest = MathF.Max(widest, agents[i]!.Radius);
         cellSize = MathF.Max(0.25f, 2f * widest + Margin);
         for (int i = 0; i < agents.Count; i++)
         {
-            var agent = agents[i];
+            var agent = agents[i]!;
             agent.gridIndex = i;
             Cells(agent.Transform.Position, out int x, out int z);
             long key = Key(x, z);
