@@ -188,11 +188,14 @@ public sealed class NavAgent : Component
         for (int gx = cx - 1; gx <= cx + 1; gx++)
             for (int gz = cz - 1; gz <= cz + 1; gz++)
             {
-                var cell = AgentGrid.At(gx, gz);
-                if (cell == null) continue;
-                for (int k = 0; k < cell.Count; k++)
+                long key = AgentGrid.Key(gx, gz);
+                AgentGrid.Range(key, out int from, out int to);
+                var keys = AgentGrid.Keys;
+                var agents = AgentGrid.Agents;
+                for (int k = from; k < to; k++)
                 {
-                    var other = cell[k];
+                    if (keys[k] != key) continue;
+                    var other = agents[k];
                     if (other == this || !other.IsActiveAndEnabled) continue;
                     float reach = Radius + other.Radius;
                     if (reach <= 0) continue;
