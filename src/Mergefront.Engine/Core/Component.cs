@@ -13,6 +13,9 @@ public abstract class Component
     internal bool RemovalScheduled;
     internal bool HasUpdate;
     internal bool HasLateUpdate;
+    // Waiting for its Start in the runtime's list; a hidden one waits aside until shown (see EngineRuntime).
+    internal bool StartListed;
+    internal long RegisterOrder;
     // Place in the registry of shown colliders or canvases, -1 when in none.
     internal int RegistrySlot = -1;
     internal readonly List<SequenceHandle> Sequences = new();
@@ -64,6 +67,7 @@ public abstract class Component
         if (enabled && !shown && GameObject.ActiveInHierarchy)
         {
             shown = true;
+            if (!Started && !StartListed) GameObject.Runtime.ListForStart(this);
             OnEnable();
         }
     }
