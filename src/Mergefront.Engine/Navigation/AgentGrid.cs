@@ -18,6 +18,7 @@ internal static class AgentGrid
 
     // Entry i: the agent and its cell; entries of bucket b are [start[b], start[b + 1]).
     internal static NavAgent[] Agents = new NavAgent[64];
+    internal static Transform[] Transforms = new Transform[64];
     internal static long[] Keys = new long[64];
     static int[] bucketOf = new int[64];
     static int[] start = new int[129];
@@ -57,10 +58,15 @@ internal static class AgentGrid
         {
             int at = --next[bucketOf[i]];
             Agents[at] = agents[i]!;
+            Transforms[at] = agents[i]!.Transform;
             sortedKeys[at] = Keys[i];
         }
         (Keys, sortedKeys) = (sortedKeys, Keys);
-        for (int i = n; i < Agents.Length && Agents[i] != null; i++) Agents[i] = null!;
+        for (int i = n; i < Agents.Length && Agents[i] != null; i++)
+        {
+            Agents[i] = null!;
+            Transforms[i] = null!;
+        }
     }
 
     static long[] sortedKeys = new long[64];
@@ -73,6 +79,7 @@ internal static class AgentGrid
         {
             int room = Math.Max(n, Agents.Length * 2);
             Agents = new NavAgent[room];
+            Transforms = new Transform[room];
             Keys = new long[room];
             sortedKeys = new long[room];
             bucketOf = new int[room];

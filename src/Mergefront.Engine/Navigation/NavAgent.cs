@@ -192,16 +192,18 @@ public sealed class NavAgent : Component
                 AgentGrid.Range(key, out int from, out int to);
                 var keys = AgentGrid.Keys;
                 var agents = AgentGrid.Agents;
+                var transforms = AgentGrid.Transforms;
                 for (int k = from; k < to; k++)
                 {
                     if (keys[k] != key) continue;
                     var other = agents[k];
-                    if (other == this || !other.IsActiveAndEnabled) continue;
+                    if (other == this) continue;
                     float reach = Radius + other.Radius;
                     if (reach <= 0) continue;
-                    var op = other.Transform.Position;
+                    // Most neighbours are out of reach: the distance is told before whether the other is shown.
+                    var op = transforms[k].Position;
                     float dx = pos.X - op.X, dz = pos.Z - op.Z, sq = dx * dx + dz * dz;
-                    if (sq >= reach * reach) continue;
+                    if (sq >= reach * reach || !other.IsActiveAndEnabled) continue;
                     float d = MathF.Sqrt(sq);
                     Vector3 away;
                     int i = other.gridIndex;
