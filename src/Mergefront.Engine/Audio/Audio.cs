@@ -7,10 +7,9 @@ namespace Mergefront.Engine;
 /// </summary>
 public static class Audio
 {
-    // Shown sources in the order they were shown; a hidden one leaves a hole (each knows its place), squeezed out
-    // once holes are half the list and no walk is under way: pooled effects come and go without a search.
-    static readonly List<AudioSource?> sources = new();
-    static int sourceHoles;
+    // Shown sources in the order they were shown; a hidden one's hole is squeezed out once holes are half the
+    // list and no walk is under way.
+    static readonly PlacedList<AudioSource> sources = new();
     static int walking;
     static IAudioDevice device = new SilentAudioDevice();
     static bool paused;
@@ -104,22 +103,12 @@ public static class Audio
         }
     }
 
-    internal static void Register(AudioSource source)
-    {
-        if (Holds(source)) return;
-        source.SourceSlot = sources.Count;
-        sources.Add(source);
-    }
+    internal static void Register(AudioSource source) => sources.Add(source);
 
     internal static void Unregister(AudioSource source)
     {
-        if (!Holds(source)) return;
-        sources[source.SourceSlot] = null;
-        source.SourceSlot = -1;
-        if (++sourceHoles * 2 > sources.Count && walking == 0) Squeeze();
+        if (sources.Remove(source) && sources.Holes * 2 > sources.Entries.Count && walking == 0) sources.Squeeze();
     }
-
-    static bool Holds(AudioSource s) => s.SourceSlot >= 0 && s.SourceSlot < sources.Count && ReferenceEquals(sources[s.SourceSlot], s);
 
     // Last shown first, as a source may leave the list while it is walked.
     static void EachSource(Action<AudioSource, bool> action, bool value)
@@ -127,24 +116,11 @@ public static class Audio
         walking++;
         try
         {
-            for (int i = sources.Count - 1; i >= 0; i--)
-                if (sources[i] is { } s) action(s, value);
+            var list = sources.Entries;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i] is { } s) action(s, value);
         }
         finally { walking--; }
-    }
-
-    static void Squeeze()
-    {
-        sourceHoles = 0;
-        int w = 0;
-        for (int r = 0; r < sources.Count; r++)
-        {
-            var s = sources[r];
-            if (s == null) continue;
-            s.SourceSlot = w;
-            sources[w++] = s;
-        }
-        sources.RemoveRange(w, sources.Count - w);
     }
 
     internal static int SafePlay(AudioClip clip, float volume, float pitch, bool loop)

@@ -13,8 +13,6 @@ public sealed class AudioSource : Component
     readonly List<AudioVoice> oneShots = new(4);
     // Spent one-shots, made new for the next: a unit's strike sound every second makes no garbage.
     readonly Stack<AudioVoice> spare = new(4);
-    // Place in the switchboard's list of shown sources, -1 when hidden.
-    internal int SourceSlot = -1;
     AudioVoice? main;
     float volume = 1f;
     float pitch = 1f;

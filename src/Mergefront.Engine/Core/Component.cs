@@ -16,8 +16,8 @@ public abstract class Component
     // Waiting for its Start in the runtime's list; a hidden one waits aside until shown (see EngineRuntime).
     internal bool StartListed;
     internal long RegisterOrder;
-    // Place in the registry of shown colliders or canvases, -1 when in none.
-    internal int RegistrySlot = -1;
+    // Place in the one placed list of its kind (shown colliders, canvases, sound sources, agents), -1 when out.
+    internal int ListSlot = -1;
     internal readonly List<SequenceHandle> Sequences = new();
 
     public GameObject GameObject { get; private set; } = null!;

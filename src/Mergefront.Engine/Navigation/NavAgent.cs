@@ -14,11 +14,7 @@ public sealed class NavAgent : Component
     const float SeparationRate = 6f;
     const float ArriveEpsilon = 1e-4f;
     // Agents shown now, for the separation push (one engine runs at a time), in the order they were shown.
-    // A hidden agent leaves a hole that is squeezed out before the next look, so a fight where many fall in one
-    // frame does not shift the whole crowd once per fallen unit.
-    static readonly List<NavAgent?> active = new();
-    static int holes;
-    int activeSlot = -1;
+    static readonly PlacedList<NavAgent> active = new();
 
     float currentSpeed;
     bool warnedInactive;
@@ -93,41 +89,12 @@ public sealed class NavAgent : Component
         Transform.Position = NavGround.Clamp(position);
     }
 
-    protected internal override void OnEnable()
-    {
-        if (IsListed) return;
-        activeSlot = active.Count;
-        active.Add(this);
-    }
+    protected internal override void OnEnable() => active.Add(this);
 
     protected internal override void OnDisable()
     {
-        if (IsListed)
-        {
-            active[activeSlot] = null;
-            holes++;
-        }
-        activeSlot = -1;
+        active.Remove(this);
         ResetPath();
-    }
-
-    bool IsListed => activeSlot >= 0 && activeSlot < active.Count && ReferenceEquals(active[activeSlot], this);
-
-    // The shown agents without holes, each knowing its place.
-    static List<NavAgent?> ActiveAgents()
-    {
-        if (holes == 0) return active;
-        holes = 0;
-        int w = 0;
-        for (int r = 0; r < active.Count; r++)
-        {
-            var a = active[r];
-            if (a == null) continue;
-            a.activeSlot = w;
-            active[w++] = a;
-        }
-        active.RemoveRange(w, active.Count - w);
-        return active;
     }
 
     protected internal override void Update()
@@ -181,7 +148,8 @@ public sealed class NavAgent : Component
 
     Vector3 SeparationPush(Vector3 pos, float dt)
     {
-        AgentGrid.Refresh(ActiveAgents());
+        active.Squeeze();
+        AgentGrid.Refresh(active.Entries);
         Vector3 push = Vector3.Zero;
         int self = gridIndex;
         AgentGrid.Cells(pos, out int cx, out int cz);
