@@ -262,7 +262,13 @@ public sealed class Animator : Component
 
     int IndexForCondition(AnimatorCondition c)
     {
+        if (ReferenceEquals(c.FoundIn, controller))
+        {
+            EnsureValues();
+            return c.FoundAt;
+        }
         int index = controller!.IndexOf(c.Parameter);
+        if (index >= 0) { c.FoundIn = controller; c.FoundAt = index; }
         if (index < 0)
             controller.WarnOnce("cond:" + c.Parameter, $"Animator {controller.Name}: a transition tests the unknown parameter {c.Parameter}; it is never taken.");
         else EnsureValues();

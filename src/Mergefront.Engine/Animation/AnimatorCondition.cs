@@ -23,6 +23,11 @@ public sealed class AnimatorCondition
     }
 
     public string Parameter { get; }
+
+    // The parameter's place in the controller it was last found in: parameters are only ever added, so a found
+    // place holds, and every animator of a crowd skips the lookup by name at every frame.
+    internal AnimatorController? FoundIn;
+    internal int FoundAt = -1;
     public AnimatorConditionMode Mode { get; }
     public float Threshold { get; }
 

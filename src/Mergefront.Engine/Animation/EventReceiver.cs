@@ -5,11 +5,13 @@ namespace Mergefront.Engine;
 /// <summary>The overloads of one event method on one component type, by the argument they take.</summary>
 internal sealed class EventReceiver
 {
-    MethodInfo? none;
-    MethodInfo? withString;
-    MethodInfo? withInt;
-    MethodInfo? withFloat;
-    MethodInfo? withEvent;
+    // Each overload is bound once to a typed delegate: a call by reflection at every strike costs a crowd
+    // of units far more, and keeps the finalizer busy with the invokers it generates.
+    Action<object>? none;
+    Action<object, string>? withString;
+    Action<object, int>? withInt;
+    Action<object, float>? withFloat;
+    Action<object, AnimationEvent>? withEvent;
 
     public bool HasAny => none != null || withString != null || withInt != null || withFloat != null || withEvent != null;
 
@@ -17,24 +19,66 @@ internal sealed class EventReceiver
     public void Offer(MethodInfo m)
     {
         var ps = m.GetParameters();
-        if (ps.Length == 0) none ??= m;
+        if (ps.Length == 0) none ??= Bind0(m);
         else if (ps.Length != 1) return;
-        else if (ps[0].ParameterType == typeof(string)) withString ??= m;
-        else if (ps[0].ParameterType == typeof(int)) withInt ??= m;
-        else if (ps[0].ParameterType == typeof(float)) withFloat ??= m;
-        else if (ps[0].ParameterType == typeof(AnimationEvent)) withEvent ??= m;
+        else if (ps[0].ParameterType == typeof(string)) withString ??= Bind1<string>(m);
+        else if (ps[0].ParameterType == typeof(int)) withInt ??= Bind1<int>(m);
+        else if (ps[0].ParameterType == typeof(float)) withFloat ??= Bind1<float>(m);
+        else if (ps[0].ParameterType == typeof(AnimationEvent)) withEvent ??= Bind1<AnimationEvent>(m);
     }
 
     /// <summary>Calls the overload that matches the parameter the event carries, else the one without argument.</summary>
     public void Invoke(object target, AnimationEvent e)
     {
-        if (e.StringParameter != null && withString != null) withString.Invoke(target, new object[] { e.StringParameter });
-        else if (e.FloatParameter != 0 && withFloat != null) withFloat.Invoke(target, new object[] { e.FloatParameter });
-        else if (e.IntParameter != 0 && withInt != null) withInt.Invoke(target, new object[] { e.IntParameter });
-        else if (none != null) none.Invoke(target, null);
-        else if (withEvent != null) withEvent.Invoke(target, new object[] { e });
-        else if (withFloat != null) withFloat.Invoke(target, new object[] { e.FloatParameter });
-        else if (withInt != null) withInt.Invoke(target, new object[] { e.IntParameter });
-        else withString?.Invoke(target, new object[] { e.StringParameter ?? "" });
+        if (e.StringParameter != null && withString != null) withString(target, e.StringParameter);
+        else if (e.FloatParameter != 0 && withFloat != null) withFloat(target, e.FloatParameter);
+        else if (e.IntParameter != 0 && withInt != null) withInt(target, e.IntParameter);
+        else if (none != null) none(target);
+        else if (withEvent != null) withEvent(target, e);
+        else if (withFloat != null) withFloat(target, e.FloatParameter);
+        else if (withInt != null) withInt(target, e.IntParameter);
+        else withString?.Invoke(target, e.StringParameter ?? "");
+    }
+
+    static Action<object> Bind0(MethodInfo m)
+    {
+        if (m.ReturnType == typeof(void) && m.DeclaringType is { IsValueType: false } owner)
+        {
+            var bind = typeof(EventReceiver).GetMethod(nameof(Typed0), BindingFlags.NonPublic | BindingFlags.Static)!;
+            return (Action<object>)bind.MakeGenericMethod(owner).Invoke(null, new object[] { m })!;
+        }
+        return target => Call(m, target, null);
+    }
+
+    static Action<object, TArg> Bind1<TArg>(MethodInfo m)
+    {
+        if (m.ReturnType == typeof(void) && m.DeclaringType is { IsValueType: false } owner)
+        {
+            var bind = typeof(EventReceiver).GetMethod(nameof(Typed1), BindingFlags.NonPublic | BindingFlags.Static)!;
+            return (Action<object, TArg>)bind.MakeGenericMethod(owner, typeof(TArg)).Invoke(null, new object[] { m })!;
+        }
+        return (target, arg) => Call(m, target, new object?[] { arg });
+    }
+
+    static Action<object> Typed0<TOwner>(MethodInfo m) where TOwner : class
+    {
+        var call = m.CreateDelegate<Action<TOwner>>();
+        return target => call((TOwner)target);
+    }
+
+    static Action<object, TArg> Typed1<TOwner, TArg>(MethodInfo m) where TOwner : class
+    {
+        var call = m.CreateDelegate<Action<TOwner, TArg>>();
+        return (target, arg) => call((TOwner)target, arg);
+    }
+
+    // A method that returns a value keeps the call by reflection; what it throws surfaces as itself.
+    static void Call(MethodInfo m, object target, object?[]? args)
+    {
+        try { m.Invoke(target, args); }
+        catch (TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+        }
     }
 }

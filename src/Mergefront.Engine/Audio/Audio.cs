@@ -7,7 +7,10 @@ namespace Mergefront.Engine;
 /// </summary>
 public static class Audio
 {
-    static readonly List<AudioSource> sources = new();
+    // Shown sources in the order they were shown; a hidden one's hole is squeezed out once holes are half the
+    // list and no walk is under way.
+    static readonly PlacedList<AudioSource> sources = new();
+    static int walking;
     static IAudioDevice device = new SilentAudioDevice();
     static bool paused;
     static float masterVolume = 1f;
@@ -24,10 +27,10 @@ public static class Audio
         {
             var next = value ?? new SilentAudioDevice();
             if (next == device) return;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].ReleaseDeviceVoices();
+            EachSource(static (s, _) => s.ReleaseDeviceVoices(), false);
             device = next;
             deviceWarned = false;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].ResumeLoopsOnNewDevice();
+            EachSource(static (s, _) => s.ResumeLoopsOnNewDevice(), false);
         }
     }
 
@@ -46,7 +49,7 @@ public static class Audio
             if (value) pausedSince = real;
             else pausedTotal += real - pausedSince;
             paused = value;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].OnGlobalPause(value);
+            EachSource(static (s, v) => s.OnGlobalPause(v), value);
         }
     }
 
@@ -57,7 +60,7 @@ public static class Audio
         set
         {
             masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-            for (int i = sources.Count - 1; i >= 0; i--) sources[i].ApplyVolume();
+            EachSource(static (s, _) => s.ApplyVolume(), false);
         }
     }
 
@@ -100,12 +103,25 @@ public static class Audio
         }
     }
 
-    internal static void Register(AudioSource source)
+    internal static void Register(AudioSource source) => sources.Add(source);
+
+    internal static void Unregister(AudioSource source)
     {
-        if (!sources.Contains(source)) sources.Add(source);
+        if (sources.Remove(source) && sources.Holes * 2 > sources.Entries.Count && walking == 0) sources.Squeeze();
     }
 
-    internal static void Unregister(AudioSource source) => sources.Remove(source);
+    // Last shown first, as a source may leave the list while it is walked.
+    static void EachSource(Action<AudioSource, bool> action, bool value)
+    {
+        walking++;
+        try
+        {
+            var list = sources.Entries;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i] is { } s) action(s, value);
+        }
+        finally { walking--; }
+    }
 
     internal static int SafePlay(AudioClip clip, float volume, float pitch, bool loop)
     {

@@ -11,6 +11,8 @@ public sealed class AudioSource : Component
     public const int MaxOneShots = 16;
 
     readonly List<AudioVoice> oneShots = new(4);
+    // Spent one-shots, made new for the next: a unit's strike sound every second makes no garbage.
+    readonly Stack<AudioVoice> spare = new(4);
     AudioVoice? main;
     float volume = 1f;
     float pitch = 1f;
@@ -122,11 +124,11 @@ public sealed class AudioSource : Component
         PruneOneShots();
         if (oneShots.Count >= MaxOneShots)
         {
-            StopVoice(oneShots[0]);
+            Retire(oneShots[0]);
             oneShots.RemoveAt(0);
         }
         float scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
-        oneShots.Add(StartVoice(clip!, false, scale));
+        oneShots.Add(StartVoice(clip!, false, scale, spare.Count > 0 ? spare.Pop() : null));
     }
 
     /// <summary>Stops every sound of this source, the one-shots too.</summary>
@@ -135,7 +137,7 @@ public sealed class AudioSource : Component
         autoPlayPending = false;
         StopVoice(main);
         main = null;
-        foreach (var v in oneShots) StopVoice(v);
+        foreach (var v in oneShots) Retire(v);
         oneShots.Clear();
     }
 
@@ -211,9 +213,10 @@ public sealed class AudioSource : Component
         return clip.Length > 0;
     }
 
-    AudioVoice StartVoice(AudioClip clip, bool loop, float volumeScale)
+    AudioVoice StartVoice(AudioClip clip, bool loop, float volumeScale, AudioVoice? reuse = null)
     {
-        var v = new AudioVoice(clip, loop, volumeScale, pitch, Now);
+        var v = reuse ?? new AudioVoice(clip, loop, volumeScale, pitch, Now);
+        if (reuse != null) reuse.Reset(clip, loop, volumeScale, pitch, Now);
         if (HeldByGlobalPause) v.PendingStart = true;
         else StartOnDevice(v);
         return v;
@@ -233,6 +236,13 @@ public sealed class AudioSource : Component
         v.PendingStart = false;
     }
 
+    // A one-shot taken out of the list is stopped and kept for the next.
+    void Retire(AudioVoice v)
+    {
+        StopVoice(v);
+        if (spare.Count < MaxOneShots) spare.Push(v);
+    }
+
     void PruneOneShots()
     {
         if (oneShots.Count == 0) return;
@@ -240,7 +250,7 @@ public sealed class AudioSource : Component
         for (int i = oneShots.Count - 1; i >= 0; i--)
         {
             if (!oneShots[i].Finished(now)) continue;
-            StopVoice(oneShots[i]);
+            Retire(oneShots[i]);
             oneShots.RemoveAt(i);
         }
     }

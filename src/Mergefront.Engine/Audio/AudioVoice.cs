@@ -6,18 +6,26 @@ internal sealed class AudioVoice
     double markPosition;
     double markTime;
 
-    public AudioVoice(AudioClip clip, bool loop, float volumeScale, float pitch, double now)
+    public AudioVoice(AudioClip clip, bool loop, float volumeScale, float pitch, double now) =>
+        Reset(clip, loop, volumeScale, pitch, now);
+
+    /// <summary>Makes a spent voice a new one (a source keeps its spent one-shots for the next).</summary>
+    public void Reset(AudioClip clip, bool loop, float volumeScale, float pitch, double now)
     {
         Clip = clip;
         Loop = loop;
         VolumeScale = volumeScale;
         Pitch = pitch;
         markTime = now;
+        markPosition = 0;
+        DeviceId = 0;
+        Held = false;
+        PendingStart = false;
     }
 
-    public AudioClip Clip { get; }
-    public bool Loop { get; }
-    public float VolumeScale { get; }
+    public AudioClip Clip { get; private set; } = null!;
+    public bool Loop { get; private set; }
+    public float VolumeScale { get; private set; }
     public float Pitch { get; private set; }
     /// <summary>Device voice id; 0 while nothing is audible (not started yet, or the device refused).</summary>
     public int DeviceId { get; set; }

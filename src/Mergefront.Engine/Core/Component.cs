@@ -13,6 +13,11 @@ public abstract class Component
     internal bool RemovalScheduled;
     internal bool HasUpdate;
     internal bool HasLateUpdate;
+    // Waiting for its Start in the runtime's list; a hidden one waits aside until shown (see EngineRuntime).
+    internal bool StartListed;
+    internal long RegisterOrder;
+    // Place in the one placed list of its kind (shown colliders, canvases, sound sources, agents), -1 when out.
+    internal int ListSlot = -1;
     internal readonly List<SequenceHandle> Sequences = new();
 
     public GameObject GameObject { get; private set; } = null!;
@@ -62,6 +67,7 @@ public abstract class Component
         if (enabled && !shown && GameObject.ActiveInHierarchy)
         {
             shown = true;
+            if (!Started && !StartListed) GameObject.Runtime.ListForStart(this);
             OnEnable();
         }
     }

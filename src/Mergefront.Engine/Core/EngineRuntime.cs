@@ -13,7 +13,12 @@ public sealed class EngineRuntime : IDisposable
     readonly List<Component> updaters = new(1024);
     readonly List<Component> lateUpdaters = new(512);
     int removalsSinceCompact;
+    // Shown components not started yet, in the order they were added; hidden ones are set aside (a pool of
+    // hidden effects would otherwise be walked every frame) and come back in that order when shown.
     readonly List<Component> pendingStart = new(256);
+    readonly List<Component> shownAgain = new(64);
+    long registered;
+    long startingOrder = long.MaxValue;
     readonly List<GameObject> destroyQueue = new(64);
     readonly List<Component> componentDestroyQueue = new(16);
     readonly List<Action> startupHooks = new();
@@ -111,22 +116,77 @@ public sealed class EngineRuntime : IDisposable
 
     void RunStarts()
     {
+        // The pending list and the shown-again ones, merged by the order they were added: a component shown
+        // again by an earlier Start in this pass starts in this pass when it comes later in that order, as
+        // if it had waited in the list all along; one that comes earlier starts next frame.
         int count = pendingStart.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        startingOrder = long.MinValue;
+        while (true)
         {
-            var c = pendingStart[i];
+            Component? c;
+            int again = NextShownAgain();
+            if (again >= 0 && (i >= count || shownAgain[again].RegisterOrder < pendingStart[i].RegisterOrder))
+            {
+                c = shownAgain[again];
+                shownAgain.RemoveAt(again);
+                pendingStart.Add(c); // kept, squeezed out below once started
+            }
+            else if (i < count) c = pendingStart[i++];
+            else break;
+            startingOrder = c.RegisterOrder;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             try { c.Start(); }
             catch (Exception e) { Report(c, "Start", e); }
         }
+        startingOrder = long.MaxValue;
         int w = 0;
         for (int r = 0; r < pendingStart.Count; r++)
         {
             var c = pendingStart[r];
-            if (!c.Started && !c.Removed) pendingStart[w++] = c;
+            if (c.Started || c.Removed) { c.StartListed = false; continue; }
+            if (!c.IsActiveAndEnabled)
+            {
+                // Aside until shown again; its own flag brings it back.
+                c.StartListed = false;
+                continue;
+            }
+            pendingStart[w++] = c;
         }
         pendingStart.RemoveRange(w, pendingStart.Count - w);
+        // Shown again during the pass but earlier in the order than where it was: next frame, in order.
+        for (int r = 0; r < shownAgain.Count; r++) InsertPending(shownAgain[r]);
+        shownAgain.Clear();
+    }
+
+    // The first shown-again component that may still start in this pass (after the one starting now), or -1.
+    int NextShownAgain()
+    {
+        int best = -1;
+        for (int k = 0; k < shownAgain.Count; k++)
+        {
+            var c = shownAgain[k];
+            if (c.RegisterOrder < startingOrder) continue;
+            if (best < 0 || c.RegisterOrder < shownAgain[best].RegisterOrder) best = k;
+        }
+        return best;
+    }
+
+    // Into the pending list at its place in the order.
+    void InsertPending(Component c)
+    {
+        int at = pendingStart.Count;
+        while (at > 0 && pendingStart[at - 1].RegisterOrder > c.RegisterOrder) at--;
+        pendingStart.Insert(at, c);
+    }
+
+    /// <summary>A component set aside while hidden, shown now: it waits for its Start again, in its place.</summary>
+    internal void ListForStart(Component c)
+    {
+        c.StartListed = true;
+        if (startingOrder == long.MaxValue) InsertPending(c);
+        else shownAgain.Add(c);
     }
 
     void RunUpdates(bool late)
@@ -156,6 +216,8 @@ public sealed class EngineRuntime : IDisposable
         components.Add(c);
         if (c.HasUpdate) updaters.Add(c);
         if (c.HasLateUpdate) lateUpdaters.Add(c);
+        c.RegisterOrder = registered++;
+        c.StartListed = true;
         pendingStart.Add(c);
     }
 

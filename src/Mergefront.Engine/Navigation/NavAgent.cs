@@ -13,8 +13,8 @@ public sealed class NavAgent : Component
     // How fast an overlap between two agents is worked off: a share of it per second.
     const float SeparationRate = 6f;
     const float ArriveEpsilon = 1e-4f;
-    // Agents shown now, for the separation push (one engine runs at a time).
-    static readonly List<NavAgent> active = new();
+    // Agents shown now, for the separation push (one engine runs at a time), in the order they were shown.
+    static readonly PlacedList<NavAgent> active = new();
 
     float currentSpeed;
     bool warnedInactive;
@@ -89,10 +89,7 @@ public sealed class NavAgent : Component
         Transform.Position = NavGround.Clamp(position);
     }
 
-    protected internal override void OnEnable()
-    {
-        if (!active.Contains(this)) active.Add(this);
-    }
+    protected internal override void OnEnable() => active.Add(this);
 
     protected internal override void OnDisable()
     {
@@ -151,24 +148,30 @@ public sealed class NavAgent : Component
 
     Vector3 SeparationPush(Vector3 pos, float dt)
     {
-        AgentGrid.Refresh(active);
+        active.Squeeze();
+        AgentGrid.Refresh(active.Entries);
         Vector3 push = Vector3.Zero;
         int self = gridIndex;
         AgentGrid.Cells(pos, out int cx, out int cz);
         for (int gx = cx - 1; gx <= cx + 1; gx++)
             for (int gz = cz - 1; gz <= cz + 1; gz++)
             {
-                var cell = AgentGrid.At(gx, gz);
-                if (cell == null) continue;
-                for (int k = 0; k < cell.Count; k++)
+                long key = AgentGrid.Key(gx, gz);
+                AgentGrid.Range(key, out int from, out int to);
+                var keys = AgentGrid.Keys;
+                var agents = AgentGrid.Agents;
+                var transforms = AgentGrid.Transforms;
+                for (int k = from; k < to; k++)
                 {
-                    var other = cell[k];
-                    if (other == this || !other.IsActiveAndEnabled) continue;
+                    if (keys[k] != key) continue;
+                    var other = agents[k];
+                    if (other == this) continue;
                     float reach = Radius + other.Radius;
                     if (reach <= 0) continue;
-                    var op = other.Transform.Position;
+                    // Most neighbours are out of reach: the distance is told before whether the other is shown.
+                    var op = transforms[k].Position;
                     float dx = pos.X - op.X, dz = pos.Z - op.Z, sq = dx * dx + dz * dz;
-                    if (sq >= reach * reach) continue;
+                    if (sq >= reach * reach || !other.IsActiveAndEnabled) continue;
                     float d = MathF.Sqrt(sq);
                     Vector3 away;
                     int i = other.gridIndex;

@@ -165,6 +165,12 @@ public sealed class ParticleSystem : Component
             autoPlayPending = false;
             if (PlayOnAwake) Play();
         }
+        // A shown system with nothing out and nothing coming (a spent burst kept for its pool) has no work.
+        if (count == 0 && !emitting && !playing)
+        {
+            if (DestroyWhenDone && everPlayed) GameObject.Destroy();
+            return;
+        }
         Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
         if (DestroyWhenDone && everPlayed && !IsAlive) GameObject.Destroy();
     }

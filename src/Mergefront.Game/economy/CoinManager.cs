@@ -29,11 +29,32 @@ public class CoinManager : SceneSingleton<CoinManager>
 
     Tween? coinPunch;
 
-    /// <summary>The balance. Every read goes to the store; every write goes to it at once.</summary>
+    // A fight pays at every strike: the balance is held here and written to the store once, in this frame's
+    // commit (with whatever else the frame saved), rather than as a new text per strike.
+    long pendingBalance;
+    bool balancePending;
+    // The stored text last read or written and its value: reads parse the store only when its text changed.
+    string? knownText;
+    long knownBalance;
+    Preferences? store;
+    readonly Action commitWriter;
+    // What the label shows, in its own units (coins, thousands or millions): a strike that leaves "12K" as
+    // it was makes no new text.
+    int shownTier = -1;
+    long shownUnits;
+
+    public CoinManager() => commitWriter = WritePending;
+
+    /// <summary>The balance: what the store holds, or what this frame has earned and its commit will write.</summary>
     long PCoin
     {
-        get => ReadBalance();
-        set => Prefs.SetString(COIN_KEY, value.ToString(CultureInfo.InvariantCulture));
+        get => balancePending ? pendingBalance : ReadBalance();
+        set
+        {
+            pendingBalance = value;
+            balancePending = true;
+            if (store == null) WritePending(); // no commit to wait for
+        }
     }
 
     /// <summary>The current level's earnings, 0 when the scene has no wallet.</summary>
@@ -44,6 +65,8 @@ public class CoinManager : SceneSingleton<CoinManager>
 
     protected override void Awake()
     {
+        store = EngineRuntime.Current?.Preferences;
+        store?.AddCommitWriter(commitWriter);
         MigrateOldBalance();
         EventManager.onMultipleCoin += MultipleLevelCoin;
         EventManager.onUnitCardClicked += UnitCardClicked;
@@ -76,11 +99,39 @@ public class CoinManager : SceneSingleton<CoinManager>
         if (amount > 0) levelEarn = SaturatingAdd(levelEarn, amount);
         if (coinCountLabel != null)
         {
-            coinCountLabel.Value = FormatCoinCount(balance);
+            ShowBalance(balance);
             if (punchCoin) Punch(coinCountLabel.Transform);
         }
         if (punchCoin) UISounds.Instance?.EarnCoin();
         EventManager.Fire_onCoinUpdated();
+    }
+
+    void ShowBalance(long balance)
+    {
+        int tier = balance >= 10_000_000 ? 2 : balance >= 10_000 ? 1 : 0;
+        long units = tier == 2 ? balance / 1_000_000 : tier == 1 ? balance / 1_000 : balance;
+        if (tier == shownTier && units == shownUnits && coinCountLabel!.Value.Length > 0) return;
+        shownTier = tier;
+        shownUnits = units;
+        coinCountLabel!.Value = FormatCoinCount(balance);
+    }
+
+    // This frame's balance into the store; also when the wallet goes before the frame's commit.
+    void WritePending()
+    {
+        if (!balancePending) return;
+        balancePending = false;
+        string text = pendingBalance.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString(COIN_KEY, text);
+        knownText = text;
+        knownBalance = pendingBalance;
+    }
+
+    protected override void OnDestroy()
+    {
+        WritePending();
+        store?.RemoveCommitWriter(commitWriter);
+        base.OnDestroy();
     }
 
     // Hits pay in quick succession: each punch starts from the label's rest size, never from mid-swing.
@@ -155,7 +206,18 @@ public class CoinManager : SceneSingleton<CoinManager>
     long ReadBalance()
     {
         if (!Prefs.HasKey(COIN_KEY)) return gameBeginCoin;
-        if (TryParseStored(out long balance)) return balance;
+        var all = EngineRuntime.Current?.Preferences.All;
+        if (knownText != null && all != null && all.TryGetValue(COIN_KEY, out var stored)
+            && stored.Type == PreferenceType.String && ReferenceEquals(stored.Text, knownText)) return knownBalance;
+        if (TryParseStored(out long balance))
+        {
+            if (all != null && all.TryGetValue(COIN_KEY, out var read) && read.Type == PreferenceType.String)
+            {
+                knownText = read.Text;
+                knownBalance = balance;
+            }
+            return balance;
+        }
         // A damaged balance is set aside for recovery and the run goes on from a fresh start, written at once,
         // so the next launch does not find the damage again and grant the start coins a second time.
         KeepUnreadable();

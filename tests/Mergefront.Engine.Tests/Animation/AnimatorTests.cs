@@ -152,6 +152,33 @@ public sealed class AnimatorTests : EngineTestBase
     }
 
     [Fact]
+    public void An_event_method_that_returns_a_value_is_called_and_one_that_throws_is_logged_and_the_clip_goes_on()
+    {
+        var errors = new List<string>();
+        void OnWritten(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        bool echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        Log.Written += OnWritten;
+        try
+        {
+            var c = new AnimatorController("Clown");
+            c.AddState("Juggle", new AnimationClipInfo("juggle", 0.5f).WithEvent(0.1f, "Count").WithEvent(0.2f, "Fail").WithEvent(0.3f, "Hit"));
+            var (_, listener) = Unit(c);
+            Frames(32);
+            Assert.Equal("Count", listener.Calls[0]);
+            Assert.StartsWith("Hit@", listener.Calls[1]);
+            Assert.Single(errors);
+            Assert.Contains("Animation event Fail on unit", errors[0]);
+            Assert.Contains("the listener broke", errors[0]);
+        }
+        finally
+        {
+            Log.Written -= OnWritten;
+            Log.EchoToStandardError = echo;
+        }
+    }
+
+    [Fact]
     public void A_missing_event_method_warns_once_and_the_clip_goes_on()
     {
         using var warnings = new CapturedWarnings();

@@ -9,4 +9,6 @@ public sealed class HitListener : Component
     void Step() => Calls.Add($"Step@{Time.FrameCount}");
     void Say(string text) => Calls.Add($"Say:{text}");
     void Shake(float strength) => Calls.Add($"Shake:{strength}");
+    int Count() { Calls.Add("Count"); return Calls.Count; }
+    void Fail() => throw new InvalidOperationException("the listener broke");
 }

@@ -28,6 +28,53 @@ public sealed class AudioOverlapAndPauseTests : AudioTestBase
     }
 
     [Fact]
+    public void A_one_shot_after_spent_and_held_ones_plays_whole_at_its_own_volume()
+    {
+        var source = Source();
+        source.PlayOneShot(Clip("coin", 0.25f), 0.5f);
+        Frames(17); // over and pruned
+        source.PlayOneShot(Clip("coin", 0.25f), 0.5f);
+        source.Pause();
+        source.Stop(); // the held one-shot is cut while held
+        source.PlayOneShot(Clip("Shit", 0.5f));
+        Assert.Equal(1f, Device.History[^1].Volume, 5);
+        Assert.False(Device.IsPaused(Device.History[^1].Voice));
+        Frames(31);
+        Assert.Equal(1, source.VoiceCount);
+        Frames(1);
+        Assert.Equal(0, source.VoiceCount);
+    }
+
+    [Fact]
+    public void Master_volume_and_the_global_pause_reach_every_shown_source_after_many_come_and_go()
+    {
+        var loop = Clip("music", 1f);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 12; i++)
+        {
+            var s = Source("speaker" + i);
+            s.Clip = loop;
+            s.Loop = true;
+            sources.Add(s);
+        }
+        // Hide most of them (the list keeps holes), then show two again: they join at the end.
+        for (int i = 0; i < 10; i++) sources[i].GameObject.SetActive(false);
+        sources[3].GameObject.SetActive(true);
+        sources[7].GameObject.SetActive(true);
+        var shown = new[] { sources[3], sources[7], sources[10], sources[11] };
+        int before = Device.History.Count;
+        foreach (var s in shown) s.Play();
+        var voices = Device.History.Skip(before).Select(h => h.Voice).ToArray();
+        Mixer.MasterVolume = 0.5f;
+        Assert.All(voices, v => Assert.Equal(0.5f, Device.VolumeOf(v)!.Value, 5));
+        Mixer.Paused = true;
+        Assert.All(voices, v => Assert.True(Device.IsPaused(v)));
+        Mixer.Paused = false;
+        Assert.All(voices, v => Assert.False(Device.IsPaused(v)));
+        Assert.Equal(4, Device.PlayingCount);
+    }
+
+    [Fact]
     public void Too_many_one_shots_cut_the_oldest()
     {
         var source = Source();

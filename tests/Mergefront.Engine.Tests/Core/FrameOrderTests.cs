@@ -51,6 +51,33 @@ public class FrameOrderTests : EngineTestBase
         }, journal);
     }
 
+    // Hidden objects' components wait aside for their Start; shown again, they start in the order they were added.
+    [Theory]
+    [InlineData(true, new[] { "shower.Start@2", "p.Start@2" })]   // added after the shower: starts in the same pass
+    [InlineData(false, new[] { "shower.Start@2", "p.Start@3" })]  // added before it: the pass is past it, next frame
+    public void A_component_shown_by_an_earlier_Start_starts_in_its_place_in_the_order(bool showerFirst, string[] starts)
+    {
+        var journal = new List<string>();
+        GameObject? showerObj = null;
+        StartShower? shower = null;
+        void AddShower()
+        {
+            showerObj = new GameObject("shower");
+            showerObj.SetActive(false);
+            shower = showerObj.AddComponent(new StartShower { Journal = journal });
+        }
+        if (showerFirst) AddShower();
+        var shown = new GameObject("p");
+        shown.SetActive(false);
+        shown.AddComponent(new Recorder { Journal = journal, Label = "p" });
+        if (!showerFirst) AddShower();
+        shower!.Shows = shown;
+        Frames(1); // both wait aside, hidden
+        showerObj!.SetActive(true);
+        Frames(2);
+        Assert.Equal(starts, journal.Where(l => l.Contains(".Start")).ToArray());
+    }
+
     [Fact]
     public void Hiding_a_parent_hides_children_and_stops_their_sequences()
     {

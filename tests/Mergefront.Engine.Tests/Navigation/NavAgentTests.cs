@@ -147,6 +147,35 @@ public sealed class NavAgentTests : EngineTestBase
     }
 
     [Fact]
+    public void In_a_crowd_spread_far_and_wide_each_pair_pushes_apart_exactly_as_a_lone_pair_and_no_further()
+    {
+        // A lone pair, side by side.
+        var a = Agent(new Vector3(0, 0, 0), "a");
+        var b = Agent(new Vector3(0.3f, 0, 0), "b");
+        Frames(5);
+        float lone = b.Transform.Position.X - a.Transform.Position.X;
+        a.GameObject.Destroy();
+        b.GameObject.Destroy();
+        Frames(1);
+
+        // Many such pairs, hidden and shown in between, far apart: cells far apart may share a bucket of the grid.
+        var pairs = new List<(NavAgent, NavAgent)>();
+        for (int i = 0; i < 300; i++)
+        {
+            var at = new Vector3(37f * (i % 20) - 300f, 0, 53f * (i / 20) - 400f);
+            pairs.Add((Agent(at), Agent(at + new Vector3(0.3f, 0, 0))));
+        }
+        for (int i = 0; i < 300; i += 3) pairs[i].Item1.Enabled = false;
+        for (int i = 0; i < 300; i += 3) pairs[i].Item1.Enabled = true;
+        Frames(5);
+        foreach (var (x, y) in pairs)
+        {
+            Assert.InRange(y.Transform.Position.X - x.Transform.Position.X, lone - 1e-3f, lone + 1e-3f); // far from the origin floats round a little
+            Assert.Equal(x.Transform.Position.Z, y.Transform.Position.Z, 5);
+        }
+    }
+
+    [Fact]
     public void Calls_on_a_disabled_agent_warn_and_do_nothing()
     {
         using var warnings = new Audio.CapturedWarnings();

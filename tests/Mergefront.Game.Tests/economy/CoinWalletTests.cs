@@ -177,4 +177,34 @@ public sealed class CoinWalletTests
         Assert.Equal("12x4", scene.Backend.Stored[CoinManager.UNREAD_KEY].Text);
         Assert.Equal("oops", scene.Backend.Stored[CoinManager.UNREAD_KEY + "2"].Text);
     }
+
+    [Fact]
+    public void A_frame_of_earnings_is_one_write_of_the_last_balance_in_that_frames_commit_and_quitting_keeps_it()
+    {
+        using var scene = new CoinScene();
+        scene.Step();
+        int commits = scene.Backend.CommitCount;
+        for (int i = 0; i < 5; i++) CoinManager.EarnCoin(10, false);
+        Assert.Equal(300, scene.Balance);
+        Assert.Equal("300", scene.Label);
+        scene.Step();
+        Assert.Equal(commits + 1, scene.Backend.CommitCount);
+        Assert.Equal("300", scene.Backend.Stored[CoinManager.COIN_KEY].Text);
+
+        CoinManager.EarnCoin(7, false);
+        scene.Runtime.Dispose(); // quit before the frame's commit
+        Assert.Equal("307", scene.Backend.Stored[CoinManager.COIN_KEY].Text);
+    }
+
+    [Fact]
+    public void A_balance_written_to_the_store_by_someone_else_is_the_one_read()
+    {
+        using var scene = new CoinScene();
+        CoinManager.EarnCoin(50, false);
+        scene.Step();
+        scene.Runtime.Preferences.SetString(CoinManager.COIN_KEY, "1234");
+        Assert.Equal(1234, scene.Balance);
+        CoinManager.EarnCoin(6, false);
+        Assert.Equal("1240", scene.Label);
+    }
 }
