@@ -22,6 +22,8 @@ public class SimulatedAdScreen : Component
     public MediationDebuggerScreen? debugger;
 
     int shownSeconds = -1;
+    // The frame in which the player closed an ad: that press or key was the ad's, not the game's.
+    int closedInFrame = -1;
     bool shownRewarded;
     bool shownGranted;
 
@@ -55,7 +57,7 @@ public class SimulatedAdScreen : Component
         else if (!showing && network.DebuggerVisible && input.GetKeyDown(Key.Escape)) network.DebuggerVisible = false;
 
         showing = network.Showing != null;
-        input.GameInputBlocked = showing || network.DebuggerVisible;
+        input.GameInputBlocked = showing || network.DebuggerVisible || closedInFrame == Time.FrameCount;
         if (adPanel != null && adPanel.ActiveSelf != showing) adPanel.SetActive(showing);
         if (showing) Refresh(network);
         else shownSeconds = -1;
@@ -69,7 +71,12 @@ public class SimulatedAdScreen : Component
     }
 
     /// <summary>The close button, when the shown ad offers it.</summary>
-    public void PressClose() => Network?.Close();
+    public void PressClose()
+    {
+        if (Network is not { } network) return;
+        if (network.Showing != null) closedInFrame = Time.FrameCount;
+        network.Close();
+    }
 
     void Refresh(SimulatedAdNetwork network)
     {

@@ -55,6 +55,26 @@ public class SimulatedAdsInGameTests
     }
 
     [Fact]
+    public void The_key_that_closes_an_ad_is_the_ads_alone()
+    {
+        using var h = Launch(Fill(), coins: "250");
+        var card = h.Runtime.FindFirst<NewCharPanel>(includeInactive: true)!;
+        card.Show(UnitList.GetUnitData(0, 2));
+        h.StepSeconds(2.2f);
+        card.UpgradePressed();
+        Assert.Same(Network.RewardedUnit, Network.Showing);
+        h.StepSeconds(5.2f);
+
+        // Escape closes the ad; the card under it, whose continue Escape also presses, stays up.
+        h.PressKey(Key.Escape);
+        h.Step();
+        Assert.Null(Network.Showing);
+        Assert.True(card.IsShown);
+        h.PressKey(Key.Escape);
+        Assert.False(card.IsShown);
+    }
+
+    [Fact]
     public void Closing_a_rewarded_ad_early_gives_nothing()
     {
         using var h = Launch(Fill());
