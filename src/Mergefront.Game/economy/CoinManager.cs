@@ -289,9 +289,10 @@ public class CoinManager : SceneSingleton<CoinManager>
         return sum;
     }
 
-    static long SaturatingMultiply(long a, long b)
+    /// <summary>a × b, held at the ends of the range rather than wrapped; no exception, so it may run every frame.</summary>
+    internal static long SaturatingMultiply(long a, long b)
     {
-        try { return checked(a * b); }
-        catch (OverflowException) { return (a < 0) == (b < 0) ? long.MaxValue : long.MinValue; }
+        Int128 product = (Int128)a * b;
+        return product > long.MaxValue ? long.MaxValue : product < long.MinValue ? long.MinValue : (long)product;
     }
 }
