@@ -235,10 +235,8 @@ public class CoinManager : SceneSingleton<CoinManager>
     {
         if (!Prefs.HasKey(COIN_KEY) || TryParseStored(out _)) return;
         string text = StoredText();
-        string aside = UNREAD_KEY;
         // An earlier damaged text stays where it was: each one gets a key of its own.
-        for (int n = 2; Prefs.HasKey(aside) && Prefs.GetString(aside, "\0") != text; n++) aside = UNREAD_KEY + n;
-        Prefs.SetString(aside, text);
+        string aside = StoredValues.KeepAside(COIN_KEY, text);
         Log.Error("CoinManager: the stored balance \"" + COIN_KEY + "\" = \"" + LogText.Quote(text) + "\" is not a whole number of coins; "
             + "it is kept as \"" + aside + "\" and the balance starts again from " + gameBeginCoin + ".");
     }
