@@ -48,8 +48,11 @@ public sealed class DeviceFacts
             {
                 string kept = File.ReadAllText(file).Trim();
                 if (IsDeviceId(kept)) return kept;
-                Log.Warning($"{DeviceIdFile} is damaged; a new device id is made (the old text is kept in {DeviceIdFile}.unread).");
-                File.Copy(file, file + ".unread", overwrite: true);
+                // An earlier damaged copy stays where it was: each one gets a name of its own.
+                string aside = file + ".unread";
+                for (int n = 2; File.Exists(aside); n++) aside = file + ".unread" + n.ToString(CultureInfo.InvariantCulture);
+                Log.Warning($"{DeviceIdFile} is damaged; a new device id is made (the old text is kept in {Path.GetFileName(aside)}).");
+                File.Copy(file, aside);
             }
             string id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(dataDir);

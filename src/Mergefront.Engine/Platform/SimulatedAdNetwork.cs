@@ -32,6 +32,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
         InterstitialUnit = new SimulatedAdUnit(InterstitialFormat);
         RewardedUnit = new SimulatedAdUnit(RewardedFormat);
         BannerUnit = new SimulatedAdUnit(BannerFormat);
+        Units = new[] { InterstitialUnit, RewardedUnit, BannerUnit };
     }
 
     public event Action<SdkConfiguration>? SdkInitialized;
@@ -43,7 +44,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     public SimulatedAdUnit InterstitialUnit { get; }
     public SimulatedAdUnit RewardedUnit { get; }
     public SimulatedAdUnit BannerUnit { get; }
-    public IReadOnlyList<SimulatedAdUnit> Units => new[] { InterstitialUnit, RewardedUnit, BannerUnit };
+    public IReadOnlyList<SimulatedAdUnit> Units { get; }
 
     public bool IsInitialized => configuration != null;
     public bool Verbose { get; private set; }

@@ -52,7 +52,6 @@ internal sealed class JsonLineIndex
                     var (parent, next) = stack.Pop();
                     stack.Push((parent, next + 1));
                     path = parent + "[" + next + "]";
-                    lines.TryAdd(path, LineAt(reader.TokenStartIndex));
                 }
                 property = null;
                 lines.TryAdd(path, LineAt(reader.TokenStartIndex));

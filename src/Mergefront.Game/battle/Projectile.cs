@@ -29,7 +29,7 @@ public class Projectile : Component
     }
 
     /// <summary>
-    /// Launches the bolt from where it stands at <paramref name="target"/>; the damage lands when it arrives.
+    /// Launches the bolt from <paramref name="pos"/> at <paramref name="target"/>; the damage lands when it arrives.
     /// The first step of the flight runs inside the call, the others once a frame (no routine is made per bolt).
     /// </summary>
     public void Release(Vector3 pos, Unit target, float speed, float hurt)
@@ -39,7 +39,8 @@ public class Projectile : Component
         this.speed = speed;
         this.hurt = hurt;
         var aim = target.GetPosition() + AimLift;
-        from = mT.Position;
+        from = pos;
+        mT.Position = pos;
         var line = aim - from;
         float distance = line.Length();
         if (distance > 1e-6f) mT.Rotation = MathUtil.LookRotation(line, Vector3.UnitY);

@@ -108,8 +108,7 @@ public class CoinManager : SceneSingleton<CoinManager>
 
     void ShowBalance(long balance)
     {
-        int tier = balance >= 10_000_000 ? 2 : balance >= 10_000 ? 1 : 0;
-        long units = tier == 2 ? balance / 1_000_000 : tier == 1 ? balance / 1_000 : balance;
+        long units = CountUnits(balance, out int tier);
         if (tier == shownTier && units == shownUnits && coinCountLabel!.Value.Length > 0) return;
         shownTier = tier;
         shownUnits = units;
@@ -177,9 +176,15 @@ public class CoinManager : SceneSingleton<CoinManager>
     /// <summary>Whole coins in at most four or five digits: 9999, 10K, 9999K, 10M.</summary>
     public static string FormatCoinCount(long amount)
     {
-        if (amount >= 10_000_000) return (amount / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M";
-        if (amount >= 10_000) return (amount / 1_000).ToString(CultureInfo.InvariantCulture) + "K";
-        return amount.ToString(CultureInfo.InvariantCulture);
+        string units = CountUnits(amount, out int tier).ToString(CultureInfo.InvariantCulture);
+        return tier switch { 2 => units + "M", 1 => units + "K", _ => units };
+    }
+
+    // The amount in the units the label shows it in: tier 0 coins, 1 thousands, 2 millions.
+    static long CountUnits(long amount, out int tier)
+    {
+        tier = amount >= 10_000_000 ? 2 : amount >= 10_000 ? 1 : 0;
+        return tier == 2 ? amount / 1_000_000 : tier == 1 ? amount / 1_000 : amount;
     }
 
     // ---- The stored balance ----
@@ -230,10 +235,8 @@ public class CoinManager : SceneSingleton<CoinManager>
     {
         if (!Prefs.HasKey(COIN_KEY) || TryParseStored(out _)) return;
         string text = StoredText();
-        string aside = UNREAD_KEY;
         // An earlier damaged text stays where it was: each one gets a key of its own.
-        for (int n = 2; Prefs.HasKey(aside) && Prefs.GetString(aside, "\0") != text; n++) aside = UNREAD_KEY + n;
-        Prefs.SetString(aside, text);
+        string aside = StoredValues.KeepAside(COIN_KEY, text);
         Log.Error("CoinManager: the stored balance \"" + COIN_KEY + "\" = \"" + LogText.Quote(text) + "\" is not a whole number of coins; "
             + "it is kept as \"" + aside + "\" and the balance starts again from " + gameBeginCoin + ".");
     }
@@ -284,9 +287,10 @@ public class CoinManager : SceneSingleton<CoinManager>
         return sum;
     }
 
-    static long SaturatingMultiply(long a, long b)
+    /// <summary>a × b, held at the ends of the range rather than wrapped; no exception, so it may run every frame.</summary>
+    internal static long SaturatingMultiply(long a, long b)
     {
-        try { return checked(a * b); }
-        catch (OverflowException) { return (a < 0) == (b < 0) ? long.MaxValue : long.MinValue; }
+        Int128 product = (Int128)a * b;
+        return product > long.MaxValue ? long.MaxValue : product < long.MinValue ? long.MinValue : (long)product;
     }
 }

@@ -15,7 +15,7 @@ public static class CaptureContent
     public static readonly Vector3 GraphPosition = new(2.1f, 0.4f, 8.4f);
     const float GraphScale = 0.55f;
 
-    static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Ink = EndPanelContent.Ink;
 
     /// <summary>The controller and the screenshot key, first of the scene; their objects are dressed later.</summary>
     public static CPIManager BuildController()

@@ -18,7 +18,7 @@ public static class FightContent
     static readonly Color PlayerBar = Color.Hex("#3B82F6");
     static readonly Color EnemyBar = Color.Hex("#F97316");
     static readonly Color BarBack = Color.Hex("#0F172ADD");
-    static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Ink = EndPanelContent.Ink;
 
     /// <summary>Registers the effect templates; safe to call again.</summary>
     public static void RegisterTemplates()

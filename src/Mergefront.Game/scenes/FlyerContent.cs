@@ -15,7 +15,7 @@ public static class FlyerContent
     public static readonly Vector3 StartPosition = new(-8f, 0f, 0f);
     const float ModelScale = 1.25f;
 
-    static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Ink = EndPanelContent.Ink;
 
     public static IntersitialObject? Build(GameObject fightButton)
     {

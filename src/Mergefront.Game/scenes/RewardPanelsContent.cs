@@ -11,7 +11,7 @@ public static class RewardPanelsContent
     /// <summary>Over the HUD, under the pointer image and the overlay layer.</summary>
     public const int CanvasOrder = 500;
 
-    static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Ink = EndPanelContent.Ink;
     static readonly Color CardFace = Color.Hex("#FFF4DF");
     static readonly Color IconBack = Color.Hex("#E9D9BD");
     static readonly Color Dim = Color.Rgb(10, 12, 24, 190);

@@ -12,7 +12,7 @@ public static class SettingsContent
 
     static readonly Color Shade = new(0f, 0f, 0f, 0.7f);
     static readonly Color Card = Color.Hex("#FFF4DF");
-    static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Ink = EndPanelContent.Ink;
     static readonly Color Green = Color.Rgb(34, 197, 94);
     static readonly Color Slate = Color.Rgb(71, 85, 105);
     static readonly Color Blue = Color.Hex("#1C7ED6");

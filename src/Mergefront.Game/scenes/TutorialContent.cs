@@ -13,7 +13,7 @@ public static class TutorialContent
     const float HandSize = 190f, PointerSize = 96f;
     // The finger's tip in the hand picture, as a pivot.
     static readonly Vector2 FingerTip = new(0.51f, 0.03f);
-    static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Ink = EndPanelContent.Ink;
 
     public static TutorialHand BuildTutorial(GameObject startButton, UnitCards cards)
     {

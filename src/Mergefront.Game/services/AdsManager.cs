@@ -27,25 +27,25 @@ public class AdsManager : Component
     /// </summary>
     public static void ShowInterstitial(Action? action)
     {
-        var request = new Continuation(action);
+        void Run() => action?.Invoke();
         int level = LevelManager.Level;
         if ((IsIPhone && InGameAnalytics.no_interstitial())
             || (level < 2 && InGameAnalytics.NoAd_Until_Level_2())
             || (level <= 2 && InGameAnalytics.NoAd_Until_Level_3()))
         {
-            request.Run();
+            Run();
             return;
         }
         if (!IsIPhone)
         {
-            RequestInterstitial(request.Run);
+            RequestInterstitial(Run);
             return;
         }
         HoldForAd();
         RequestInterstitial(() =>
         {
             ReleaseAfterAd();
-            request.Run();
+            Run();
         });
     }
 
@@ -56,17 +56,26 @@ public class AdsManager : Component
     /// </summary>
     public static void ShowRewarded(Action? successAction, Action? failAction)
     {
-        var request = new RewardedContinuation(successAction, failAction);
+        void Resolve(bool ok)
+        {
+            if (ok)
+            {
+                successAction?.Invoke();
+                return;
+            }
+            failAction?.Invoke();
+            Log.Info("Not ok");
+        }
         if (!IsIPhone)
         {
-            RequestRewarded(request.Resolve);
+            RequestRewarded(Resolve);
             return;
         }
         HoldForAd();
         RequestRewarded(ok =>
         {
             ReleaseAfterAd();
-            request.Resolve(ok);
+            Resolve(ok);
         });
     }
 
@@ -117,36 +126,5 @@ public class AdsManager : Component
     {
         if (Service == null) result(false);
         else Service.ShowRewarded(result);
-    }
-
-    // What a request keeps until its ad is resolved.
-    sealed class Continuation
-    {
-        readonly Action? action;
-        public Continuation(Action? action) { this.action = action; }
-        public void Run() => action?.Invoke();
-    }
-
-    sealed class RewardedContinuation
-    {
-        readonly Action? success;
-        readonly Action? fail;
-
-        public RewardedContinuation(Action? success, Action? fail)
-        {
-            this.success = success;
-            this.fail = fail;
-        }
-
-        public void Resolve(bool ok)
-        {
-            if (ok)
-            {
-                success?.Invoke();
-                return;
-            }
-            fail?.Invoke();
-            Log.Info("Not ok");
-        }
     }
 }

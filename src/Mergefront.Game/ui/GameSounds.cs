@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Mergefront.Engine;
 
 // Listens: nothing. Fires: nothing.
@@ -5,7 +6,7 @@ using Mergefront.Engine;
 // shared, so every tile, unit and panel plays the same buffers and nothing is built twice.
 public static class GameSounds
 {
-    static readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
     /// <summary>Every sound of the table: interface moments first, then the sounds objects play themselves.</summary>
@@ -18,9 +19,12 @@ public static class GameSounds
     public static AudioClip Get(string name)
     {
         name ??= "";
+        // A clip made already is read without the lock: a frame never waits for the worker's current clip
+        // to hand over one it could have had.
+        if (clips.TryGetValue(name, out var clip)) return clip;
         lock (gate)
         {
-            if (clips.TryGetValue(name, out var clip)) return clip;
+            if (clips.TryGetValue(name, out clip)) return clip;
             clip = GameSoundRecipes.Build(name);
             if (clip == null)
             {

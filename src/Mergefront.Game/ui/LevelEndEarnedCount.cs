@@ -64,8 +64,8 @@ public class LevelEndEarnedCount : Component
     {
         levelBonusText?.SetActive(is10x);
         long level = CoinManager.LevelEarn;
-        if (is10x) CoinManager.EarnCoin(Times(level, BonusFactor - 1), false);
-        ShowEarnings(is10x ? Times(level, BonusFactor) : level);
+        if (is10x) CoinManager.EarnCoin(CoinManager.SaturatingMultiply(level, BonusFactor - 1), false);
+        ShowEarnings(is10x ? CoinManager.SaturatingMultiply(level, BonusFactor) : level);
     }
 
     /// <summary>Shows the level's total after the wheel's multiplier, whichever handler of the event ran first.</summary>
@@ -76,7 +76,7 @@ public class LevelEndEarnedCount : Component
         var wallet = CoinManager.Instance;
         long before = wallet != null && wallet.multiplesCredited >= multiplesSeen ? wallet.levelEarnBeforeMultiple : CoinManager.LevelEarn;
         earnParticle?.SetActive(true);
-        ShowEarnings(multipler <= 1 ? before : Times(before, multipler));
+        ShowEarnings(multipler <= 1 ? before : CoinManager.SaturatingMultiply(before, multipler));
         if (countText != null)
         {
             countText.Transform.KillTweens(complete: true);
@@ -88,11 +88,5 @@ public class LevelEndEarnedCount : Component
     {
         earnings = amount;
         if (countText != null) countText.Value = CoinManager.FormatCoinCount(amount);
-    }
-
-    static long Times(long amount, long factor)
-    {
-        try { return checked(amount * factor); }
-        catch (OverflowException) { return long.MaxValue; }
     }
 }

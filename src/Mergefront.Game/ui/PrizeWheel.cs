@@ -134,13 +134,7 @@ public class PrizeWheel : Component
         }
     }
 
-    long ClaimAmount()
-    {
-        long earn = CoinManager.LevelEarn;
-        long m = getCurrentMultipler();
-        try { return checked(earn * m); }
-        catch (OverflowException) { return long.MaxValue; }
-    }
+    long ClaimAmount() => CoinManager.SaturatingMultiply(CoinManager.LevelEarn, getCurrentMultipler());
 
     /// <summary>The multiplier of the segment under the needle; 1 on a wheel without segments.</summary>
     public int getCurrentMultipler()

@@ -23,6 +23,12 @@ public sealed class DeviceAndEventsTests : IDisposable
         string id = DeviceFacts.LoadOrCreateDeviceId(dir);
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal("not an id", File.ReadAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile + ".unread")));
+
+        // Damaged again: the first copy stays, the second gets a name of its own.
+        File.WriteAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile), "damaged again");
+        DeviceFacts.LoadOrCreateDeviceId(dir);
+        Assert.Equal("not an id", File.ReadAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile + ".unread")));
+        Assert.Equal("damaged again", File.ReadAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile + ".unread2")));
     }
 
     [Fact]

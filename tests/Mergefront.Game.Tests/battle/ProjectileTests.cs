@@ -51,6 +51,20 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal(target.maxHp - 30f, target.currentHp);
     }
 
+    [Fact]
+    public void A_bolt_flies_from_the_point_it_is_released_from_not_from_where_it_was_taken()
+    {
+        var target = h.PlaceAt(Team.Enemy, new Vector3(0f, 0f, 4f));
+        var obj = FightPool.Take(FightContent.BoltTemplate, new Vector3(0f, 0f, -30f), Quaternion.Identity)!;
+        var bolt = obj.GetComponent<Projectile>()!;
+        bolt.Release(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 30f);
+        float start = h.Runtime.Clock.Time;
+        while (bolt.IsFlying && h.Runtime.Clock.Time - start < 5f) h.Step();
+
+        Assert.InRange(h.Runtime.Clock.Time - start, 0.6f, 0.75f);
+        Assert.Equal(target.maxHp - 30f, target.currentHp);
+    }
+
     [Theory]
     [InlineData(0f, 8f)]   // launched on the target
     [InlineData(5f, 0f)]   // no pace

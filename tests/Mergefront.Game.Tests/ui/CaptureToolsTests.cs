@@ -75,6 +75,16 @@ public sealed class CaptureToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_count_at_the_top_of_the_range_does_not_wrap_to_a_negative_number()
+    {
+        var stored = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone) { [Screenshoter.KEY] = PreferenceValue.Of(int.MaxValue) };
+        var game = Launch(capture: false, stored);
+        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshoter>();
+        game.PressKey(Key.S);
+        Assert.Equal(new[] { Screenshoter.PathOf(int.MaxValue) }, screen.Files);
+    }
+
+    [Fact]
     public void Without_a_screen_nothing_is_counted()
     {
         ScreenCapture.Device = null;

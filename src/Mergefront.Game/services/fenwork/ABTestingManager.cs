@@ -12,7 +12,7 @@ public class ABTestingManager : BaseManager
     readonly Dictionary<string, bool> _results = new();
     string? _sample;
 
-    /// <summary>Draws in [0, 1); the engine's shared generator unless a test puts its own.</summary>
+    /// <summary>Draws in [0, 1); the runtime's shared generator (not the game's seeded one) unless a test puts its own.</summary>
     public Func<float>? draw;
 
     TKConfig Config => TKMANAGER!.tkConfig;

@@ -50,21 +50,12 @@ public abstract class ADataManager : BaseManager
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            string backup = FreeBackupKey(StoredKey(key));
+            string backup = StoredValues.KeepAside(StoredKey(key), text);
             Log.Warning($"[Fenwork] stored {StoredKey(key)} is not valid JSON; it reads as empty and its text is kept in {backup}");
-            Prefs.SetString(backup, text);
             DeleteKey(key);
             return fallback;
         }
     }
 
     public void SetObject<T>(string key, T value) => SetString(key, JsonSerializer.Serialize(value));
-
-    // ".unread", then ".unread2" ...: an earlier copy is never overwritten.
-    static string FreeBackupKey(string stored)
-    {
-        string candidate = stored + ".unread";
-        for (int n = 2; Prefs.HasKey(candidate); n++) candidate = stored + ".unread" + n.ToString(CultureInfo.InvariantCulture);
-        return candidate;
-    }
 }

@@ -95,7 +95,7 @@ public class TKConfig
         foreach (var name in s.GetStrings("logs"))
         {
             if (Enum.TryParse<TKLogCategories>(name, ignoreCase: true, out var flag)) c.activeLogs |= flag;
-            else LogWarning($"unknown log category \"{name}\" in logs");
+            else LogWarning($"unknown log category \"{LogText.Quote(name)}\" in logs");
         }
         return c;
     }

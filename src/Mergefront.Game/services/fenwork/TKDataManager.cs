@@ -67,7 +67,7 @@ public class TKDataManager : ADataManager
         foreach (var (key, amount) in map.ToList())
         {
             if (double.IsFinite(amount) && amount >= 0) continue;
-            Log.Warning($"[Fenwork] held-back revenue under \"{key}\" is not an amount ({amount}); it is dropped");
+            Log.Warning($"[Fenwork] held-back revenue under \"{LogText.Quote(key)}\" is not an amount ({amount}); it is dropped");
             map.Remove(key);
         }
         return map;
