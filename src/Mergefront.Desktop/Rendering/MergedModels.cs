@@ -14,7 +14,7 @@ namespace Mergefront.Desktop.Rendering;
 internal sealed class MergedModels : IDisposable
 {
     /// <summary>Beyond this many distinct pieces new ones are drawn part by part: something is changing its parts every frame.</summary>
-    public const int MaxMeshes = 4096;
+    public const int MaxMeshes = 1024;
 
     readonly MeshLibrary library;
     readonly Dictionary<ulong, Mesh> meshes = new();
