@@ -27,6 +27,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     readonly Mesh[] meshes = new Mesh[Shapes * Details];
     readonly Matrix4x4[] fit = new Matrix4x4[Shapes * Details];
+    readonly MeshGeometry[] geometry = new MeshGeometry[Shapes * Details];
     readonly LitShader shader;
     Material material;
 
@@ -70,6 +71,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         int i = Index(shape, detail);
         meshes[i] = mesh;
         fit[i] = Fitted(mesh, turn ?? Matrix4x4.Identity);
+        geometry[i] = GeometryOf(mesh) with { Id = i + 1 };
         if (!owner) shared.Add(i);
     }
 
@@ -109,9 +111,14 @@ internal sealed unsafe class MeshLibrary : IDisposable
     // The detail is chosen by the size the part has in the world (shape × its transforms).
     void DrawShape(PrimitiveShape shape, in Matrix4x4 transform, in Matrix4x4 sized)
     {
-        float extent = LargestExtent(sized);
-        int i = Index(shape, extent < TinyPartSize ? Tiny : extent < SmallPartSize ? Coarse : extent < MediumPartSize ? Medium : Fine);
+        int i = Index(shape, DetailFor(sized));
         DrawMesh(meshes[i], material, Matrix4x4.Transpose(fit[i] * transform));
+    }
+
+    static int DetailFor(in Matrix4x4 sized)
+    {
+        float extent = LargestExtent(sized);
+        return extent < TinyPartSize ? Tiny : extent < SmallPartSize ? Coarse : extent < MediumPartSize ? Medium : Fine;
     }
 
     static float LargestExtent(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -120,22 +127,107 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     void DrawCapsule(MeshRenderer r)
     {
+        var world = r.Transform.LocalToWorld;
+        int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
+        for (int p = 0; p < pieces; p++)
+        {
+            var m = capsule[p].Local * world;
+            DrawShape(capsule[p].Shape, m, m);
+        }
+    }
+
+    readonly (PrimitiveShape Shape, Matrix4x4 Local)[] capsule = new (PrimitiveShape, Matrix4x4)[3];
+
+    // A capsule as a tube and two balls, placed by the part's tilt and offset then `space`.
+    static int CapsulePieces(MeshRenderer r, in Matrix4x4 space, (PrimitiveShape, Matrix4x4)[] into)
+    {
         // Unit diameter and height in local size; the caps stay round whatever the proportions.
         var s = r.LocalSize;
         float cap = MathF.Min(MathF.Min(s.X, s.Z), s.Y);
-        var rest = Matrix4x4.CreateFromQuaternion(r.LocalTilt) * Matrix4x4.CreateTranslation(r.LocalOffset) * r.Transform.LocalToWorld;
+        var rest = Matrix4x4.CreateFromQuaternion(r.LocalTilt) * Matrix4x4.CreateTranslation(r.LocalOffset) * space;
         float body = MathF.Max(0, s.Y - cap);
-        if (body > 1e-4f)
-        {
-            var tube = Matrix4x4.CreateScale(s.X, body, s.Z) * rest;
-            DrawShape(PrimitiveShape.Cylinder, tube, tube);
-        }
+        int n = 0;
+        if (body > 1e-4f) into[n++] = (PrimitiveShape.Cylinder, Matrix4x4.CreateScale(s.X, body, s.Z) * rest);
         var ball = Matrix4x4.CreateScale(s.X, cap, s.Z);
         float y = body / 2;
-        var top = ball * Matrix4x4.CreateTranslation(0, y, 0) * rest;
-        var bottom = ball * Matrix4x4.CreateTranslation(0, -y, 0) * rest;
-        DrawShape(PrimitiveShape.Sphere, top, top);
-        DrawShape(PrimitiveShape.Sphere, bottom, bottom);
+        into[n++] = (PrimitiveShape.Sphere, ball * Matrix4x4.CreateTranslation(0, y, 0) * rest);
+        into[n++] = (PrimitiveShape.Sphere, ball * Matrix4x4.CreateTranslation(0, -y, 0) * rest);
+        return n;
+    }
+
+    /// <summary>
+    /// The meshes a part is drawn with, placed in its object's space, for a merged model: the same shapes and
+    /// detail <see cref="Draw"/> picks, the detail chosen by the size the part has under <paramref name="objectWorld"/>.
+    /// </summary>
+    public void AddParts(MeshRenderer r, in Matrix4x4 objectWorld, List<MergePart> into)
+    {
+        uint rgba = Rgba(r.Color);
+        if (r.Shape == PrimitiveShape.Capsule)
+        {
+            int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
+            for (int p = 0; p < pieces; p++) AddPart(capsule[p].Shape, capsule[p].Local, objectWorld, rgba, into);
+            return;
+        }
+        var local = Matrix4x4.CreateScale(r.LocalSize) * Matrix4x4.CreateFromQuaternion(r.LocalTilt) * Matrix4x4.CreateTranslation(r.LocalOffset);
+        AddPart(r.Shape, local, objectWorld, rgba, into);
+    }
+
+    void AddPart(PrimitiveShape shape, in Matrix4x4 local, in Matrix4x4 objectWorld, uint rgba, List<MergePart> into)
+    {
+        int i = Index(shape, DetailFor(local * objectWorld));
+        into.Add(new MergePart(geometry[i], fit[i] * local, rgba));
+    }
+
+    static uint Rgba(EngineColor color)
+    {
+        var c = RaylibColors.From(color);
+        return (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+    }
+
+    /// <summary>Draws a merged model piece: its vertices carry the colours, the material stays white.</summary>
+    public void DrawMerged(Mesh mesh, in Matrix4x4 world, bool isUnlit, float emissionAmount)
+    {
+        shader.SetSurface(isUnlit, emissionAmount);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>Sends merged geometry to the GPU as a mesh with vertex colours; the caller unloads it.</summary>
+    public static Mesh Upload(MeshGeometry g, byte[] colors)
+    {
+        var mesh = new Mesh(g.Positions.Length, g.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        var c = mesh.ColorsAs<byte>();
+        var ix = mesh.IndicesAs<ushort>();
+        g.Positions.CopyTo(v);
+        g.Normals.CopyTo(n);
+        colors.CopyTo(c);
+        g.Indices.CopyTo(ix);
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // The CPU copy raylib keeps of an uploaded mesh, read once for merging.
+    static MeshGeometry GeometryOf(Mesh mesh)
+    {
+        int count = mesh.VertexCount;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        new ReadOnlySpan<Vector3>(mesh.Vertices, count).CopyTo(positions);
+        if (mesh.Normals != null) new ReadOnlySpan<Vector3>(mesh.Normals, count).CopyTo(normals);
+        ushort[] indices;
+        if (mesh.Indices != null) indices = new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3).ToArray();
+        else
+        {
+            indices = new ushort[count];
+            for (int i = 0; i < count; i++) indices[i] = (ushort)i;
+        }
+        return new MeshGeometry(positions, normals, indices);
     }
 
     public void Dispose()

@@ -20,8 +20,15 @@ internal sealed class WorldRenderer : IDisposable
     readonly LitShader shader;
     readonly MeshLibrary meshes;
     readonly SpriteTextures sprites;
+    readonly MergedModels merged;
     readonly List<MeshRenderer> ground = new(256);
     readonly List<MeshRenderer> casters = new(128);
+    readonly List<MeshRenderer> shadows = new(256);
+    readonly List<MergedDraw> mergedGround = new(256);
+    readonly List<MergedDraw> mergedCasters = new(256);
+    // One object's opaque parts while they are sorted into pieces.
+    readonly List<MeshRenderer> solid = new(32);
+    readonly List<MeshRenderer> piece = new(32);
     readonly List<MeshRenderer> translucent = new(32);
     readonly List<SpriteRenderer> flats = new(64);
     readonly List<LineRenderer> lines = new(16);
@@ -32,7 +39,10 @@ internal sealed class WorldRenderer : IDisposable
         this.sprites = sprites;
         shader = new LitShader(shaderDir);
         meshes = new MeshLibrary(shader);
+        merged = new MergedModels(meshes);
     }
+
+    readonly record struct MergedDraw(Mesh Mesh, Matrix4x4 World, bool Unlit, float Emission);
 
     /// <summary>The shapes and the lit shader, shared with the icon pictures so icons look like the world.</summary>
     public MeshLibrary Meshes => meshes;
@@ -55,8 +65,10 @@ internal sealed class WorldRenderer : IDisposable
         BeginMode3D(view);
         shader.SetFrame(position);
         for (int i = 0; i < ground.Count; i++) meshes.Draw(ground[i], ground[i].Color);
+        DrawMerged(mergedGround);
         DrawShadows();
         for (int i = 0; i < casters.Count; i++) meshes.Draw(casters[i], casters[i].Color);
+        DrawMerged(mergedCasters);
         Rlgl.DrawRenderBatchActive();
 
         // See-through things last, without writing depth, so they never hide what is behind them.
@@ -75,13 +87,15 @@ internal sealed class WorldRenderer : IDisposable
 
     void Collect(EngineRuntime runtime)
     {
-        ground.Clear(); casters.Clear(); translucent.Clear(); flats.Clear(); lines.Clear(); effects.Clear();
+        ground.Clear(); casters.Clear(); shadows.Clear(); translucent.Clear(); flats.Clear(); lines.Clear(); effects.Clear();
+        mergedGround.Clear(); mergedCasters.Clear();
         var objects = runtime.Objects;
         for (int o = 0; o < objects.Count; o++)
         {
             var obj = objects[o];
             if (!obj.ActiveInHierarchy) continue;
             var components = obj.Components;
+            solid.Clear();
             for (int c = 0; c < components.Count; c++)
             {
                 var component = components[c];
@@ -90,26 +104,63 @@ internal sealed class WorldRenderer : IDisposable
                 {
                     case MeshRenderer m:
                         if (m.Color.A < 0.999f) translucent.Add(m);
-                        else (m.CastsShadow ? casters : ground).Add(m);
+                        else
+                        {
+                            solid.Add(m);
+                            if (m.CastsShadow) shadows.Add(m);
+                        }
                         break;
                     case SpriteRenderer s: flats.Add(s); break;
                     case LineRenderer l: if (l.Points.Count >= 2) lines.Add(l); break;
                     case ParticleSystem p: if (p.ParticleCount > 0) effects.Add(p); break;
                 }
             }
+            if (solid.Count > 0) SortPieces(obj.Transform.LocalToWorld);
+        }
+    }
+
+    // The object's opaque parts in pieces that share a surface and a pass; each piece of two or more is one merged draw.
+    void SortPieces(in Matrix4x4 world)
+    {
+        while (solid.Count > 0)
+        {
+            var first = solid[^1];
+            piece.Clear();
+            for (int i = solid.Count - 1; i >= 0; i--)
+            {
+                var m = solid[i];
+                if (m.CastsShadow != first.CastsShadow || m.Unlit != first.Unlit || m.Emission != first.Emission) continue;
+                piece.Add(m);
+                solid.RemoveAt(i);
+            }
+            // Gathered back to front: put the piece in the order the parts were made.
+            piece.Reverse();
+            if (piece.Count > 1 && merged.TryGet(piece, world, out var mesh))
+                (first.CastsShadow ? mergedCasters : mergedGround).Add(new MergedDraw(mesh, world, first.Unlit, first.Emission));
+            else
+                (first.CastsShadow ? casters : ground).AddRange(piece);
+        }
+    }
+
+    void DrawMerged(List<MergedDraw> draws)
+    {
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            meshes.DrawMerged(d.Mesh, d.World, d.Unlit, d.Emission);
         }
     }
 
     void DrawShadows()
     {
-        if (casters.Count == 0) return;
+        if (shadows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         // Laid over the ground without a depth test, then hidden where the casters stand over them.
         Rlgl.DisableDepthTest();
         var disc = sprites.SoftDisc;
-        for (int i = 0; i < casters.Count; i++)
+        for (int i = 0; i < shadows.Count; i++)
         {
-            var m = casters[i].WorldMatrix;
+            var m = shadows[i].WorldMatrix;
             float width = new Vector3(m.M11, m.M12, m.M13).Length();
             float depth = new Vector3(m.M31, m.M32, m.M33).Length();
             float halfHeight = new Vector3(m.M21, m.M22, m.M23).Length() * 0.5f;
@@ -192,6 +243,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        merged.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }

@@ -3,6 +3,7 @@
 // One directional sun, a sky/ground ambient, a soft highlight and a touch of rim light.
 in vec3 fragPosition;
 in vec3 fragNormal;
+in vec4 fragColor;
 
 uniform vec4 colDiffuse;     // the material colour, set per draw
 uniform vec3 lightDir;       // direction the sunlight travels
@@ -17,10 +18,11 @@ out vec4 finalColor;
 
 void main()
 {
-    vec3 base = colDiffuse.rgb;
+    vec3 base = colDiffuse.rgb * fragColor.rgb;
+    float alpha = colDiffuse.a * fragColor.a;
     if (unlit == 1)
     {
-        finalColor = vec4(min(base + vec3(emission), vec3(1.0)), colDiffuse.a);
+        finalColor = vec4(min(base + vec3(emission), vec3(1.0)), alpha);
         return;
     }
     vec3 n = normalize(fragNormal);
@@ -35,5 +37,5 @@ void main()
     float r = 1.0 - max(dot(n, v), 0.0);
     float rim = r * r * r * 0.22;
     vec3 color = base * (ambient + lightColor * diffuse) + vec3(highlight + rim * 0.8) + vec3(emission);
-    finalColor = vec4(min(color, vec3(1.0)), colDiffuse.a);
+    finalColor = vec4(min(color, vec3(1.0)), alpha);
 }
