@@ -17,24 +17,11 @@ internal sealed class RunningWindow : IDisposable
     readonly string logPath;
     readonly Task<string> stdout, stderr;
 
-    public RunningWindow(string display, TempDir dir, params string[] args)
+    public RunningWindow(XDisplayFixture display, TempDir dir, params string[] args)
     {
-        this.display = display;
+        this.display = display.Display!;
         logPath = dir.File("data/logs/mergefront.log");
-        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        string apphost = Path.Combine(AppContext.BaseDirectory, "mergefront");
-        var psi = File.Exists(apphost)
-            ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "mergefront.dll") } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dir.File("data"));
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["HOME"] = dir.Path;
-        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
-        psi.UseShellExecute = false;
-        process = Process.Start(psi) ?? throw new InvalidOperationException("mergefront did not start");
-        process.StandardInput.Close();
+        process = MergefrontProcess.Start(new List<string>(args) { "--data-dir", dir.File("data") }, display.GameEnvironment(dir));
         stdout = process.StandardOutput.ReadToEndAsync();
         stderr = process.StandardError.ReadToEndAsync();
     }
