@@ -17,11 +17,7 @@ public class WindowLibraryMissingTests
         Skip.If(display.Display == null, display.SkipReason);
         using var dir = new TempDir();
         string app = dir.File("app");
-        Directory.CreateDirectory(app);
-        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
-            File.Copy(file, Path.Combine(app, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(AppContext.BaseDirectory))
-            if (Path.GetFileName(sub) != "runtimes") Directory.CreateSymbolicLink(Path.Combine(app, Path.GetFileName(sub)), sub);
+        string program = ShippedCopy.Make(app, "runtimes");
         string native = Path.Combine(app, "runtimes", "linux-x64", "native");
         Directory.CreateDirectory(native);
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native")))
@@ -29,7 +25,7 @@ public class WindowLibraryMissingTests
         File.WriteAllText(Path.Combine(native, "libraylib.so"), "not a library");
 
         var r = MergefrontProcess.Run(new[] { "--frames", "5", "--data-dir", dir.File("data") },
-            display.GameEnvironment(dir), executable: Path.Combine(app, "mergefront.dll"));
+            display.GameEnvironment(dir), executable: program);
 
         Assert.True(r.ExitCode == 1, r.ToString());
         Assert.Contains("mergefront: the window could not be opened", r.Stderr);
