@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mergefront.Engine;
 
 namespace Mergefront.Desktop.Tools.Soak;
 
@@ -37,7 +38,13 @@ internal static class SoakTool
             }
         }
 
-        var outcome = SoakRun.Run(frames, seed, fill, (frame, level) => output.WriteLine($"frame {frame}: level {level}"));
+        SoakRun.Outcome outcome;
+        try { outcome = SoakRun.Run(frames, seed, fill, (frame, level) => output.WriteLine($"frame {frame}: level {level}")); }
+        catch (ContentException e)
+        {
+            error.WriteLine("mergefront soak: " + e.Message);
+            return 1;
+        }
         if (outcome.Broken != null)
         {
             error.WriteLine($"mergefront soak: frame {outcome.BrokenAt} (seed {seed}): {outcome.Broken}");
