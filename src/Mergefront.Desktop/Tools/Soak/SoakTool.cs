@@ -32,7 +32,7 @@ internal static class SoakTool
             if (!ok)
             {
                 if (name is "-h" or "--help") { output.WriteLine(Usage); return 0; }
-                error.WriteLine($"mergefront soak: bad argument near '{new string(name.Where(c => !char.IsControl(c)).Take(40).ToArray())}'");
+                error.WriteLine($"mergefront soak: bad argument near '{ToolArguments.Printable(name)}'");
                 error.WriteLine(Usage);
                 return 2;
             }
