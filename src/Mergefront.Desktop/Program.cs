@@ -79,7 +79,17 @@ internal static class Program
         // The window opens on this thread while the game loads its content and store on another: the two
         // take about as long, and a player sees the first frame once both are done.
         var starting = Task.Run(() => GameSession.Start(options, dataDir, replay));
-        object? window = options.Headless ? null : OpenWindow(dataDir);
+        object? window;
+        try { window = options.Headless ? null : OpenWindow(dataDir); }
+        catch (Exception e)
+        {
+            // The window library itself failed (missing or broken): the game started beside it is closed as any
+            // run is, its store kept; how it fared matters less than the window's failure.
+            try { starting.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { }
+            error.WriteLine($"mergefront: the window could not be opened: {e.Message}");
+            return ExitFailure;
+        }
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
         catch (Exception e)

@@ -121,7 +121,10 @@ internal static class CommandLine
         }
 
         if ((o.Level != null || o.Units != null) && o.Command != HostCommand.Sandbox)
-            return ParseResult.Failure("--level belongs to a sandbox, e.g. 'mergefront sandbox fight --level 5'");
+        {
+            string flag = o.Level != null ? "--level" : "--units";
+            return ParseResult.Failure($"{flag} belongs to a sandbox, e.g. 'mergefront sandbox fight {flag} 5'");
+        }
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return ParseResult.Failure($"--screenshot writes a PNG: give a path ending in .png, not '{o.ScreenshotPath}'");
         if (o.Headless && o.ScreenshotPath != null)

@@ -36,9 +36,6 @@ internal sealed class FileLogSink : IDisposable
 
     public string Path { get; }
 
-    /// <summary>False once the file could not be opened or written: the log then reaches standard error only.</summary>
-    public bool IsWriting => writer != null && !closed;
-
     void Write(LogLevel level, string message)
     {
         lock (gate)

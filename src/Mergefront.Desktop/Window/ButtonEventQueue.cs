@@ -17,7 +17,6 @@ internal sealed class ButtonEventQueue
     readonly Queue<(bool Pressed, Vector2 Position)> pending = new(Limit);
 
     public bool Held { get; private set; }
-    public int Pending => pending.Count;
 
     public void Add(bool pressed, Vector2 position)
     {

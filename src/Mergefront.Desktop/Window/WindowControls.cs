@@ -90,9 +90,6 @@ internal sealed class WindowControls
         if (!windowed.Save(dataDir, out var problem) && problem != null) Log.Warning(problem);
     }
 
-    public bool Fullscreen => fullscreen;
-    public bool Muted => muted;
-
     void SetFullscreen(bool on)
     {
         if (on == fullscreen) return;

@@ -62,7 +62,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     {
         problem = null;
         JsonObject? root;
-        try { root = JsonNode.Parse(text) as JsonObject; }
+        // A key written twice is refused while parsing: the object would otherwise throw when first read.
+        try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject; }
         catch (JsonException) { root = null; }
         if (root == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
 

@@ -67,6 +67,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--level belongs to a sandbox", "--level", "3")]
+    [InlineData("--units belongs to a sandbox", "--units", "3")]
     [InlineData("--level needs a whole number of at least 1, not '0'", "sandbox", "fight", "--level", "0")]
     [InlineData("--units needs a whole number from 1 to 15, not '16'", "sandbox", "fight", "--units", "16")]
     [InlineData("sandbox needs a scene name", "sandbox")]

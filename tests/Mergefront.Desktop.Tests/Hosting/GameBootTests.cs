@@ -50,19 +50,15 @@ public class GameBootTests
     public void A_broken_catalogue_stops_the_start_with_its_one_message_and_exit_1()
     {
         using var dir = new TempDir();
-        // The program as shipped, but with a damaged catalogue beside it. Its own files are copied (the host
-        // finds the program's folder through links), the native libraries and assets only linked.
+        // The program as shipped, but with a damaged catalogue beside it.
         string app = dir.File("app");
+        string program = ShippedCopy.Make(app, "content");
         Directory.CreateDirectory(Path.Combine(app, "content"));
-        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
-            File.Copy(file, Path.Combine(app, Path.GetFileName(file)));
-        foreach (var sub in Directory.GetDirectories(AppContext.BaseDirectory))
-            if (Path.GetFileName(sub) != "content") Directory.CreateSymbolicLink(Path.Combine(app, Path.GetFileName(sub)), sub);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "LevelDatas_Hard.json"), Path.Combine(app, "content", "LevelDatas_Hard.json"));
         File.WriteAllText(Path.Combine(app, "content", "UnitList.json"), "{ \"types\": [ { \"name\": \"Mage\", \"cost\": 30,\n  \"levels\": [ ] ");
 
         var r = MergefrontProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir.File("data") },
-            executable: Path.Combine(app, "mergefront.dll"));
+            executable: program);
 
         Assert.True(r.ExitCode == 1, r.ToString());
         var line = Assert.Single(r.StderrLines);

@@ -16,42 +16,52 @@ internal sealed class RunningWindow : IDisposable
     readonly string display;
     readonly string logPath;
     readonly Task<string> stdout, stderr;
+    // The last frame number the game printed (run with --print-frames).
+    int lastFrame;
 
-    public RunningWindow(string display, TempDir dir, params string[] args)
+    public RunningWindow(XDisplayFixture display, TempDir dir, params string[] args)
     {
-        this.display = display;
+        this.display = display.Display!;
         logPath = dir.File("data/logs/mergefront.log");
-        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        string apphost = Path.Combine(AppContext.BaseDirectory, "mergefront");
-        var psi = File.Exists(apphost)
-            ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "mergefront.dll") } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dir.File("data"));
-        psi.Environment["DISPLAY"] = display;
-        psi.Environment["HOME"] = dir.Path;
-        psi.RedirectStandardOutput = psi.RedirectStandardError = psi.RedirectStandardInput = true;
-        psi.UseShellExecute = false;
-        process = Process.Start(psi) ?? throw new InvalidOperationException("mergefront did not start");
-        process.StandardInput.Close();
-        stdout = process.StandardOutput.ReadToEndAsync();
+        process = MergefrontProcess.Start(new List<string>(args) { "--data-dir", dir.File("data") }, display.GameEnvironment(dir));
+        stdout = ReadFrames(process.StandardOutput);
         stderr = process.StandardError.ReadToEndAsync();
     }
 
     public static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
     /// <summary>Waits until the log has a line containing <paramref name="text"/>.</summary>
-    public void WaitForLog(string text)
+    public void WaitForLog(string text) =>
+        WaitUntil(() => File.Exists(logPath) && ReadShared(logPath).Contains(text), $"no '{text}' in the log");
+
+    /// <summary>Waits until the game has stepped <paramref name="frames"/> more frames (it must run with --print-frames).</summary>
+    public void WaitForFrames(int frames)
+    {
+        int until = Volatile.Read(ref lastFrame) + frames;
+        WaitUntil(() => Volatile.Read(ref lastFrame) >= until, $"not {frames} frames more");
+    }
+
+    void WaitUntil(Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow + Limit;
         while (DateTime.UtcNow < deadline)
         {
             if (process.HasExited) throw new InvalidOperationException("mergefront ended early:\n" + Output());
-            if (File.Exists(logPath) && ReadShared(logPath).Contains(text)) return;
+            if (done()) return;
             Thread.Sleep(50);
         }
-        throw new TimeoutException($"no '{text}' in the log after {Limit.TotalSeconds} s:\n" + Output());
+        throw new TimeoutException($"{what} after {Limit.TotalSeconds} s:\n" + Output());
+    }
+
+    async Task<string> ReadFrames(StreamReader reader)
+    {
+        var all = new System.Text.StringBuilder();
+        for (string? line; (line = await reader.ReadLineAsync()) != null;)
+        {
+            all.AppendLine(line);
+            if (int.TryParse(line, out int frame)) Volatile.Write(ref lastFrame, frame);
+        }
+        return all.ToString();
     }
 
     /// <summary>A quick click (press and release at once, like a touchpad tap) at a point of the window.</summary>

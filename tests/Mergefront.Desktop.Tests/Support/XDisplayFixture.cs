@@ -60,6 +60,17 @@ public sealed class XDisplayFixture : IDisposable
     public string? Display { get; }
     public string? SkipReason { get; }
 
+    /// <summary>
+    /// The environment of a game run on this display: HOME points at <paramref name="dir"/>, so nothing of the real
+    /// user's is read or written, and its .asoundrc gives ALSA a null sound card: the raylib sound device runs even
+    /// on a machine without one.
+    /// </summary>
+    internal Dictionary<string, string?> GameEnvironment(TempDir dir)
+    {
+        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return new Dictionary<string, string?> { ["DISPLAY"] = Display, ["HOME"] = dir.Path };
+    }
+
     static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))

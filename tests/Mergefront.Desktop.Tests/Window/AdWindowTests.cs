@@ -20,7 +20,7 @@ public class AdWindowTests
         File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), FullFill);
         string shot = dir.File("shot.png");
         var args = new[] { "--frames", "240", "--fixed-step", "0.016666", "--screenshot", shot, "--data-dir", dir.File("data") }.Concat(extra);
-        var r = MergefrontProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+        var r = MergefrontProcess.Run(args, display.GameEnvironment(dir));
         Assert.True(r.ExitCode == 0, r.ToString());
         return PngImage.Load(shot);
     }

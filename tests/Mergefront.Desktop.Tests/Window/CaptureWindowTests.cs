@@ -15,13 +15,12 @@ public class CaptureWindowTests
     {
         Skip.If(display.Display == null, display.SkipReason);
         using var dir = new TempDir();
-        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         // Well after the title and the loading screen, on the board.
         string replay = dir.Write("keys.replay", "200 key s\n210 key s\n");
         string data = dir.File("data");
 
         var r = MergefrontProcess.Run(new[] { "capture", "--data-dir", data, "--frames", "230", "--fixed-step", "0.016666", "--replay", replay },
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+            display.GameEnvironment(dir));
 
         Assert.True(r.ExitCode == 0, r.ToString());
         var first = PngImage.Load(Path.Combine(data, "Recordings", "Screenshots", "Screenshot-1.png"));

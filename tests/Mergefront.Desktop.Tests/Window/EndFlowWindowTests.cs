@@ -21,10 +21,9 @@ public class EndFlowWindowTests
         string replay = dir.Write("end.replay", Replay);
         string shot = dir.File("wheel.png"), dump = dir.File("state.json");
         SeededStore.TutorialDone(dir.File("data"));
-        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var r = MergefrontProcess.Run(new[] { "sandbox", "endflow", "--data-dir", dir.File("data"), "--fixed-step", "0.016666",
             "--replay", replay, "--frames", "400", "--screenshot", shot, "--dump-state", dump },
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+            display.GameEnvironment(dir));
         Assert.True(r.ExitCode == 0, r.ToString());
 
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));

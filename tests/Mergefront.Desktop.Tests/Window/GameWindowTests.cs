@@ -21,7 +21,7 @@ public class GameWindowTests
         File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), "{ \"ads\": { \"bannerDisplayOnInit\": false } }");
         var r = MergefrontProcess.Run(
             new[] { "--frames", "200", "--fixed-step", "0.016666", "--screenshot", shot, "--data-dir", dir.File("data") },
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+            display.GameEnvironment(dir));
         Assert.True(r.ExitCode == 0, r.ToString());
 
         var png = PngImage.Load(shot);
@@ -50,15 +50,15 @@ public class GameWindowTests
         // The cards where they stand without a banner.
         Directory.CreateDirectory(dir.File("data"));
         File.WriteAllText(Path.Combine(dir.File("data"), "services.json"), "{ \"ads\": { \"bannerDisplayOnInit\": false } }");
-        using var game = new RunningWindow(display.Display!, dir, "--dump-state", dump);
+        using var game = new RunningWindow(display, dir, "--dump-state", dump, "--print-frames");
         game.WaitForLog("Scene 2 (");
-        // Some frames for the level to be built on the new scene, even on a busy machine.
-        Thread.Sleep(1000);
+        // A second of frames for the level to be built on the new scene (frames wait at least 1/60 s each).
+        game.WaitForFrames(60);
 
         game.Click(355, 760);   // the Wolf card, 20 coins
-        Thread.Sleep(300);
+        game.WaitForFrames(20);
         game.Click(185, 760);   // the Mage card, 30 coins
-        Thread.Sleep(300);
+        game.WaitForFrames(20);
         var r = game.Stop();
         Assert.True(r.ExitCode == 0, r.ToString());
 

@@ -18,7 +18,6 @@ public class WindowPlacementWindowTests
     {
         Skip.If(display.Display == null, display.SkipReason);
         using var dir = new TempDir();
-        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         string data = dir.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "desktop.json"),
@@ -26,7 +25,7 @@ public class WindowPlacementWindowTests
         string shot = dir.File("shot.png");
 
         var r = MergefrontProcess.Run(new[] { "--data-dir", data, "--frames", "20", "--screenshot", shot },
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+            display.GameEnvironment(dir));
 
         Assert.True(r.ExitCode == 0, r.ToString());
         var picture = PngImage.Load(shot);

@@ -14,10 +14,7 @@ public class WindowedRunTests
     {
         Skip.If(display.Display == null, display.SkipReason);
         var all = new List<string>(args) { "--data-dir", dir.File("data") };
-        // HOME points at the temp folder, so nothing of the real user's is read or written, and its
-        // .asoundrc gives ALSA a null sound card: the raylib sound device runs even on a machine without one.
-        dir.Write(".asoundrc", "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        return MergefrontProcess.Run(all, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir.Path });
+        return MergefrontProcess.Run(all, display.GameEnvironment(dir));
     }
 
     [SkippableFact]

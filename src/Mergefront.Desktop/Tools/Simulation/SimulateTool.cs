@@ -139,7 +139,7 @@ internal static class SimulateTool
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
-            if (name is not ("--levels" or "--seed" or "--strategy" or "--out" or "--most-tries")) { problem = $"unknown argument '{Printable(name)}'"; return false; }
+            if (name is not ("--levels" or "--seed" or "--strategy" or "--out" or "--most-tries")) { problem = $"unknown argument '{ToolArguments.Printable(name)}'"; return false; }
             if (i + 1 >= args.Length) { problem = $"{name} needs a value"; return false; }
             string value = args[++i];
             switch (name)
@@ -147,11 +147,11 @@ internal static class SimulateTool
                 case "--levels":
                     var parts = value.Split('-');
                     if (parts.Length != 2 || !Whole(parts[0], out int a) || !Whole(parts[1], out int b) || a < 1 || b < a || b > MostLevels)
-                    { problem = $"--levels takes A-B with 1 <= A <= B <= {MostLevels}, not '{Printable(value)}'"; return false; }
+                    { problem = $"--levels takes A-B with 1 <= A <= B <= {MostLevels}, not '{ToolArguments.Printable(value)}'"; return false; }
                     (from, to) = (a, b);
                     break;
                 case "--seed":
-                    if (!Whole(value, out seed)) { problem = $"--seed takes a whole number, not '{Printable(value)}'"; return false; }
+                    if (!Whole(value, out seed)) { problem = $"--seed takes a whole number, not '{ToolArguments.Printable(value)}'"; return false; }
                     break;
                 case "--most-tries":
                     if (!Whole(value, out mostTries) || mostTries < 1 || mostTries > 100) { problem = "--most-tries takes 1 to 100"; return false; }
@@ -159,7 +159,7 @@ internal static class SimulateTool
                 case "--strategy":
                     if (value == "greedy") strategy = SimulationStrategy.Greedy;
                     else if (value == "merge-first") strategy = SimulationStrategy.MergeFirst;
-                    else { problem = $"--strategy is greedy or merge-first, not '{Printable(value)}'"; return false; }
+                    else { problem = $"--strategy is greedy or merge-first, not '{ToolArguments.Printable(value)}'"; return false; }
                     break;
                 default:
                     if (value.Length == 0) { problem = "--out needs a folder"; return false; }
@@ -174,10 +174,4 @@ internal static class SimulateTool
 
     static bool Whole(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    static string Printable(string text)
-    {
-        var clean = new string(text.Select(c => char.IsControl(c) ? '?' : c).Take(40).ToArray());
-        return clean;
-    }
 }

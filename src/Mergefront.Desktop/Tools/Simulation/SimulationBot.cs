@@ -25,19 +25,12 @@ internal sealed class SimulationBot
         this.strategy = strategy;
     }
 
-    /// <summary>Game seconds stepped so far.</summary>
-    public double Seconds { get; private set; }
-
     TileManager Board => TileManager.Instance ?? throw new SimulationException("no board in the scene");
     CoinManager Wallet => CoinManager.Instance ?? throw new SimulationException("no wallet in the scene");
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            runtime.Step(Frame);
-            Seconds += Frame;
-        }
+        for (int i = 0; i < frames; i++) runtime.Step(Frame);
     }
 
     void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / Frame)));

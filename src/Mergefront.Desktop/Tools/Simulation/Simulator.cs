@@ -17,59 +17,40 @@ internal static class Simulator
     public static List<LevelRecord> Run(int from, int to, int seed, SimulationStrategy strategy, int mostTries,
         Action<int, int, int>? progress = null)
     {
-        EngineRuntime.Current?.Dispose();
-        bool echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
         var input = new ScriptedInput();
-        var runtime = new EngineRuntime(new MemoryPreferencesBackend(), seed);
         var records = new List<LevelRecord>();
-        try
+        using var game = new HeadlessGame(new MemoryPreferencesBackend(), seed, input);
+        var runtime = game.Runtime;
+        var bot = new SimulationBot(runtime, input, strategy);
+        int built = bot.WaitForLevel(0);
+        int done = 0;
+        while (LevelManager.Level <= to)
         {
-            runtime.Input.Source = input;
-            Engine.Audio.Reset();
-            Engine.Audio.Device = new SilentAudioDevice();
-            UnitList.Reset();
-            LevelDatas.Reset();
-            GameScenes.Register(runtime);
-            runtime.Boot((int)SceneIndex.Intro);
-            var bot = new SimulationBot(runtime, input, strategy);
-            int built = bot.WaitForLevel(0);
-            int done = 0;
-            while (LevelManager.Level <= to)
+            int level = LevelManager.Level;
+            long coinsBefore = bot.Coins;
+            string army = "";
+            double seconds = 0;
+            int tries = 0;
+            bool won = false;
+            while (!won && tries < mostTries)
             {
-                int level = LevelManager.Level;
-                long coinsBefore = bot.Coins;
-                string army = "";
-                double seconds = 0;
-                int tries = 0;
-                bool won = false;
-                while (!won && tries < mostTries)
-                {
-                    tries++;
-                    bot.PlayBoard(out string startArmy);
-                    if (tries == 1) army = startArmy;
-                    var fight = bot.Fight();
-                    seconds += fight.Seconds;
-                    won = fight.Won;
-                    bot.LeavePanel();
-                    built = bot.WaitForLevel(built);
-                    progress?.Invoke(level, tries, done);
-                }
-                done++;
-                if (level >= from)
-                    records.Add(new LevelRecord(level, won, tries, Math.Round(seconds, 2), coinsBefore, bot.Coins, army, tries >= StuckTries));
-                if (!won) break;
-                if (LevelManager.Level != level + 1)
-                    throw new SimulationException($"a won level {level} was followed by level {LevelManager.Level}");
+                tries++;
+                bot.PlayBoard(out string startArmy);
+                if (tries == 1) army = startArmy;
+                var fight = bot.Fight();
+                seconds += fight.Seconds;
+                won = fight.Won;
+                bot.LeavePanel();
+                built = bot.WaitForLevel(built);
+                progress?.Invoke(level, tries, done);
             }
-            return records;
+            done++;
+            if (level >= from)
+                records.Add(new LevelRecord(level, won, tries, Math.Round(seconds, 2), coinsBefore, bot.Coins, army, tries >= StuckTries));
+            if (!won) break;
+            if (LevelManager.Level != level + 1)
+                throw new SimulationException($"a won level {level} was followed by level {LevelManager.Level}");
         }
-        finally
-        {
-            runtime.Input.Source = null;
-            runtime.Dispose();
-            Engine.Audio.Reset();
-            Log.EchoToStandardError = echo;
-        }
+        return records;
     }
 }

@@ -18,52 +18,32 @@ internal sealed class SoakRun
 
     public static Outcome Run(long frames, int seed, float fillRate, Action<long, int>? progress = null)
     {
-        EngineRuntime.Current?.Dispose();
-        bool echo = Log.EchoToStandardError;
-        Log.EchoToStandardError = false;
         var input = new ScriptedInput();
         var store = new MemoryPreferencesBackend();
-        var runtime = new EngineRuntime(store, seed);
         var random = new Random(seed);
         var ads = new SimulatedAdNetwork(new SimulatedAdSettings { FillRate = fillRate, Seed = seed, LoadSeconds = 1f });
-        try
+        using var game = new HeadlessGame(store, seed, input, () =>
         {
-            PlatformServices.Reset();
             PlatformServices.Device = new DeviceFacts { DeviceId = "soak", IsTestBuild = true, Platform = DevicePlatform.Desktop };
             PlatformServices.AdMediation = ads;
-            runtime.Input.Source = input;
-            Engine.Audio.Reset();
-            Engine.Audio.Device = new SilentAudioDevice();
-            UnitList.Reset();
-            LevelDatas.Reset();
-            GameScenes.Register(runtime);
-            runtime.Boot((int)SceneIndex.Intro);
-
-            int highest = 0, fights = 0;
-            bool fighting = false;
-            bool held = false;
-            for (long frame = 1; frame <= frames; frame++)
-            {
-                Act(random, input, runtime, ref held);
-                runtime.Step(Frame);
-                if (SoakInvariants.Check(runtime, store, ads) is { } broken)
-                    return new Outcome(frame, highest, fights, broken, frame);
-                bool now = FightPhase.Instance is { phase: FightPhase.Fight };
-                if (now && !fighting) fights++;
-                fighting = now;
-                highest = Math.Max(highest, LevelManager.Level);
-                if (frame % 10_000 == 0) progress?.Invoke(frame, highest);
-            }
-            return new Outcome(frames, highest, fights, null, 0);
-        }
-        finally
+        });
+        var runtime = game.Runtime;
+        int highest = 0, fights = 0;
+        bool fighting = false;
+        bool held = false;
+        for (long frame = 1; frame <= frames; frame++)
         {
-            runtime.Input.Source = null;
-            runtime.Dispose();
-            Engine.Audio.Reset();
-            PlatformServices.Reset();
-            Log.EchoToStandardError = echo;
+            Act(random, input, runtime, ref held);
+            runtime.Step(Frame);
+            if (SoakInvariants.Check(runtime, store, ads) is { } broken)
+                return new Outcome(frame, highest, fights, broken, frame);
+            bool now = FightPhase.Instance is { phase: FightPhase.Fight };
+            if (now && !fighting) fights++;
+            fighting = now;
+            highest = Math.Max(highest, LevelManager.Level);
+            if (frame % 10_000 == 0) progress?.Invoke(frame, highest);
         }
+        return new Outcome(frames, highest, fights, null, 0);
     }
 
     static void Act(Random random, ScriptedInput input, EngineRuntime runtime, ref bool held)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mergefront.Engine;
 
 namespace Mergefront.Desktop.Tools.Soak;
 
@@ -31,13 +32,19 @@ internal static class SoakTool
             if (!ok)
             {
                 if (name is "-h" or "--help") { output.WriteLine(Usage); return 0; }
-                error.WriteLine($"mergefront soak: bad argument near '{new string(name.Where(c => !char.IsControl(c)).Take(40).ToArray())}'");
+                error.WriteLine($"mergefront soak: bad argument near '{ToolArguments.Printable(name)}'");
                 error.WriteLine(Usage);
                 return 2;
             }
         }
 
-        var outcome = SoakRun.Run(frames, seed, fill, (frame, level) => output.WriteLine($"frame {frame}: level {level}"));
+        SoakRun.Outcome outcome;
+        try { outcome = SoakRun.Run(frames, seed, fill, (frame, level) => output.WriteLine($"frame {frame}: level {level}")); }
+        catch (ContentException e)
+        {
+            error.WriteLine("mergefront soak: " + e.Message);
+            return 1;
+        }
         if (outcome.Broken != null)
         {
             error.WriteLine($"mergefront soak: frame {outcome.BrokenAt} (seed {seed}): {outcome.Broken}");

@@ -1,3 +1,4 @@
+using Mergefront.Desktop.Tests.Support;
 using Mergefront.Desktop.Tools.Soak;
 
 namespace Mergefront.Desktop.Tests.Tools.Soak;
@@ -27,5 +28,22 @@ public class SoakRunTests
         var error = new StringWriter();
         Assert.Equal(2, SoakTool.Run(args, new StringWriter(), error));
         Assert.Contains("usage: mergefront soak", error.ToString());
+    }
+
+    [Fact]
+    public void A_broken_catalogue_ends_the_soak_with_its_one_message_and_exit_1()
+    {
+        using var dir = new TempDir();
+        string app = dir.File("app");
+        string program = ShippedCopy.Make(app, "content");
+        Directory.CreateDirectory(Path.Combine(app, "content"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "LevelDatas_Hard.json"), Path.Combine(app, "content", "LevelDatas_Hard.json"));
+        File.WriteAllText(Path.Combine(app, "content", "UnitList.json"), "{ \"types\": [ { \"name\": \"Mage\", \"cost\": 30,\n  \"levels\": [ ] ");
+
+        var r = MergefrontProcess.Run(new[] { "soak", "--frames", "5" }, executable: program);
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        var line = Assert.Single(r.StderrLines);
+        Assert.StartsWith("mergefront soak: content/UnitList.json line 2", line);
     }
 }

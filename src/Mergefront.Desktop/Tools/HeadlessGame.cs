@@ -1,0 +1,54 @@
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+
+namespace Mergefront.Desktop.Tools;
+
+/// <summary>
+/// The whole game for the tools that play it (the simulator, the soak run): an engine of its own on
+/// <paramref name="store"/>, silent, quiet on standard error, scripted input, booted at the title. Disposing it
+/// tears the engine down and puts back the sound, the platform stand-ins and the log echo it changed.
+/// </summary>
+internal sealed class HeadlessGame : IDisposable
+{
+    readonly bool echo;
+    bool disposed;
+
+    /// <param name="platform">Puts this run's platform stand-ins in place (after a reset) before the game loads.</param>
+    public HeadlessGame(IPreferencesBackend store, int seed, ScriptedInput input, Action? platform = null)
+    {
+        EngineRuntime.Current?.Dispose();
+        echo = Log.EchoToStandardError;
+        Log.EchoToStandardError = false;
+        Runtime = new EngineRuntime(store, seed);
+        try
+        {
+            PlatformServices.Reset();
+            platform?.Invoke();
+            Runtime.Input.Source = input;
+            Engine.Audio.Reset();
+            Engine.Audio.Device = new SilentAudioDevice();
+            UnitList.Reset();
+            LevelDatas.Reset();
+            GameScenes.Register(Runtime);
+            Runtime.Boot((int)SceneIndex.Intro);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Runtime.Input.Source = null;
+        Runtime.Dispose();
+        Engine.Audio.Reset();
+        PlatformServices.Reset();
+        Log.EchoToStandardError = echo;
+    }
+}
