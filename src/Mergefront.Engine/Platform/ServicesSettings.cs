@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Mergefront.Engine.Platform;
 
@@ -13,7 +14,7 @@ public sealed class ServicesSettings
 {
     public const string FileName = "services.json";
 
-    static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
     readonly JsonObject root;
 
@@ -104,10 +105,24 @@ public sealed class ServicesSettings
         }
         catch (JsonException e)
         {
-            // Only where it broke: a settings file holds keys, so its text is never quoted.
-            int line = e.LineNumber is long l ? (int)l + 1 : 1;
-            throw new ContentException(shown, line, $"{shown} line {line.ToString(CultureInfo.InvariantCulture)}: not valid JSON", e);
+            // Only where it broke: a settings file holds keys, so its text is never quoted (a key's name may be).
+            var duplicate = DuplicateKey.Match(e.Message);
+            int line = e.LineNumber is long l ? (int)l + 1 : duplicate.Success ? SecondLineOf(text, duplicate.Groups[1].Value) : 1;
+            string what = duplicate.Success ? JsonErrorDescriber.Clean(e.Message) : "not valid JSON";
+            throw new ContentException(shown, line, $"{shown} line {line.ToString(CultureInfo.InvariantCulture)}: {what}", e);
         }
+    }
+
+    static readonly Regex DuplicateKey = new("^Duplicate property '([^']*)'");
+
+    // The reader names a key written twice but not where: the line of its second appearance as a key.
+    static int SecondLineOf(string text, string key)
+    {
+        var keys = Regex.Matches(text, "\"" + Regex.Escape(key) + "\"\\s*:");
+        if (keys.Count < 2) return 1;
+        int at = keys[1].Index, line = 1;
+        for (int i = 0; i < at; i++) if (text[i] == '\n') line++;
+        return line;
     }
 
     // Objects merge key by key; anything else in the override replaces the shipped value.

@@ -43,6 +43,7 @@ public sealed class ServicesSettingsTests : IDisposable
     [InlineData("{ \"ads\": { \"fillRate\": 0,\n  \"sdkKey\": \"NEW-SECRET\" \n  \"seed\": 1 } }", 3)]
     [InlineData("{ \"ads\": ", 1)]
     [InlineData("[1, 2]", 1)]
+    [InlineData("{ \"ads\": { \"fillRate\": 0,\n  \"fillRate\": 1 } }", 2)]
     public void A_malformed_file_is_reported_in_one_line_with_its_file_and_line_and_no_key(string text, int line)
     {
         File.WriteAllText(Override, text);
