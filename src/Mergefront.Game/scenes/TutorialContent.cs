@@ -24,7 +24,8 @@ public static class TutorialContent
         var root = Ui.Create("TutorialHand", canvas.Transform);
         RectTransform.Of(root).Stretch();
         var caption = Ui.Label("Caption", root.Transform, TutorialGesture.PointText, 62f, Color.White);
-        RectTransform.Of(caption.GameObject).Place(UiAnchor.Center, new Vector2(0f, 250f), new Vector2(1000f, 90f));
+        // Over the near edge of the board, clear of the cards also when the banner lifts them.
+        RectTransform.Of(caption.GameObject).Place(UiAnchor.Center, new Vector2(0f, 150f), new Vector2(1000f, 90f));
         caption.Bold = true;
         caption.Outline = 6f;
         caption.OutlineColor = Ink;
