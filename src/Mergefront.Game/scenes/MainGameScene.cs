@@ -61,6 +61,8 @@ public static class MainGameScene
         keys.startButton = start;
         keys.cards = cards;
         keys.popups.AddRange(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
+        // The coin offer covers the board too: 1 to 9 must not buy behind it.
+        if (EngineRuntime.Current?.FindFirst<RewardedOfferPanel>(includeInactive: true) is { } offer) keys.popups.Add(offer.GameObject);
 
         // Last, so that a level built at once finds every other part of the scene started before it.
         new GameObject("LevelManager").AddComponent<LevelManager>();

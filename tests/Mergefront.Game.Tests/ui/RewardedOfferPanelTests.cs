@@ -39,8 +39,9 @@ public sealed class RewardedOfferPanelTests : IDisposable
         Assert.True(Offer.GameObject.ActiveSelf);
         Assert.Equal(250, h.Wallet.Balance);
 
-        // The dim takes taps, so the board behind cannot be played...
+        // The dim takes taps and the card keys wait, so the board behind cannot be played...
         h.TapCard(1);
+        h.PressKey(Key.D2);
         Assert.Equal(250, h.Wallet.Balance);
         // ...but a purchase raising the price before the reward makes the reward priced again.
         EventManager.Fire_onUnitCardClicked(UnitList.GetUnitType(1));
