@@ -111,23 +111,23 @@ public static class FightContent
         return bar;
     }
 
+    static void GlowingSphere(GameObject obj, float size, Color color)
+    {
+        var sphere = obj.AddComponent<MeshRenderer>();
+        sphere.Shape = PrimitiveShape.Sphere;
+        sphere.LocalSize = new Vector3(size);
+        sphere.Color = color;
+        sphere.Unlit = true;
+        sphere.Emission = 1f;
+    }
+
     static GameObject BuildBolt()
     {
         var obj = new GameObject("MageBolt");
-        var glow = obj.AddComponent<MeshRenderer>();
-        glow.Shape = PrimitiveShape.Sphere;
-        glow.LocalSize = new Vector3(0.34f);
-        glow.Color = BoltGlow;
-        glow.Unlit = true;
-        glow.Emission = 1f;
+        GlowingSphere(obj, 0.34f, BoltGlow);
         var core = new GameObject("Core");
         core.Transform.SetParent(obj.Transform);
-        var inner = core.AddComponent<MeshRenderer>();
-        inner.Shape = PrimitiveShape.Sphere;
-        inner.LocalSize = new Vector3(0.18f);
-        inner.Color = BoltCore;
-        inner.Unlit = true;
-        inner.Emission = 1f;
+        GlowingSphere(core, 0.18f, BoltCore);
         var trail = obj.AddComponent<ParticleSystem>();
         trail.Shape = ParticleShape.Sphere;
         trail.ShapeRadius = 0.05f;

@@ -51,11 +51,7 @@ public class GameBootTests
     {
         using var dir = new TempDir();
         // The program as shipped, but with a damaged catalogue beside it.
-        string app = dir.File("app");
-        string program = ShippedCopy.Make(app, "content");
-        Directory.CreateDirectory(Path.Combine(app, "content"));
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "LevelDatas_Hard.json"), Path.Combine(app, "content", "LevelDatas_Hard.json"));
-        File.WriteAllText(Path.Combine(app, "content", "UnitList.json"), "{ \"types\": [ { \"name\": \"Mage\", \"cost\": 30,\n  \"levels\": [ ] ");
+        string program = ShippedCopy.WithBrokenCatalogue(dir.File("app"));
 
         var r = MergefrontProcess.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir.File("data") },
             executable: program);

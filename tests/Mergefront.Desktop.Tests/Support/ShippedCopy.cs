@@ -17,4 +17,18 @@ internal static class ShippedCopy
             if (!leftOut.Contains(Path.GetFileName(sub))) Directory.CreateSymbolicLink(Path.Combine(folder, Path.GetFileName(sub)), sub);
         return Path.Combine(folder, "mergefront.dll");
     }
+
+    /// <summary>
+    /// A copy whose unit catalogue is cut off in its second line (the level catalogue as shipped); returns the path
+    /// of its <c>mergefront.dll</c>.
+    /// </summary>
+    public static string WithBrokenCatalogue(string folder)
+    {
+        string program = Make(folder, "content");
+        string content = Path.Combine(folder, "content");
+        Directory.CreateDirectory(content);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "LevelDatas_Hard.json"), Path.Combine(content, "LevelDatas_Hard.json"));
+        File.WriteAllText(Path.Combine(content, "UnitList.json"), "{ \"types\": [ { \"name\": \"Mage\", \"cost\": 30,\n  \"levels\": [ ] ");
+        return program;
+    }
 }

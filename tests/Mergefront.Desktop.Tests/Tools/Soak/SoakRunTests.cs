@@ -34,11 +34,8 @@ public class SoakRunTests
     public void A_broken_catalogue_ends_the_soak_with_its_one_message_and_exit_1()
     {
         using var dir = new TempDir();
-        string app = dir.File("app");
-        string program = ShippedCopy.Make(app, "content");
-        Directory.CreateDirectory(Path.Combine(app, "content"));
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "LevelDatas_Hard.json"), Path.Combine(app, "content", "LevelDatas_Hard.json"));
-        File.WriteAllText(Path.Combine(app, "content", "UnitList.json"), "{ \"types\": [ { \"name\": \"Mage\", \"cost\": 30,\n  \"levels\": [ ] ");
+        // The program as shipped, but with a damaged catalogue beside it.
+        string program = ShippedCopy.WithBrokenCatalogue(dir.File("app"));
 
         var r = MergefrontProcess.Run(new[] { "soak", "--frames", "5" }, executable: program);
 
