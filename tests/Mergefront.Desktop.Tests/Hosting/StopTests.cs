@@ -19,7 +19,9 @@ public sealed class StopTests : IDisposable
 
     readonly TempDir dir = new();
     readonly string replay;
-    readonly ConcurrentDictionary<int, SortedDictionary<string, string>> references = new();
+    // Lazy, because two kills after the same frame ask at once, and GetOrAdd alone may run both factories: two
+    // games on one reference dir made a store that was neither run's.
+    readonly ConcurrentDictionary<int, Lazy<SortedDictionary<string, string>>> references = new();
 
     readonly ITestOutputHelper output;
 
@@ -67,7 +69,8 @@ public sealed class StopTests : IDisposable
             else if (audit.BoughtWorth != 1) failures.Add($"{at}: purchases recorded without a saved board");
             if (Matches(audit, reported)) return;
             if (Matches(audit, reported + 1)) { Interlocked.Increment(ref aheadOfReport); return; }
-            failures.Add($"{at}: the store is neither frame {reported}'s nor the next's: {string.Join(" ", audit.Rows)}");
+            failures.Add($"{at}: the store is neither frame {reported}'s nor the next's: {string.Join(" ", audit.Rows)}; "
+                + $"frame {reported}'s differs in {Difference(audit.Rows, Reference(reported))}");
         });
 
         output.WriteLine($"{kills} kills (seed {seed}): {unitsLost} units lost, {failures.Count} faults; the store was the last "
@@ -103,16 +106,21 @@ public sealed class StopTests : IDisposable
         Assert.Equal(2, audit.ArmyWorth);
     }
 
+    // The rows two stores disagree on, as "key: this | that".
+    static string Difference(SortedDictionary<string, string> store, SortedDictionary<string, string> reference) =>
+        string.Join(" ", store.Keys.Union(reference.Keys).Distinct().Where(k => store.GetValueOrDefault(k) != reference.GetValueOrDefault(k))
+            .Select(k => $"[{k}: {store.GetValueOrDefault(k) ?? "missing"} | {reference.GetValueOrDefault(k) ?? "missing"}]"));
+
     bool Matches(StoreAudit audit, int frame) => frame <= BusyReplay.Frames && Reference(frame).SequenceEqual(audit.Rows);
 
     // The store a clean run of the replay leaves after `frame` frames.
-    SortedDictionary<string, string> Reference(int frame) => references.GetOrAdd(frame, f =>
+    SortedDictionary<string, string> Reference(int frame) => references.GetOrAdd(frame, f => new Lazy<SortedDictionary<string, string>>(() =>
     {
         string data = Path.Combine(dir.Path, "ref" + f);
         var r = MergefrontProcess.Run(Args(data, f));
         Assert.True(r.ExitCode == 0, r.ToString());
         return new StoreAudit(data).Rows;
-    });
+    })).Value;
 
     /// <summary>Starts the game, sends <paramref name="signal"/> once it has reported <paramref name="after"/> frames,
     /// and returns the last frame it reported.</summary>
