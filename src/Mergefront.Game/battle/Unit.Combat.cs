@@ -13,6 +13,9 @@ public partial class Unit
         // A strike whose attacker has fallen, or that lands after the fight is decided, deals and pays nothing.
         if (IsDeath() || isGameEnded) return;
         var rival = currentRival;
+        // Paid before the blow lands: the blow that fells the last rival ends the fight, and the level's
+        // earnings are read then.
+        if (team == Team.Player) PayForHit(rival);
         if (projectileParticle != null)
         {
             var from = projectilePoint != null ? projectilePoint.Position : GetPosition();
@@ -27,7 +30,6 @@ public partial class Unit
                 if (Shit != null) mAudioSource?.PlayOneShot(Shit);
             }
         }
-        if (team == Team.Player) PayForHit(rival);
         EventManager.Fire_onUnitHit(this);
     }
 

@@ -151,6 +151,26 @@ public sealed class UnitFightTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)] // a bite lands at once
+    [InlineData(0)] // a bolt is paid as it leaves the staff
+    public void The_strike_that_ends_the_fight_is_counted_in_the_levels_earnings_on_the_panel(int type)
+    {
+        var attacker = h.PlaceAt(Team.Player, new Vector3(0f, 0f, -1f), type: type);
+        // Equal sides: no bonus to tell apart from the strike's own pay.
+        var rival = h.PlaceAt(Team.Enemy, new Vector3(0f, 0f, 0f), type: type);
+        EventManager.Fire_onStartGame();
+        rival.currentHp = 1f;
+        attacker.currentRival = rival;
+
+        attacker.Hit();
+        h.StepSeconds(1f);
+
+        Assert.True(Unit.isGameEnded);
+        Assert.Equal(attacker.HitEarning(), h.Wallet.levelEarn);
+        Assert.Equal(h.Wallet.levelEarn, h.EndPanel.earnedCount!.Earnings);
+    }
+
+    [Theory]
     [InlineData(Team.Player)]
     [InlineData(Team.Enemy)]
     public void A_side_that_is_empty_at_the_start_ends_the_fight_at_once(int emptySide)
