@@ -64,6 +64,28 @@ public class RewardedTests
         Assert.Equal(1, h.Network.Count("show-rewarded"));
     }
 
+    [Theory]
+    [InlineData(true, 250 + 33)]
+    [InlineData(false, 250)]
+    public void A_reward_earned_before_the_game_quits_with_the_ad_still_up_is_kept(bool rewarded, long coins)
+    {
+        using var h = new AdsHarness(level: 2);
+        h.Network.RewardedReady = true;
+        EventManager.Fire_onIntersitialObjectClicked();
+        h.Step();
+        h.Game.Offer.WatchRewarded();
+        h.DisplayRewarded();
+        if (rewarded) h.Reward();
+        h.Step();
+
+        // The window is closed over the ad: the quit comes, the ad's close never does.
+        Mergefront.Engine.Platform.PlatformServices.Lifecycle.Quit();
+        h.Game.Runtime.Preferences.Commit(); // the host's last save, as the runtime goes
+        using var again = h.Game.Relaunch();
+
+        Assert.Equal(coins, again.Wallet.Balance);
+    }
+
     [Fact]
     public void Rewarded_ads_are_not_paced()
     {

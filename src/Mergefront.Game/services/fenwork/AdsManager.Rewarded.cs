@@ -74,6 +74,17 @@ public partial class AdsManager
             _delayInterstitial = GetInterstitialDelay();
     }
 
+    // The window closed over a rewarded ad whose reward had come: the close never will, and the player
+    // watched to the end, so the reward is paid now, before the quit's last save.
+    void PayEarnedRewardAtQuit()
+    {
+        if (_showing != AdKind.Rewarded || !_finishRewarded) return;
+        var callback = aRewarded;
+        aRewarded = null;
+        _finishRewarded = false;
+        callback?.Invoke(true);
+    }
+
     void OnRewardedDisplayFailed(string unit, AdError error, AdInfo info)
     {
         if (_showing == AdKind.Rewarded && !rewardedVisible)

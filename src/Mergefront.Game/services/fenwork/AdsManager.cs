@@ -57,6 +57,7 @@ public partial class AdsManager : BaseManager, IAdService
     readonly List<float> interstitialRetries = new();
     readonly List<float> rewardedRetries = new();
     IAdMediation sdk = null!;
+    AppLifecycle? lifecycle;
     AdRevenueForwarder revenue = null!;
 
     enum AdKind { None, Interstitial, Rewarded }
@@ -82,6 +83,8 @@ public partial class AdsManager : BaseManager, IAdService
         if (global::AdsManager.Service is null or AdsManager) global::AdsManager.Service = this;
         iBanner?.GameObject.SetActive(false);
         iInterstitial?.GameObject.SetActive(false);
+        lifecycle = PlatformServices.Lifecycle;
+        lifecycle.Quitting += PayEarnedRewardAtQuit;
         if (GetInterstitialKey().Length > 0 || GetRewardedKey().Length > 0 || GetBannerKey().Length > 0) InitMax();
         else TKConfig.LogWarning("[Ads] not init");
     }
@@ -89,6 +92,7 @@ public partial class AdsManager : BaseManager, IAdService
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (lifecycle != null) lifecycle.Quitting -= PayEarnedRewardAtQuit;
         if (ReferenceEquals(global::AdsManager.Service, this)) global::AdsManager.Service = null;
         if (sdk == null) return;
         sdk.SdkInitialized -= OnSdkInitializedEvent;
