@@ -23,6 +23,7 @@ public static class MainGameScene
         var capture = CaptureContent.Active ? CaptureContent.BuildController() : null;
         var camera = Camera.CreateMain(CameraPosition, CameraTarget);
         camera.FieldOfView = CameraFieldOfView;
+        camera.GameObject.AddComponent<FitViewWidth>().framedFieldOfView = CameraFieldOfView;
         camera.Background = Sky;
         camera.FarClip = 120f;
 
