@@ -13,6 +13,10 @@ internal static class CommandLine
                mergefront levels graph [--to N] [--out FILE]  chart the enemy armies' total hp (PNG)
                mergefront capture --data-dir DIR [flags]  play with the recording tools (S: screenshot,
                                  A: level graph); clears every stored value in DIR, so never the default
+               mergefront simulate --levels A-B [--seed S] [--strategy greedy|merge-first] [--out DIR]
+                                 [--most-tries N]  a bot plays levels A to B headless (table, JSON, chart)
+               mergefront soak [--frames N] [--seed S] [--fill-rate F]  random play with the game's rules
+                                 checked every frame
 
         flags:
           --data-dir DIR         where preferences and logs live
