@@ -10,6 +10,7 @@ using Mergefront.Engine;
 public class NewCharPanel : Component
 {
     public const string CARD_OPEN_KEY = "CardOpen";
+    public const string UPGRADE_KEY = "UpgradedAttack";
     public const float BarMaximum = 200f;
     // Degrees a second the model turns on the card.
     const float TurnSpeed = 70f;
@@ -49,6 +50,7 @@ public class NewCharPanel : Component
 
     protected override void Awake()
     {
+        RestoreUpgrades();
         EventManager.onMerged += onMerged;
         if (powerSlider != null)
         {
@@ -140,6 +142,8 @@ public class NewCharPanel : Component
         UISounds.Instance?.NewCardUpgrade();
         float to = r.attackPower + upgradeAffect;
         r.attackPower = MathF.Min(to, UnitData.MAX_ATTACK_POWER);
+        // Watched for, so it lasts: the next start raises the record again.
+        Prefs.SetFloat(UpgradeKey(r), r.attackPower);
         ApplyToBoard(r);
         if (powerSlider != null)
         {
@@ -157,6 +161,35 @@ public class NewCharPanel : Component
         }
         RefreshUpgrade();
     }
+
+    /// <summary>Where the attack power an upgrade gave a record is kept.</summary>
+    public static string UpgradeKey(UnitData r) => UPGRADE_KEY + r.ID.ToString(CultureInfo.InvariantCulture);
+
+    // The catalogue is loaded as authored: the upgrades bought in earlier runs raise its records again. A stored
+    // figure an upgrade could not have given (not a number, past the ceiling, below the record's own) is left
+    // unread with a warning.
+    static void RestoreUpgrades()
+    {
+        foreach (var type in UnitList.instance.UnitTypes)
+        {
+            if (type?.units == null) continue;
+            foreach (var r in type.units)
+            {
+                if (r == null) continue;
+                string key = UpgradeKey(r);
+                if (!Prefs.HasKey(key)) continue;
+                float stored = Prefs.GetFloat(key, r.attackPower);
+                if (stored == r.attackPower) continue;
+                if (float.IsFinite(stored) && stored > r.attackPower && stored <= UnitData.MAX_ATTACK_POWER)
+                    r.attackPower = stored;
+                else if (warned.Add(key))
+                    Log.Warning("NewCharPanel: the stored upgrade \"" + key + "\" = " + stored.ToString(CultureInfo.InvariantCulture)
+                        + " is not an attack power an upgrade gives " + r.Name + "; it keeps " + r.attackPower.ToString(CultureInfo.InvariantCulture) + ".");
+            }
+        }
+    }
+
+    static readonly HashSet<string> warned = new();
 
     // The units standing on the board hold the record's figure from when they were made: they take the new one.
     static void ApplyToBoard(UnitData r)

@@ -156,6 +156,40 @@ public sealed class NewCharPanelTests : IDisposable
     }
 
     [Fact]
+    public void An_upgrade_watched_for_is_kept_across_a_relaunch()
+    {
+        new ScriptedAds { Then = ScriptedAds.Answer.Watched };
+        var record = UnitList.GetUnitData(0, 2);
+        float raised = record.attackPower + 10f;
+        Panel.Show(record);
+        h.StepSeconds(0.5f);
+        Panel.UpgradePressed();
+        h.Step();
+
+        using var again = h.Relaunch();
+
+        Assert.Equal(raised, UnitList.GetUnitData(0, 2).attackPower);
+        Assert.Equal(raised, ((Unit)again.Board.Spawn(Team.Player, 0, 0, UnitList.GetUnitData(0, 2))!).attackPower);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    [InlineData(1e9f)]   // past the ceiling no upgrade can reach
+    [InlineData(10f)]    // below the unit's own power: an upgrade never weakens
+    public void A_stored_upgrade_out_of_reach_of_the_upgrade_leaves_the_catalogues_power(float stored)
+    {
+        float own = UnitList.GetUnitData(0, 2).attackPower;
+        var values = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone)
+        {
+            [NewCharPanel.UpgradeKey(UnitList.GetUnitData(0, 2))] = PreferenceValue.Of(stored),
+        };
+        using var again = new GameHarness(values);
+
+        Assert.Equal(own, UnitList.GetUnitData(0, 2).attackPower);
+    }
+
+    [Fact]
     public void A_refused_ad_or_a_reward_after_the_card_closed_changes_nothing()
     {
         var ads = new ScriptedAds { Then = ScriptedAds.Answer.Watched };
