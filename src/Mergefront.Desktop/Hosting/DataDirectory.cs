@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Mergefront.Desktop.Hosting;
 
 /// <summary>Where saves and logs live: --data-dir, else $XDG_DATA_HOME/mergefront, else ~/.local/share/mergefront.</summary>
@@ -14,10 +16,31 @@ internal static class DataDirectory
         return Path.Combine(home, ".local", "share", "mergefront");
     }
 
-    /// <summary>True when <paramref name="dataDir"/> is the player's own folder, the one used without --data-dir.</summary>
+    /// <summary>
+    /// True when <paramref name="dataDir"/> is the player's own folder, the one used without --data-dir, by
+    /// whatever name: a link to it, or a path through a linked parent, is the same folder.
+    /// </summary>
     public static bool IsDefault(string dataDir, Func<string, string?> env)
     {
-        static string Normal(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        static string Normal(string path) => Path.TrimEndingDirectorySeparator(RealPath(Path.GetFullPath(path)));
         return string.Equals(Normal(dataDir), Normal(Resolve(null, env)), StringComparison.Ordinal);
     }
+
+    // The path with every link resolved, or the path as given where it does not exist (yet) or the system
+    // cannot say.
+    static string RealPath(string path)
+    {
+        IntPtr resolved;
+        try { resolved = realpath(path, IntPtr.Zero); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return path; }
+        if (resolved == IntPtr.Zero) return path;
+        try { return Marshal.PtrToStringUTF8(resolved) ?? path; }
+        finally { free(resolved); }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    static extern void free(IntPtr pointer);
 }

@@ -50,18 +50,26 @@ public class LevelGraphToolTests
         Assert.StartsWith("mergefront levels: " + reason, error.ToString());
     }
 
-    [Fact]
-    public void Capture_refuses_the_players_own_data_directory()
+    [Theory]
+    [InlineData("own/")]
+    [InlineData("alias")]             // a link to the player's folder
+    [InlineData("share-alias/mergefront")] // through a link to its parent
+    public void Capture_refuses_the_players_own_data_directory_by_any_name(string given)
     {
         using var home = new TempDir();
         var error = new StringWriter();
-        string own = Path.Combine(home.Path, ".local", "share", "mergefront") + "/";
+        string own = Path.Combine(home.Path, ".local", "share", "mergefront");
+        Directory.CreateDirectory(own);
+        File.WriteAllText(Path.Combine(own, "keep.txt"), "the player's");
+        Directory.CreateSymbolicLink(Path.Combine(home.Path, "alias"), own);
+        Directory.CreateSymbolicLink(Path.Combine(home.Path, "share-alias"), Path.GetDirectoryName(own)!);
+        string dir = given == "own/" ? own + "/" : Path.Combine(home.Path, given);
 
-        int code = Program.Run(new[] { "capture", "--data-dir", own, "--headless", "--frames", "1" }, new StringWriter(), error,
+        int code = Program.Run(new[] { "capture", "--data-dir", dir, "--headless", "--frames", "1" }, new StringWriter(), error,
             name => name == "HOME" ? home.Path : null);
 
         Assert.Equal(Program.ExitUsage, code);
         Assert.Contains("the player's own data directory", error.ToString());
-        Assert.False(Directory.Exists(own));
+        Assert.Equal(new[] { "keep.txt" }, Directory.GetFileSystemEntries(own).Select(Path.GetFileName));
     }
 }
