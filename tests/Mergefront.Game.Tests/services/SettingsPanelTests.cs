@@ -85,4 +85,25 @@ public class SettingsPanelTests
         h.Step();
         Assert.False(button.GameObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_panel_or_the_consent_screen_is_up_the_board_keys_do_nothing(bool consent)
+    {
+        using var h = Opened();
+        if (consent) TKManager.instance!.gdprManager!.Show(() => { });
+        var army = h.Game.Army(Team.Player);
+
+        h.Game.PressKey(Key.Space);
+        h.Game.PressKey(Key.D2);
+        h.Step(3);
+
+        Assert.Equal(FightPhase.Board, h.Game.Phase.phase);
+        Assert.Equal(army, h.Game.Army(Team.Player));
+        if (consent) Assert.True(TKManager.instance!.gdprManager!.bS1Accept!.Click());
+        Panel.Hide();
+        h.Game.PressKey(Key.Space);
+        Assert.Equal(FightPhase.Fight, h.Game.Phase.phase);
+    }
 }
