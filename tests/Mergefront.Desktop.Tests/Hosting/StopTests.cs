@@ -36,7 +36,21 @@ public sealed class StopTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
-    string[] Args(string dataDir, int frames) => new[]
+    string[] Args(string dataDir, int frames)
+    {
+        WithoutAds(dataDir);
+        return Arguments(dataDir, frames);
+    }
+
+    // No ad network: the replay's first purchase it cannot pay for would open a rewarded ad that takes every later
+    // tap and key of the run, and a clean stop pays a reward the ad has earned, which a kill cannot.
+    static void WithoutAds(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "services.json"), """{ "ads": { "fillRate": 0 } }""");
+    }
+
+    string[] Arguments(string dataDir, int frames) => new[]
     {
         "--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-step", BusyReplay.Step,
         "--replay", replay, "--data-dir", dataDir, "--print-frames",
