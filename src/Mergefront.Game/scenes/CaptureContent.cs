@@ -27,11 +27,12 @@ public static class CaptureContent
     }
 
     /// <summary>Gives the controller the scene's objects and adds the next-level button and the level graph.</summary>
-    public static void Dress(CPIManager manager, Canvas hud, GameObject? levelText, GameObject? pointer)
+    public static void Dress(CPIManager manager, Canvas hud, GameObject? levelText, GameObject? pointer, GameObject? lesson)
     {
         manager.objToClose = levelText;
         manager.objToClose2 = pointer;
         manager.closeOnButton = hud.GameObject;
+        manager.closeOnButton2 = lesson;
         manager.openOnButton = BuildLevelGraph();
         manager.openOnButton.SetActive(false);
 

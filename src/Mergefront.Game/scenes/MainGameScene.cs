@@ -47,10 +47,11 @@ public static class MainGameScene
         hud.GameObject.AddComponent<BannerClearance>();
         var startButton = hud.Transform.Find("StartButton")!.GameObject;
         var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
-        TutorialContent.BuildTutorial(startButton, cards);
+        var lesson = TutorialContent.BuildTutorial(startButton, cards);
         var pointer = TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
         FlyerContent.Build(startButton);
-        if (capture != null) CaptureContent.Dress(capture, hud, levelText.GameObject, pointer.GameObject);
+        if (capture != null) CaptureContent.Dress(capture, hud, levelText.GameObject, pointer.GameObject,
+            lesson.Transform.Parent?.GameObject);
 
         var services = new GameObject("Services");
         services.AddComponent<InGameAnalytics>();

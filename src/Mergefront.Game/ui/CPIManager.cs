@@ -8,6 +8,8 @@ public class CPIManager : Component
 {
     // Scene settings; each is optional.
     public GameObject? objToClose, objToClose2, objToOpen, openOnButton, closeOnButton, director;
+    /// <summary>More interface the A key takes away (the lesson's hand and caption).</summary>
+    public GameObject? closeOnButton2;
 
     static EngineRuntime? clearedIn;
 
@@ -35,6 +37,7 @@ public class CPIManager : Component
         if (!Input.GetKeyDown(Key.A)) return;
         setObj(openOnButton, true);
         setObj(closeOnButton, false);
+        setObj(closeOnButton2, false);
     }
 
     /// <summary>The end of a recorded fight: nothing to do, the next-level button takes over.</summary>

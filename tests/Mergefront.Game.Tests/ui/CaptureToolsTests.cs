@@ -132,9 +132,14 @@ public sealed class CaptureToolsTests : IDisposable
         var manager = game.Runtime.FindFirst<CPIManager>()!;
         Assert.False(manager.openOnButton!.ActiveSelf);
 
+        var lesson = game.Runtime.FindFirst<TutorialHand>(includeInactive: true)!;
+        Assert.True(lesson.GameObject.ActiveInHierarchy); // a recording starts as a new player, in the lesson
+
         game.PressKey(Key.A);
         Assert.True(manager.openOnButton.ActiveSelf);
         Assert.False(manager.closeOnButton!.ActiveSelf);
+        // The lesson's hand and caption are interface too: they would point at cards no longer there.
+        Assert.False(lesson.GameObject.ActiveInHierarchy);
 
         EventManager.Fire_onStartGame();
         Assert.False(manager.objToClose!.ActiveSelf);
