@@ -87,6 +87,26 @@ public class RewardedTests
     }
 
     [Fact]
+    public void A_unit_watched_for_lands_and_is_saved_when_the_game_quits_over_its_ad()
+    {
+        var stored = new Dictionary<string, PreferenceValue>(Scenes.GameHarness.TutorialDone) { ["CoinCountU"] = PreferenceValue.Of("5") };
+        using var h = new AdsHarness(stored: stored);
+        h.Network.RewardedReady = true;
+        var before = h.Game.Army(Team.Player).Count;
+        h.Game.TapCard(1); // the Wolf's FREE face
+        h.DisplayRewarded();
+        h.Reward();
+        h.Step();
+
+        Mergefront.Engine.Platform.PlatformServices.Lifecycle.Quit();
+        h.Game.Runtime.Preferences.Commit();
+        using var again = h.Game.Relaunch();
+
+        Assert.Equal(before + 1, again.Army(Team.Player).Count);
+        Assert.Equal(5, again.Wallet.Balance);
+    }
+
+    [Fact]
     public void Rewarded_ads_are_not_paced()
     {
         using var h = new AdsHarness(pacing: null);
