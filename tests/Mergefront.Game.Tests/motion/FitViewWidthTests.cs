@@ -1,10 +1,11 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Tests.Scenes;
 
-namespace Mergefront.Game.Tests.Scenes;
+namespace Mergefront.Game.Tests.Motion;
 
 // The board stays whole in view whatever shape the window is given.
-public sealed class ViewFitTests : IDisposable
+public sealed class FitViewWidthTests : IDisposable
 {
     readonly GameHarness h = new(GameHarness.TutorialDone);
 
