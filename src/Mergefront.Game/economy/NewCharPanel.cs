@@ -84,6 +84,13 @@ public class NewCharPanel : Component
         VeskEngine.Delay(displayDelay, () =>
         {
             pendingDelays--;
+            // START came within the half second: the card would cover the fight. It is not marked as seen, so
+            // the next merge into the record brings it.
+            if (FightPhase.Instance is { } fight && fight.phase != FightPhase.Board)
+            {
+                announced.Remove(r.ID);
+                return;
+            }
             waiting.Enqueue(r);
             if (!IsShown) ShowNext();
         });

@@ -156,6 +156,26 @@ public sealed class NewCharPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_card_due_once_the_fight_has_begun_never_covers_it_and_comes_with_the_next_merge()
+    {
+        MergeNow(0, 1, 0);
+        h.Step();
+        h.PressKey(Key.Space); // START within the card's half second
+        Assert.Equal(FightPhase.Fight, h.Phase.phase);
+        h.StepSeconds(1f);
+        Assert.False(Panel.IsShown);
+        Assert.False(h.Stored.ContainsKey("CardOpen2000"));
+
+        using var again = h.Relaunch();
+        var data = UnitList.GetUnitData(0, 1);
+        var a = again.Board.Spawn(Team.Player, 4, 0, data)!;
+        var b = again.Board.Spawn(Team.Player, 4, 2, data)!;
+        Assert.NotNull(b.Merge(a, again.Board.GetTile(Team.Player, 4, 2)));
+        again.StepSeconds(0.6f);
+        Assert.True(again.Runtime.FindFirst<NewCharPanel>(includeInactive: true)!.IsShown);
+    }
+
+    [Fact]
     public void An_upgrade_watched_for_is_kept_across_a_relaunch()
     {
         new ScriptedAds { Then = ScriptedAds.Answer.Watched };
