@@ -60,4 +60,15 @@ public class LanguageTests
         Assert.All(table.texts, entry =>
             Assert.All(table.languages.Where(l => l != "EN"), l => Assert.False(string.IsNullOrWhiteSpace(entry.Value.GetValueOrDefault(l)), $"{entry.Key} in {l}")));
     }
+
+    [Fact]
+    public void Every_unit_name_the_cards_show_is_among_the_texts()
+    {
+        var table = System.Text.Json.JsonSerializer.Deserialize<StringTable>(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "strings.json")))!;
+        using var h = new Scenes.GameHarness();
+        var names = UnitList.instance.UnitTypes.SelectMany(t => t.units.Select(r => r.Name).Append(t.UnitName));
+
+        Assert.All(names, name => Assert.True(table.texts.ContainsKey(name), $"\"{name}\" has no translations"));
+    }
 }
