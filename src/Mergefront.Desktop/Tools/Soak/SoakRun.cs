@@ -31,9 +31,10 @@ internal sealed class SoakRun
         int highest = 0, fights = 0;
         bool fighting = false;
         bool held = false;
+        Vector2? tap = null;
         for (long frame = 1; frame <= frames; frame++)
         {
-            Act(random, input, runtime, ref held);
+            Act(random, input, runtime, ref held, ref tap);
             runtime.Step(Frame);
             if (SoakInvariants.Check(runtime, store, ads) is { } broken)
                 return new Outcome(frame, highest, fights, broken, frame);
@@ -46,8 +47,15 @@ internal sealed class SoakRun
         return new Outcome(frames, highest, fights, null, 0);
     }
 
-    static void Act(Random random, ScriptedInput input, EngineRuntime runtime, ref bool held)
+    static void Act(Random random, ScriptedInput input, EngineRuntime runtime, ref bool held, ref Vector2? tap)
     {
+        // A tap lets go where it pressed, one frame later: buttons (a panel's close, WATCH, CLAIM) want both on them.
+        if (tap is { } spot)
+        {
+            input.Up(spot);
+            tap = null;
+            return;
+        }
         float w = runtime.ScreenWidth > 0 ? runtime.ScreenWidth : 540, h = runtime.ScreenHeight > 0 ? runtime.ScreenHeight : 960;
         var at = new Vector2((float)random.NextDouble() * w, (float)random.NextDouble() * h);
         int roll = random.Next(100);
@@ -57,5 +65,6 @@ internal sealed class SoakRun
         else if (roll < 23) input.Press(Keys[random.Next(Keys.Length)]);
         // Now and then what moves the game on: START, leaving a panel, closing an ad.
         else if (roll < 24) input.Press(random.Next(2) == 0 ? Key.Space : Key.Enter);
+        else if (roll < 27 && !held) { input.Down(at); tap = at; }
     }
 }

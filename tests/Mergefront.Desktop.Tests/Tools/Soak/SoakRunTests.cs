@@ -7,6 +7,16 @@ public class SoakRunTests
 {
     // A short random game through boards, fights and panels, ads filling half their loads: every rule holds
     // after every frame (the long runs are scripts/soak.sh).
+    // The random input must get out of what it opens: the coin offer and the settings panel close only by a tap
+    // that presses and lets go on one button. With drags alone this run stood at level 16 behind an open offer.
+    [Fact]
+    public void Random_play_leaves_the_panels_it_opens_and_goes_from_level_to_level()
+    {
+        var outcome = SoakRun.Run(100_000, 1, 0.1f);
+        Assert.Null(outcome.Broken);
+        Assert.True(outcome.HighestLevel > 20, $"stood at level {outcome.HighestLevel} after {outcome.Fights} fights");
+    }
+
     [Theory]
     [InlineData(5, 0.1f)]
     [InlineData(2, 0.5f)]
