@@ -32,6 +32,8 @@ internal sealed class GameSession : IDisposable
 
     public static GameSession Start(HostOptions options, string dataDir, ReplayScript? replay)
     {
+        // Said in the player's terms: the system's own words are "the file already exists".
+        if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder; give --data-dir a folder");
         Directory.CreateDirectory(dataDir);
         var log = new FileLogSink(Path.Combine(dataDir, "logs", "mergefront.log"));
         EngineRuntime? runtime = null;

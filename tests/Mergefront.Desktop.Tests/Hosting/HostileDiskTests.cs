@@ -34,6 +34,17 @@ public sealed class HostileDiskTests : IDisposable
         return data;
     }
 
+    [Fact]
+    public void A_data_dir_that_is_a_file_is_named_in_one_line_and_the_file_is_left_as_it_was()
+    {
+        string data = dir.Write("not-a-folder", "kept");
+        var r = Play(data, 5);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal($"mergefront: cannot use the data directory {data}: it is a file, not a folder; give --data-dir a folder",
+            r.Stderr.Trim());
+        Assert.Equal("kept", File.ReadAllText(data));
+    }
+
     [Theory]
     [InlineData("directory")]
     [InlineData("full device")]
