@@ -31,7 +31,7 @@ public static class RewardPanelsContent
     public static NewCharPanel BuildNewCharPanel(Transform canvas)
     {
         var root = Backdrop("NewCharPanel", canvas, out var backdrop);
-        var face = Card(root.Transform, "NewCharacterCard", new Vector2(800f, 1180f));
+        var face = Card(root.Transform, "NewCharacterCard", new Vector2(800f, 1290f));
         // A tap anywhere but the upgrade button goes on, the card included.
         face.GetComponent<Image>()!.RaycastTarget = false;
         Title(face.Transform, "NEW UNIT!", 0f);
@@ -61,7 +61,7 @@ public static class RewardPanelsContent
         power.Bold = true;
 
         var upgrade = Ui.Button("UpgradeButton", face.Transform, "+10 ATTACK", Watch);
-        RectTransform.Of(upgrade.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(560f, 140f));
+        RectTransform.Of(upgrade.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -140f), new Vector2(560f, 140f));
         Style(upgrade, Color.Hex("#3B1F8A"));
 
         var sparkles = Ui.Create("UpgradeParticle", face.Transform);
@@ -75,11 +75,10 @@ public static class RewardPanelsContent
         }
         sparkles.AddComponent<UiSparkles>();
 
-        var hint = Ui.Label("ContinueText", root.Transform, "TAP TO CONTINUE", 64f, Color.White);
-        RectTransform.Of(hint.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -150f), new Vector2(900f, 90f));
+        // On the card itself: under it the START button and the banner move with the screen's height.
+        var hint = Ui.Label("ContinueText", face.Transform, "TAP TO CONTINUE", 50f, Ink);
+        RectTransform.Of(hint.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(720f, 70f));
         hint.Bold = true;
-        hint.Outline = 5f;
-        hint.OutlineColor = Ink;
         var pulse = hint.GameObject.AddComponent<UIAnimator>();
         pulse.animations = new[] { new UIAnimator.AnimationData(UIAnimator.EventType.OnEnabled, UIAnimator.AnimationType.Breathe) };
 
