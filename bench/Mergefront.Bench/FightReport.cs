@@ -36,7 +36,8 @@ public static class FightReport
     }
 
     /// <summary>15 v 15 in the real scene: fights until the figures settle, then five measured fights beside the idle board.</summary>
-    public static void Print15v15()
+    /// <summary>The real main game scene at level 1 with 15 units a side, Wolves and Mages taking turns.</summary>
+    public static FightScenario Fight15v15()
     {
         var save = new StringBuilder();
         var army = new LevelData { units = new LevelData.UnitPointer[15] };
@@ -46,7 +47,12 @@ public static class FightReport
             save.Append(CultureInfo.InvariantCulture, $"{i % 5},{i / 5},{type + 1000};");
             army.units[i] = new LevelData.UnitPointer(type, 1);
         }
-        using var s = FightScenario.MainGame(1, save.ToString(), army);
+        return FightScenario.MainGame(1, save.ToString(), army);
+    }
+
+    public static void Print15v15()
+    {
+        using var s = Fight15v15();
         double last = double.MaxValue;
         int warm = 0;
         // The tiered compiler keeps optimising: warm up until a fight's median frame moves by under 3 %.

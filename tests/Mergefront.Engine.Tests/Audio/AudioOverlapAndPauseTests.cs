@@ -46,6 +46,26 @@ public sealed class AudioOverlapAndPauseTests : AudioTestBase
     }
 
     [Fact]
+    public void A_voice_after_a_stopped_held_one_starts_fresh_on_the_silent_device()
+    {
+        // The silent device reuses spent voices: nothing of the held, half-played one may carry over.
+        int held = Device.Play(Clip("Shit", 0.5f), 0.3f, 2f, loop: true);
+        Frames(8);
+        Device.Pause(held);
+        Device.PauseAll();
+        Device.Stop(held);
+        Device.ResumeAll();
+        int next = Device.Play(Clip("coin", 0.25f), 1f, 1f, loop: false);
+        Assert.NotEqual(held, next);
+        Assert.False(Device.IsPlaying(held));
+        Assert.False(Device.IsPaused(next));
+        Assert.Equal(0, Device.PositionOf(next), 6);
+        Assert.Equal(1f, Device.VolumeOf(next));
+        Frames(16);
+        Assert.False(Device.IsPlaying(next)); // not a loop, whatever the last one was
+    }
+
+    [Fact]
     public void Master_volume_and_the_global_pause_reach_every_shown_source_after_many_come_and_go()
     {
         var loop = Clip("music", 1f);
