@@ -17,7 +17,7 @@ public class UnitPose : Component
     UnitRig? rig;
     GameObject? rigModel;
     float phase;
-    UnitPoseValues now, from;
+    UnitPoseValues now, from, applied;
     string shownState = "";
     float blend = 1f;
     bool hasPose;
@@ -47,8 +47,15 @@ public class UnitPose : Component
         shownState = state;
         blend = MathF.Min(1f, blend + Time.DeltaTime / BlendTime);
         now = blend >= 1f ? target : UnitPoseValues.Lerp(from, target, blend * blend * (3f - 2f * blend));
+        // A pose that holds (a unit lying where it fell) is on the model already: only a halo still turns.
+        if (hasPose && now == applied)
+        {
+            if (rig!.halo != null) rig.halo.LocalRotation = MathUtil.YawDegrees(Time.Now * 90f);
+            return;
+        }
         hasPose = true;
-        Apply(rig, now, Time.Now);
+        applied = now;
+        Apply(rig!, now, Time.Now);
     }
 
     bool FindRig()
