@@ -9,7 +9,8 @@ if (args.Length == 1 && args[0] == "fight-only")
 
 if (args.Length >= 2 && args[0] == "fight-profile")
 {
-    FightProfile.Run(int.Parse(args[1]), args.Length > 2 && args[2] != "-" ? args[2] : null, args.Contains("idle"));
+    FightProfile.Run(int.Parse(args[1]), args.Length > 2 && args[2] != "-" ? args[2] : null, args.Contains("idle"),
+        args.FirstOrDefault(a => a.StartsWith("side=")) is { } side ? int.Parse(side[5..]) : 15);
     return;
 }
 
