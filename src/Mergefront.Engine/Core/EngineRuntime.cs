@@ -197,7 +197,7 @@ public sealed class EngineRuntime : IDisposable
         {
             var c = list[i];
             // Every entry has the pass's method (the lists are made by it); a removed one is not shown.
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsShown) continue;
             try
             {
                 if (late) c.LateUpdate(); else c.Update();

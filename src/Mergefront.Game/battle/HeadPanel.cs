@@ -34,7 +34,8 @@ public class HeadPanel : Component
             var turn = carrier.Rotation;
             if (!tilted || turn != carrierTurn || Transform.LocalRotation != tiltedLocal)
             {
-                Transform.Rotation = Tilt;
+                // What setting the world rotation works out, from the carrier's turn already at hand.
+                Transform.LocalRotation = Quaternion.Normalize(Tilt * Quaternion.Inverse(turn));
                 carrierTurn = turn;
                 tiltedLocal = Transform.LocalRotation;
                 tilted = true;
