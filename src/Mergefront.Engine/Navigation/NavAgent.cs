@@ -154,20 +154,21 @@ public sealed class NavAgent : Component
         AgentGrid.Refresh(active.Entries);
         Vector3 push = Vector3.Zero;
         int self = gridIndex, selfEntry = gridEntry;
+        float radius = Radius;
+        var keys = AgentGrid.Keys;
+        var agents = AgentGrid.Agents;
+        var transforms = AgentGrid.Transforms;
+        var radii = AgentGrid.Radii;
         AgentGrid.Cells(pos, out int cx, out int cz);
         for (int gx = cx - 1; gx <= cx + 1; gx++)
             for (int gz = cz - 1; gz <= cz + 1; gz++)
             {
                 long key = AgentGrid.Key(gx, gz);
                 AgentGrid.Range(key, out int from, out int to);
-                var keys = AgentGrid.Keys;
-                var agents = AgentGrid.Agents;
-                var transforms = AgentGrid.Transforms;
-                var radii = AgentGrid.Radii;
                 for (int k = from; k < to; k++)
                 {
                     if (keys[k] != key || k == selfEntry) continue;
-                    float reach = Radius + radii[k];
+                    float reach = radius + radii[k];
                     if (reach <= 0) continue;
                     // Most neighbours are out of reach: the distance is told before whether the other is shown.
                     var op = transforms[k].Position;
