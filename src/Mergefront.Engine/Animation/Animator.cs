@@ -154,7 +154,7 @@ public sealed class Animator : Component
         for (int i = 0; i < conditions.Count; i++)
         {
             int index = IndexForCondition(conditions[i]);
-            if (controller!.Parameters[index].Type == AnimatorParameterType.Trigger) values[index] = 0;
+            if (controller!.ParameterList[index].Type == AnimatorParameterType.Trigger) values[index] = 0;
         }
         Enter(t.To, fireStart: true);
         return true;
@@ -278,11 +278,12 @@ public sealed class Animator : Component
     // Parameters added to a shared controller after this animator took it start at their defaults.
     void EnsureValues()
     {
-        int n = controller!.Parameters.Count;
+        var parameters = controller!.ParameterList;
+        int n = parameters.Count;
         if (values.Length >= n) return;
         int old = values.Length;
         Array.Resize(ref values, n);
-        for (int i = old; i < n; i++) values[i] = controller.Parameters[i].DefaultValue;
+        for (int i = old; i < n; i++) values[i] = parameters[i].DefaultValue;
     }
 
     void Set(int index, float value)
