@@ -127,13 +127,14 @@ public sealed class Animator : Component
         var playing = state;
         int serial = stateSerial;
         FireEvents(from, stateTime, inclusive);
-        if (serial != stateSerial || !IsActiveAndEnabled) return; // an event moved the machine on itself
+        if (serial != stateSerial || !IsShown) return; // an event moved the machine on itself, or hid it
         EvaluateTransitions(playing, from, stateTime);
     }
 
     void EvaluateTransitions(AnimatorState playing, double from, double to)
     {
         if (controller == null) return;
+        EnsureValues();
         var any = controller.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
             if ((any[i].To != playing || any[i].CanTransitionToSelf) && TryTake(any[i], from, to)) return;
@@ -148,8 +149,10 @@ public sealed class Animator : Component
         var conditions = t.Conditions;
         for (int i = 0; i < conditions.Count; i++)
         {
-            int index = IndexForCondition(conditions[i]);
-            if (index < 0 || !conditions[i].Holds(values[index])) return false;
+            var c = conditions[i];
+            // A place found before holds (the values were sized at the start of the pass).
+            int index = ReferenceEquals(c.FoundIn, controller) ? c.FoundAt : IndexForCondition(c);
+            if (index < 0 || !c.Holds(values[index])) return false;
         }
         for (int i = 0; i < conditions.Count; i++)
         {
