@@ -7,7 +7,7 @@ namespace Mergefront.Engine;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     readonly Dictionary<int, SilentVoice> voices = new();
-    readonly List<PlayedSound> history = new();
+    readonly SoundHistory history = new();
     readonly List<int> finished = new();
     readonly Stack<SilentVoice> spare = new();
     const int MaxSpare = 256;
@@ -25,7 +25,11 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Every Play call, in order.</summary>
     public IReadOnlyList<PlayedSound> History => history;
     /// <summary>Most sounds kept in <see cref="History"/>; the oldest go first.</summary>
-    public int HistoryLimit { get; set; } = 4096;
+    public int HistoryLimit
+    {
+        get => history.Limit;
+        set => history.Limit = value;
+    }
 
     /// <summary>Voices started and neither stopped nor run out (held ones count).</summary>
     public int PlayingCount
@@ -47,7 +51,6 @@ public sealed class SilentAudioDevice : IAudioDevice
         else voice = new SilentVoice(clip, volume, pitch, loop, realTime());
         if (allPaused) voice.SetPausedByAll(true, realTime());
         voices[id] = voice;
-        if (history.Count >= HistoryLimit && history.Count > 0) history.RemoveAt(0);
         history.Add(new PlayedSound(clip.Name, volume, pitch, loop, EngineRuntime.Current?.Clock.FrameCount ?? 0, id));
         return id;
     }
