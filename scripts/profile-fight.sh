@@ -8,9 +8,9 @@ cd "$(dirname "$0")/.."
 dotnet build -c Release bench/Mergefront.Bench -v quiet -nologo >/dev/null
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-mkfifo "$work/control"
-DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 perf record -F 5000 -g -D -1 --control="fifo:$work/control" \
+mkfifo "$work/control" "$work/control.ack"
+DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 perf record -F 5000 -g -D -1 --control="fifo:$work/control,$work/control.ack" \
     -o "$work/perf.data" dotnet bench/Mergefront.Bench/bin/Release/net10.0/Mergefront.Bench.dll \
-    fight-profile "${1:-100}" "$work/control" "side=${2:-15}" 2>&1 | grep -v '^Events'
+    fight-profile "${1:-100}" "$work/control" "side=${2:-15}" 2>&1 | grep -v '^Events\|^\[ perf record'
 perf report -i "$work/perf.data" --comm dotnet --children --sort symbol -g none 2>/dev/null \
     | grep -E '\[Mergefront\.(Engine|Game)\]' | head -40 | sed -E 's/ +/ /g; s/\[Mergefront\.[A-Za-z]+\] //g'

@@ -15,14 +15,23 @@ public static class FightProfile
         float most = perSide >= 1000 ? 8f : 300f;
         for (int i = 0; i < (perSide >= 1000 ? 2 : 15); i++) { s.Rebuild(); s.RunFight(most); }
         using var control = controlFifo != null ? new StreamWriter(controlFifo) { AutoFlush = true } : null;
+        // perf answers each command on the acknowledgement pipe beside it: waiting for it keeps the switch exact.
+        string? ackPath = controlFifo != null && File.Exists(controlFifo + ".ack") ? controlFifo + ".ack" : null;
+        using var ack = ackPath != null ? new StreamReader(ackPath) : null;
+        void Send(string command)
+        {
+            if (control == null) return;
+            control.WriteLine(command);
+            ack?.ReadLine();
+        }
         double total = 0;
         int frames = 0;
         for (int i = 0; i < fights; i++)
         {
             s.Rebuild();
-            control?.WriteLine("enable");
+            Send("enable");
             var f = idle ? new FightScenario.Fight(null, 0, 1200, s.Idle(1200, rebuild: false).Micros, new()) : s.RunFight(most);
-            control?.WriteLine("disable");
+            Send("disable");
             total += f.FrameMicros.Sum();
             frames += f.Frames;
         }
