@@ -36,7 +36,8 @@ public static class FightReport
     }
 
     /// <summary>15 v 15 in the real scene: fights until the figures settle, then five measured fights beside the idle board.</summary>
-    public static void Print15v15()
+    /// <summary>The real main game scene at level 1 with 15 units a side, Wolves and Mages taking turns.</summary>
+    public static FightScenario Fight15v15()
     {
         var save = new StringBuilder();
         var army = new LevelData { units = new LevelData.UnitPointer[15] };
@@ -46,7 +47,12 @@ public static class FightReport
             save.Append(CultureInfo.InvariantCulture, $"{i % 5},{i / 5},{type + 1000};");
             army.units[i] = new LevelData.UnitPointer(type, 1);
         }
-        using var s = FightScenario.MainGame(1, save.ToString(), army);
+        return FightScenario.MainGame(1, save.ToString(), army);
+    }
+
+    public static void Print15v15()
+    {
+        using var s = Fight15v15();
         double last = double.MaxValue;
         int warm = 0;
         // The tiered compiler keeps optimising: warm up until a fight's median frame moves by under 3 %.
@@ -62,6 +68,7 @@ public static class FightReport
         var fightMicros = new List<double>();
         var fightBytes = new List<long>();
         var steadyBytes = new List<long>();
+        var undecidedBytes = new List<long>();
         var steadyMicros = new List<double>();
         var idleMicros = new List<double>();
         var idleBytes = new List<long>();
@@ -79,6 +86,8 @@ public static class FightReport
             fightBytes.AddRange(f.FrameBytes);
             // The second half of a fight: every pool has what the fight needs by then.
             steadyBytes.AddRange(f.FrameBytes.Skip(f.FrameBytes.Count / 2));
+            // The deciding frame sets the end of the fight going (result, panel, banner): once a fight, not steady.
+            undecidedBytes.AddRange(f.FrameBytes.Skip(f.FrameBytes.Count / 2).SkipLast(1));
             steadyMicros.AddRange(f.FrameMicros.Skip(f.FrameMicros.Count / 2));
         }
         Console.WriteLine();
@@ -87,7 +96,7 @@ public static class FightReport
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine($"| idle board | {idleMicros.Average():F1} µs | {P95(idleMicros):F1} µs | {idleBytes.Average():F1} B |");
         Console.WriteLine($"| fight | {fightMicros.Average():F1} µs | {P95(fightMicros):F1} µs | {fightBytes.Average():F1} B (second half of each fight: {steadyBytes.Average():F1} B) |");
-        Console.WriteLine($"| fight, second half of each | {steadyMicros.Average():F1} µs | {P95(steadyMicros):F1} µs | {steadyBytes.Average():F1} B |");
+        Console.WriteLine($"| fight, second half of each | {steadyMicros.Average():F1} µs | {P95(steadyMicros):F1} µs | {steadyBytes.Average():F1} B ({undecidedBytes.Average():F2} B without the deciding frame; {undecidedBytes.Count(b => b > 0)} of {undecidedBytes.Count} frames allocate) |");
         Console.WriteLine($"fight / idle: mean {fightMicros.Average() / idleMicros.Average():F2}x, p95 {P95(fightMicros) / P95(idleMicros):F2}x; second half {steadyMicros.Average() / idleMicros.Average():F2}x");
 
         // The same armies, as they stand before START, fought by the bare rules in plain arrays (no engine).

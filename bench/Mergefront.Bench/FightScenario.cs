@@ -36,7 +36,8 @@ public sealed class FightScenario : IDisposable
         sceneIndex = scene;
         runtime = new EngineRuntime(new MemoryPreferencesBackend(stored));
         runtime.Input.Source = new ScriptedInput();
-        Audio.Device = new SilentAudioDevice();
+        // No sound card; its list of what was played is for tests, kept short here so it is full from the start.
+        Audio.Device = new SilentAudioDevice { HistoryLimit = 64 };
         GameScenes.Register(runtime);
         runtime.Scenes.Register(200, FightSandboxScene.Name, FightSandboxScene.Build);
         // An authored army in place of the level's own (the content itself is untouched on disk).

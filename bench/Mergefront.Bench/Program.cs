@@ -7,6 +7,13 @@ if (args.Length == 1 && args[0] == "fight-only")
     return;
 }
 
+if (args.Length >= 2 && args[0] == "fight-profile")
+{
+    FightProfile.Run(int.Parse(args[1]), args.Length > 2 && args[2] != "-" ? args[2] : null, args.Contains("idle"),
+        args.FirstOrDefault(a => a.StartsWith("side=")) is { } side ? int.Parse(side[5..]) : 15);
+    return;
+}
+
 // Frame benchmarks: time and bytes allocated per frame in the steady state.
 Console.WriteLine("| scenario | time per frame | allocated per frame | frames |");
 Console.WriteLine("|---|---|---|---|");

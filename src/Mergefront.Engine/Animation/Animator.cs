@@ -127,13 +127,14 @@ public sealed class Animator : Component
         var playing = state;
         int serial = stateSerial;
         FireEvents(from, stateTime, inclusive);
-        if (serial != stateSerial || !IsActiveAndEnabled) return; // an event moved the machine on itself
+        if (serial != stateSerial || !IsShown) return; // an event moved the machine on itself, or hid it
         EvaluateTransitions(playing, from, stateTime);
     }
 
     void EvaluateTransitions(AnimatorState playing, double from, double to)
     {
         if (controller == null) return;
+        EnsureValues();
         var any = controller.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
             if ((any[i].To != playing || any[i].CanTransitionToSelf) && TryTake(any[i], from, to)) return;
@@ -148,13 +149,15 @@ public sealed class Animator : Component
         var conditions = t.Conditions;
         for (int i = 0; i < conditions.Count; i++)
         {
-            int index = IndexForCondition(conditions[i]);
-            if (index < 0 || !conditions[i].Holds(values[index])) return false;
+            var c = conditions[i];
+            // A place found before holds (the values were sized at the start of the pass).
+            int index = ReferenceEquals(c.FoundIn, controller) ? c.FoundAt : IndexForCondition(c);
+            if (index < 0 || !c.Holds(values[index])) return false;
         }
         for (int i = 0; i < conditions.Count; i++)
         {
             int index = IndexForCondition(conditions[i]);
-            if (controller!.Parameters[index].Type == AnimatorParameterType.Trigger) values[index] = 0;
+            if (controller!.ParameterList[index].Type == AnimatorParameterType.Trigger) values[index] = 0;
         }
         Enter(t.To, fireStart: true);
         return true;
@@ -278,11 +281,12 @@ public sealed class Animator : Component
     // Parameters added to a shared controller after this animator took it start at their defaults.
     void EnsureValues()
     {
-        int n = controller!.Parameters.Count;
+        var parameters = controller!.ParameterList;
+        int n = parameters.Count;
         if (values.Length >= n) return;
         int old = values.Length;
         Array.Resize(ref values, n);
-        for (int i = old; i < n; i++) values[i] = controller.Parameters[i].DefaultValue;
+        for (int i = old; i < n; i++) values[i] = parameters[i].DefaultValue;
     }
 
     void Set(int index, float value)

@@ -20,6 +20,8 @@ public sealed class AnimatorController
     public string Name { get; }
     public IReadOnlyList<AnimatorState> States => states;
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+    // The list itself for the animators' every-frame reads: through the interface each read is a dispatch.
+    internal List<AnimatorParameter> ParameterList => parameters;
     /// <summary>Transitions tried before the current state's own, from whatever state plays.</summary>
     public List<AnimatorTransition> AnyStateTransitions { get; } = new();
 

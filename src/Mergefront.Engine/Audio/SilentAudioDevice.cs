@@ -7,8 +7,10 @@ namespace Mergefront.Engine;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     readonly Dictionary<int, SilentVoice> voices = new();
-    readonly List<PlayedSound> history = new();
+    readonly SoundHistory history = new();
     readonly List<int> finished = new();
+    readonly Stack<SilentVoice> spare = new();
+    const int MaxSpare = 256;
     readonly Func<double> realTime;
     int nextVoice = 1;
     bool allPaused;
@@ -23,7 +25,11 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Every Play call, in order.</summary>
     public IReadOnlyList<PlayedSound> History => history;
     /// <summary>Most sounds kept in <see cref="History"/>; the oldest go first.</summary>
-    public int HistoryLimit { get; set; } = 4096;
+    public int HistoryLimit
+    {
+        get => history.Limit;
+        set => history.Limit = value;
+    }
 
     /// <summary>Voices started and neither stopped nor run out (held ones count).</summary>
     public int PlayingCount
@@ -36,10 +42,15 @@ public sealed class SilentAudioDevice : IAudioDevice
         ArgumentNullException.ThrowIfNull(clip);
         Prune();
         int id = nextVoice++;
-        var voice = new SilentVoice(clip, volume, pitch, loop, realTime());
+        SilentVoice voice;
+        if (spare.Count > 0)
+        {
+            voice = spare.Pop();
+            voice.Reset(clip, volume, pitch, loop, realTime());
+        }
+        else voice = new SilentVoice(clip, volume, pitch, loop, realTime());
         if (allPaused) voice.SetPausedByAll(true, realTime());
         voices[id] = voice;
-        if (history.Count >= HistoryLimit && history.Count > 0) history.RemoveAt(0);
         history.Add(new PlayedSound(clip.Name, volume, pitch, loop, EngineRuntime.Current?.Clock.FrameCount ?? 0, id));
         return id;
     }
@@ -61,7 +72,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     public float? VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Volume : null;
     public float? PitchOf(int voice) => voices.TryGetValue(voice, out var v) ? v.Pitch : null;
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (voices.Remove(voice, out var v)) Spare(v);
+    }
+
+    // Spent voices wait for the next sound: a fight's thousands of strikes make no new ones.
+    void Spare(SilentVoice v)
+    {
+        if (spare.Count < MaxSpare) spare.Push(v);
+    }
 
     public void SetVolume(int voice, float volume)
     {
@@ -105,7 +125,8 @@ public sealed class SilentAudioDevice : IAudioDevice
         double now = realTime();
         foreach (var (id, v) in voices)
             if (v.Finished(now)) finished.Add(id);
-        foreach (var id in finished) voices.Remove(id);
+        foreach (var id in finished)
+            if (voices.Remove(id, out var v)) Spare(v);
         finished.Clear();
     }
 }

@@ -6,20 +6,31 @@ internal sealed class SilentVoice
     public SilentVoice(AudioClip clip, float volume, float pitch, bool loop, double now)
     {
         Clip = clip;
+        Reset(clip, volume, pitch, loop, now);
+    }
+
+    /// <summary>Starts again as a new voice of <paramref name="clip"/> (a spent voice is reused, not remade).</summary>
+    public void Reset(AudioClip clip, float volume, float pitch, bool loop, double now)
+    {
+        Clip = clip;
         Volume = volume;
         Pitch = pitch;
         Loop = loop;
+        markPosition = 0;
         markTime = now;
+        held = false;
+        Paused = false;
+        PausedByAll = false;
     }
 
     double markPosition;
     double markTime;
     bool held;
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
     public float Volume { get; set; }
     public float Pitch { get; private set; }
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
     public bool Paused { get; private set; }
     public bool PausedByAll { get; private set; }
 

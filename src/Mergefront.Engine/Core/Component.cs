@@ -21,7 +21,9 @@ public abstract class Component
     internal readonly List<SequenceHandle> Sequences = new();
 
     public GameObject GameObject { get; private set; } = null!;
-    public Transform Transform => GameObject.Transform;
+    // Kept from the owner at attach (an object's transform never changes): a component reaches its place in one step.
+    Transform transform = null!;
+    public Transform Transform => transform;
     public string Name => GameObject.Name;
 
     /// <summary>A disabled component is not updated and counts as hidden.</summary>
@@ -41,9 +43,14 @@ public abstract class Component
     /// <summary>Enabled and its object shown.</summary>
     public bool IsActiveAndEnabled => !Removed && enabled && GameObject.ActiveInHierarchy;
 
+    // Shown and not removed, told from the component alone: the update passes ask it of every entry, and a
+    // look at the object would cost each of thousands of components a trip through memory every frame.
+    internal bool IsShown => shown && !Removed;
+
     internal void Attach(GameObject owner)
     {
         GameObject = owner;
+        transform = owner.Transform;
         var type = GetType();
         HasUpdate = Overrides(type, nameof(Update));
         HasLateUpdate = Overrides(type, nameof(LateUpdate));

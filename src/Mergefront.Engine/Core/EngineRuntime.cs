@@ -196,7 +196,8 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.Started || (late ? !c.HasLateUpdate : !c.HasUpdate) || !c.IsActiveAndEnabled) continue;
+            // Every entry has the pass's method (the lists are made by it); a removed one is not shown.
+            if (!c.Started || !c.IsShown) continue;
             try
             {
                 if (late) c.LateUpdate(); else c.Update();

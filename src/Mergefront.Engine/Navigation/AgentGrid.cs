@@ -20,6 +20,9 @@ internal static class AgentGrid
     internal static NavAgent[] Agents = new NavAgent[64];
     internal static Transform[] Transforms = new Transform[64];
     internal static long[] Keys = new long[64];
+    // Each entry's radius as the grid was built (the cells are sized by them), so a neighbour out of reach
+    // is told without reading its agent.
+    internal static float[] Radii = new float[64];
     static int[] bucketOf = new int[64];
     static int[] start = new int[129];
     static int mask = 127;
@@ -59,6 +62,8 @@ internal static class AgentGrid
             int at = --next[bucketOf[i]];
             Agents[at] = agents[i]!;
             Transforms[at] = agents[i]!.Transform;
+            Radii[at] = agents[i]!.Radius;
+            agents[i]!.gridEntry = at;
             sortedKeys[at] = Keys[i];
         }
         (Keys, sortedKeys) = (sortedKeys, Keys);
@@ -80,6 +85,7 @@ internal static class AgentGrid
             int room = Math.Max(n, Agents.Length * 2);
             Agents = new NavAgent[room];
             Transforms = new Transform[room];
+            Radii = new float[room];
             Keys = new long[room];
             sortedKeys = new long[room];
             bucketOf = new int[room];

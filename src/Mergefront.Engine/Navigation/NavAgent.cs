@@ -20,6 +20,8 @@ public sealed class NavAgent : Component
     bool warnedInactive;
     // Place in the shown agents when the neighbour grid was last built (the tie-break of agents on one spot).
     internal int gridIndex;
+    // Its own entry in the grid's arrays, skipped among its neighbours.
+    internal int gridEntry;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -151,26 +153,27 @@ public sealed class NavAgent : Component
         active.Squeeze();
         AgentGrid.Refresh(active.Entries);
         Vector3 push = Vector3.Zero;
-        int self = gridIndex;
+        int self = gridIndex, selfEntry = gridEntry;
+        float radius = Radius;
+        var keys = AgentGrid.Keys;
+        var agents = AgentGrid.Agents;
+        var transforms = AgentGrid.Transforms;
+        var radii = AgentGrid.Radii;
         AgentGrid.Cells(pos, out int cx, out int cz);
         for (int gx = cx - 1; gx <= cx + 1; gx++)
             for (int gz = cz - 1; gz <= cz + 1; gz++)
             {
                 long key = AgentGrid.Key(gx, gz);
                 AgentGrid.Range(key, out int from, out int to);
-                var keys = AgentGrid.Keys;
-                var agents = AgentGrid.Agents;
-                var transforms = AgentGrid.Transforms;
                 for (int k = from; k < to; k++)
                 {
-                    if (keys[k] != key) continue;
-                    var other = agents[k];
-                    if (other == this) continue;
-                    float reach = Radius + other.Radius;
+                    if (keys[k] != key || k == selfEntry) continue;
+                    float reach = radius + radii[k];
                     if (reach <= 0) continue;
                     // Most neighbours are out of reach: the distance is told before whether the other is shown.
                     var op = transforms[k].Position;
                     float dx = pos.X - op.X, dz = pos.Z - op.Z, sq = dx * dx + dz * dz;
+                    var other = agents[k];
                     if (sq >= reach * reach || !other.IsActiveAndEnabled) continue;
                     float d = MathF.Sqrt(sq);
                     Vector3 away;

@@ -54,8 +54,10 @@ public static class NavGround
         if (rects.Count == 0) return p;
         var best = p;
         float bestSq = float.PositiveInfinity;
-        foreach (var r in rects)
+        // By index: every walking unit clamps every frame.
+        for (int i = 0; i < rects.Count; i++)
         {
+            var r = rects[i];
             if (r.Contains(p)) return p;
             var c = r.Clamp(p);
             float dx = c.X - p.X, dz = c.Z - p.Z, d = dx * dx + dz * dz;

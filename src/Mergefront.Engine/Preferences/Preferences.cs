@@ -39,6 +39,8 @@ public sealed class Preferences : IDisposable
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
     public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+    /// <summary>Stores <paramref name="value"/> as its invariant text (read back with <see cref="GetString"/>), without making the text now.</summary>
+    public void SetWholeText(string key, long value) => Set(key, PreferenceValue.OfWholeText(value));
 
     void Set(string key, PreferenceValue value)
     {
@@ -142,8 +144,10 @@ public sealed class MemoryPreferencesBackend : IPreferencesBackend
     public void Commit(IReadOnlyList<PreferenceChange> changes)
     {
         CommitCount++;
-        foreach (var c in changes)
+        // By index: a foreach over the interface would allocate its enumerator every commit.
+        for (int i = 0; i < changes.Count; i++)
         {
+            var c = changes[i];
             if (c.IsDeleteAll) stored.Clear();
             else if (c.Value is { } v) stored[c.Key!] = v;
             else stored.Remove(c.Key!);
@@ -164,6 +168,7 @@ public static class Prefs
     public static void SetInt(string key, int value) => P.SetInt(key, value);
     public static void SetFloat(string key, float value) => P.SetFloat(key, value);
     public static void SetString(string key, string value) => P.SetString(key, value);
+    public static void SetWholeText(string key, long value) => P.SetWholeText(key, value);
     public static void DeleteKey(string key) => P.DeleteKey(key);
     public static void DeleteAll() => P.DeleteAll();
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Mergefront.Engine;
 
 /// <summary>Horizontal placement of a label's lines in its rect.</summary>
@@ -7,13 +9,41 @@ public enum TextAlign { Left, Center, Right }
 public sealed class Text : Graphic
 {
     string value = "";
+    // A number set by SetNumber and not yet written out: a counter that changes every frame makes its text
+    // only when the label is drawn or read, not at every change.
+    long number;
+    string numberSuffix = "";
+    bool numberUnwritten;
 
     public Text() { RaycastTarget = false; }
 
     public string Value
     {
-        get => value;
-        set => this.value = value ?? "";
+        get
+        {
+            if (numberUnwritten)
+            {
+                numberUnwritten = false;
+                value = string.Concat(number.ToString(CultureInfo.InvariantCulture), numberSuffix);
+            }
+            return value;
+        }
+        set
+        {
+            this.value = value ?? "";
+            numberUnwritten = false;
+        }
+    }
+
+    /// <summary>True when the label shows nothing (a number waiting to be written out counts as shown).</summary>
+    public bool IsEmpty => !numberUnwritten && value.Length == 0;
+
+    /// <summary>Shows <paramref name="number"/> in invariant digits followed by <paramref name="suffix"/>; the text is made when first read.</summary>
+    public void SetNumber(long number, string suffix = "")
+    {
+        this.number = number;
+        numberSuffix = suffix ?? "";
+        numberUnwritten = true;
     }
     /// <summary>
     /// Turns a label's text into the player's language when it is drawn; null shows texts as written. Every
@@ -22,7 +52,14 @@ public sealed class Text : Graphic
     public static Func<string, string>? Localizer { get; set; }
 
     /// <summary>The text as the player sees it.</summary>
-    public string Shown => Localizer is { } localize && value.Length > 0 ? localize(value) : value;
+    public string Shown
+    {
+        get
+        {
+            string text = Value;
+            return Localizer is { } localize && text.Length > 0 ? localize(text) : text;
+        }
+    }
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize { get; set; } = 48f;

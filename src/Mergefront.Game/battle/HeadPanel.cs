@@ -18,15 +18,33 @@ public class HeadPanel : Component
     public float panelScale = 1f;
 
     Canvas? mCanvas;
+    // The turn of what the panel hangs on when the tilt was last set: a unit that did not turn keeps its panel as it is.
+    Quaternion carrierTurn;
+    bool tilted;
 
     protected override void Awake() => mCanvas = GetComponent<Canvas>();
 
     // After the units have turned this frame.
     protected override void LateUpdate()
     {
-        Transform.Rotation = Tilt;
+        var carrier = Transform.Parent;
+        if (carrier == null) Transform.Rotation = Tilt;
+        else
+        {
+            var turn = carrier.Rotation;
+            if (!tilted || turn != carrierTurn || Transform.LocalRotation != tiltedLocal)
+            {
+                // What setting the world rotation works out, from the carrier's turn already at hand.
+                Transform.LocalRotation = Quaternion.Normalize(Tilt * Quaternion.Inverse(turn));
+                carrierTurn = turn;
+                tiltedLocal = Transform.LocalRotation;
+                tilted = true;
+            }
+        }
         var runtime = EngineRuntime.Current;
         if (mCanvas != null && runtime != null)
             mCanvas.ScreenScale = Canvas.ScaleFactor(runtime.ScreenWidth, runtime.ScreenHeight) * panelScale;
     }
+
+    Quaternion tiltedLocal;
 }

@@ -17,7 +17,7 @@ public class UnitPose : Component
     UnitRig? rig;
     GameObject? rigModel;
     float phase;
-    UnitPoseValues now, from;
+    UnitPoseValues now, from, applied;
     string shownState = "";
     float blend = 1f;
     bool hasPose;
@@ -47,8 +47,15 @@ public class UnitPose : Component
         shownState = state;
         blend = MathF.Min(1f, blend + Time.DeltaTime / BlendTime);
         now = blend >= 1f ? target : UnitPoseValues.Lerp(from, target, blend * blend * (3f - 2f * blend));
+        // A pose that holds (a unit lying where it fell) is on the model already: only a halo still turns.
+        if (hasPose && now == applied)
+        {
+            if (rig!.halo != null) rig.halo.LocalRotation = MathUtil.YawDegrees(Time.Now * 90f);
+            return;
+        }
         hasPose = true;
-        Apply(rig, now, Time.Now);
+        applied = now;
+        Apply(rig!, now, Time.Now);
     }
 
     bool FindRig()
@@ -76,18 +83,18 @@ public class UnitPose : Component
         if (rig.arm != null)
         {
             rig.arm.LocalPosition = ArmRest(rig) + new Vector3(0f, p.ArmRaise, 0f);
-            rig.arm.LocalRotation = Rotation(p.Arm, 0f, 0f);
+            rig.arm.LocalRotation = Pitch(p.Arm);
         }
         if (rig.orb != null) rig.orb.LocalScale = new Vector3(p.Orb);
         if (rig.orbGlow != null) rig.orbGlow.Emission = 0.35f + 0.5f * (p.Orb - 1f);
         if (rig.halo != null) rig.halo.LocalRotation = MathUtil.YawDegrees(time * 90f);
-        if (rig.head != null) rig.head.LocalRotation = Rotation(p.Head, 0f, 0f);
+        if (rig.head != null) rig.head.LocalRotation = Pitch(p.Head);
         if (rig.tail != null) rig.tail.LocalRotation = MathUtil.YawDegrees(p.Tail);
         for (int i = 0; i < rig.legs.Length; i++)
         {
             var leg = rig.legs[i];
             // Diagonal pairs step together: front left with back right.
-            if (leg != null) leg.LocalRotation = Rotation((i == 0 || i == 3 ? p.Legs : -p.Legs) + p.LegSplay, 0f, 0f);
+            if (leg != null) leg.LocalRotation = Pitch((i == 0 || i == 3 ? p.Legs : -p.Legs) + p.LegSplay);
         }
     }
 
@@ -96,4 +103,7 @@ public class UnitPose : Component
     /// <summary>Pitch about x (forward is positive), yaw about y, roll about z, in degrees.</summary>
     static Quaternion Rotation(float pitch, float yaw, float roll) =>
         Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, roll * MathUtil.Deg2Rad);
+
+    // The arm, head and legs only pitch: one half-angle sine and cosine, not three of each.
+    static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
 }

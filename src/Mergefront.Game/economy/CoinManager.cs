@@ -33,7 +33,7 @@ public class CoinManager : SceneSingleton<CoinManager>
     // commit (with whatever else the frame saved), rather than as a new text per strike.
     long pendingBalance;
     bool balancePending;
-    // The stored text last read or written and its value: reads parse the store only when its text changed.
+    // The stored text last read and its value: reads parse a loaded text only when it changed.
     string? knownText;
     long knownBalance;
     Preferences? store;
@@ -109,10 +109,10 @@ public class CoinManager : SceneSingleton<CoinManager>
     void ShowBalance(long balance)
     {
         long units = CountUnits(balance, out int tier);
-        if (tier == shownTier && units == shownUnits && coinCountLabel!.Value.Length > 0) return;
+        if (tier == shownTier && units == shownUnits && !coinCountLabel!.IsEmpty) return;
         shownTier = tier;
         shownUnits = units;
-        coinCountLabel!.Value = FormatCoinCount(balance);
+        coinCountLabel!.SetNumber(units, TierSuffix(tier));
     }
 
     // This frame's balance into the store; also when the wallet goes before the frame's commit.
@@ -120,10 +120,8 @@ public class CoinManager : SceneSingleton<CoinManager>
     {
         if (!balancePending) return;
         balancePending = false;
-        string text = pendingBalance.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetString(COIN_KEY, text);
-        knownText = text;
-        knownBalance = pendingBalance;
+        // Stored as its text, as ever; the text itself is made when the store writes its file or someone reads it.
+        Prefs.SetWholeText(COIN_KEY, pendingBalance);
     }
 
     protected override void OnDestroy()
@@ -177,8 +175,10 @@ public class CoinManager : SceneSingleton<CoinManager>
     public static string FormatCoinCount(long amount)
     {
         string units = CountUnits(amount, out int tier).ToString(CultureInfo.InvariantCulture);
-        return tier switch { 2 => units + "M", 1 => units + "K", _ => units };
+        return units + TierSuffix(tier);
     }
+
+    static string TierSuffix(int tier) => tier switch { 2 => "M", 1 => "K", _ => "" };
 
     // The amount in the units the label shows it in: tier 0 coins, 1 thousands, 2 millions.
     static long CountUnits(long amount, out int tier)
@@ -212,6 +212,7 @@ public class CoinManager : SceneSingleton<CoinManager>
     {
         if (!Prefs.HasKey(COIN_KEY)) return gameBeginCoin;
         var all = EngineRuntime.Current?.Preferences.All;
+        if (all != null && all.TryGetValue(COIN_KEY, out var written) && written.TryGetWholeText(out long whole)) return whole;
         if (knownText != null && all != null && all.TryGetValue(COIN_KEY, out var stored)
             && stored.Type == PreferenceType.String && ReferenceEquals(stored.Text, knownText)) return knownBalance;
         if (TryParseStored(out long balance))
@@ -249,6 +250,7 @@ public class CoinManager : SceneSingleton<CoinManager>
         switch (value.Type)
         {
             case PreferenceType.String:
+                if (value.TryGetWholeText(out balance)) return true;
                 return long.TryParse(value.Text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite
                     | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out balance);
             case PreferenceType.Int:

@@ -46,6 +46,39 @@ public sealed class AudioOverlapAndPauseTests : AudioTestBase
     }
 
     [Fact]
+    public void A_voice_after_a_stopped_held_one_starts_fresh_on_the_silent_device()
+    {
+        // The silent device reuses spent voices: nothing of the held, half-played one may carry over.
+        int held = Device.Play(Clip("Shit", 0.5f), 0.3f, 2f, loop: true);
+        Frames(8);
+        Device.Pause(held);
+        Device.PauseAll();
+        Device.Stop(held);
+        Device.ResumeAll();
+        int next = Device.Play(Clip("coin", 0.25f), 1f, 1f, loop: false);
+        Assert.NotEqual(held, next);
+        Assert.False(Device.IsPlaying(held));
+        Assert.False(Device.IsPaused(next));
+        Assert.Equal(0, Device.PositionOf(next), 6);
+        Assert.Equal(1f, Device.VolumeOf(next));
+        Frames(16);
+        Assert.False(Device.IsPlaying(next)); // not a loop, whatever the last one was
+    }
+
+    [Theory]
+    [InlineData(3, 40, new[] { 38, 39, 40 })]
+    [InlineData(20, 40, new[] { 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36, 37, 38, 39, 40 })]
+    [InlineData(0, 5, new[] { 5 })]
+    [InlineData(64, 3, new[] { 1, 2, 3 })]
+    public void The_silent_devices_history_keeps_the_latest_sounds_in_order(int limit, int plays, int[] kept)
+    {
+        Device.HistoryLimit = limit;
+        for (int i = 1; i <= plays; i++) Device.Play(Clip("s" + i, 0.25f), 1f, 1f, loop: false);
+        Assert.Equal(kept.Select(i => "s" + i), Device.History.Select(p => p.ClipName));
+        Assert.Equal(kept.Select(i => "s" + i).Last(), Device.History[^1].ClipName);
+    }
+
+    [Fact]
     public void Master_volume_and_the_global_pause_reach_every_shown_source_after_many_come_and_go()
     {
         var loop = Clip("music", 1f);

@@ -79,6 +79,33 @@ public class FrameOrderTests : EngineTestBase
     }
 
     [Fact]
+    public void A_component_hidden_or_disabled_earlier_in_the_pass_is_skipped_and_updated_again_once_shown()
+    {
+        var journal = new List<string>();
+        var hook = new GameObject("hook").AddComponent<UpdateHook>();
+        var disabled = new GameObject("d").AddComponent(new Recorder { Journal = journal, Label = "d" });
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent(new Recorder { Journal = journal, Label = "c" });
+        Frames(1);
+        hook.OnUpdate = () =>
+        {
+            disabled.Enabled = false;
+            parent.SetActive(false);
+        };
+        Frames(1);
+        hook.OnUpdate = () =>
+        {
+            disabled.Enabled = true;
+            parent.SetActive(true);
+        };
+        Frames(1);
+        Assert.Equal(new[] { "d.Update@1", "c.Update@1", "d.Update@3", "c.Update@3" },
+            journal.Where(l => l.Contains(".Update")).ToArray());
+    }
+
+    [Fact]
     public void Hiding_a_parent_hides_children_and_stops_their_sequences()
     {
         var journal = new List<string>();

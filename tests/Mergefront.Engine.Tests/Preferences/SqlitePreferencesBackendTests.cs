@@ -49,6 +49,28 @@ public sealed class SqlitePreferencesBackendTests : IDisposable
         Assert.Equal(7, back[text + "#key"].Int);
     }
 
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(-42L, "-42")]
+    [InlineData(long.MaxValue, "9223372036854775807")]
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    public void A_whole_number_kept_as_text_reads_and_lands_as_that_text(long value, string text)
+    {
+        using (var p = new Preferences(Open()))
+        {
+            p.SetString("n", "old");
+            p.Commit();
+            p.SetWholeText("n", value);
+            Assert.Equal(text, p.GetString("n"));
+            Assert.Equal(PreferenceType.String, p.All["n"].Type);
+        }
+        var back = Reopened()["n"];
+        Assert.Equal(PreferenceType.String, back.Type);
+        Assert.Equal(text, back.Text);
+        // Read back from the file it is plain text again, as any stored text.
+        Assert.False(back.TryGetWholeText(out _));
+    }
+
     [Fact]
     public void Ints_overwrites_deletes_and_delete_all_follow_frame_order()
     {

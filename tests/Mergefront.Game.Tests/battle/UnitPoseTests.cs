@@ -116,6 +116,27 @@ public sealed class UnitPoseTests : IDisposable
     }
 
     [Fact]
+    public void A_fallen_mage_lies_still_while_its_halo_keeps_turning_and_a_new_model_takes_its_pose()
+    {
+        var u = Place(3, Mage, 10);
+        h.Step(2);
+        u.mAnimator!.SetBool(u.Hash_Die, true);
+        h.StepSeconds(2f);
+        var rig = Rig(u);
+        Assert.NotNull(rig.halo);
+        var lying = rig.body!.LocalRotation;
+        var halo = rig.halo!.LocalRotation;
+        h.Step(3);
+        Assert.Equal(lying, rig.body.LocalRotation);
+        Assert.NotEqual(halo, rig.halo.LocalRotation);
+
+        // Dressed again while lying there: the new model is posed at once, not left at rest.
+        u.Prepare(UnitList.GetUnitData(Mage, 9), Team.Enemy);
+        h.Step();
+        Assert.Equal(lying, Rig(u).body!.LocalRotation);
+    }
+
+    [Fact]
     public void A_unit_prepared_again_poses_its_new_model()
     {
         var u = Place(4, Wolf, 1);

@@ -196,6 +196,24 @@ public sealed class CoinWalletTests
         Assert.Equal("307", scene.Backend.Stored[CoinManager.COIN_KEY].Text);
     }
 
+    [Theory]
+    [InlineData(9_749L, "9999")]
+    [InlineData(9_750L, "10K")]
+    [InlineData(12_345_000L, "12M")]
+    public void The_label_follows_each_paying_strike_across_the_thousands_and_the_millions(long earned, string shown)
+    {
+        using var scene = new CoinScene();
+        CoinManager.EarnCoin(earned, false);
+        Assert.Equal(shown, scene.Label);
+        // Strikes that leave the shown units as they are keep the label; the next unit shows.
+        CoinManager.EarnCoin(1, false);
+        CoinManager.EarnCoin(-1, false);
+        Assert.Equal(shown, scene.Label);
+        scene.Wallet.coinCountLabel!.Value = "";
+        CoinManager.EarnCoin(0, false);
+        Assert.Equal(shown, scene.Label);
+    }
+
     [Fact]
     public void A_balance_written_to_the_store_by_someone_else_is_the_one_read()
     {

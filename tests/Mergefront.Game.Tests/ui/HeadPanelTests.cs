@@ -79,6 +79,29 @@ public sealed class HeadPanelTests : IDisposable
     }
 
     [Fact]
+    public void Panel_TiltsAgain_WhenItsUnitTurnsAfterStandingStill_OrTheTiltWasDisturbed()
+    {
+        var unit = new GameObject("Unit");
+        var holder = new GameObject("Holder");
+        holder.Transform.SetParent(unit.Transform);
+        var panel = NewPanel();
+        panel.Transform.SetParent(holder.Transform);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 36f * MathF.PI / 180f);
+        runtime.Step(Frame);
+        runtime.Step(Frame);
+        // The unit turns, then what carries the panel does, then someone turns the panel itself.
+        unit.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f);
+        runtime.Step(Frame);
+        Assert.True(MathF.Abs(Quaternion.Dot(tilt, panel.Transform.Rotation)) > 0.9999f);
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        runtime.Step(Frame);
+        Assert.True(MathF.Abs(Quaternion.Dot(tilt, panel.Transform.Rotation)) > 0.9999f);
+        panel.Transform.LocalRotation = Quaternion.Identity;
+        runtime.Step(Frame);
+        Assert.True(MathF.Abs(Quaternion.Dot(tilt, panel.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void Panel_CatchesNoTaps_SoUnitsUnderItCanBeDragged()
     {
         var panel = NewPanel();
