@@ -24,8 +24,9 @@ public static class TutorialContent
         var root = Ui.Create("TutorialHand", canvas.Transform);
         RectTransform.Of(root).Stretch();
         var caption = Ui.Label("Caption", root.Transform, TutorialGesture.PointText, 62f, Color.White);
-        // Over the near edge of the board, clear of the cards also when the banner lifts them.
-        RectTransform.Of(caption.GameObject).Place(UiAnchor.Center, new Vector2(0f, 150f), new Vector2(1000f, 90f));
+        // Where START stands once the lesson is done (it is hidden until then): under the cards, clear of the
+        // board, and lifted with the cards while a banner shows.
+        RectTransform.Of(caption.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -110f), new Vector2(1000f, 90f));
         caption.Bold = true;
         caption.Outline = 6f;
         caption.OutlineColor = Ink;
@@ -34,6 +35,7 @@ public static class TutorialContent
         var hand = HandPicture("Hand", root.Transform, UiAnchor.TopLeft, HandSize, 5f);
 
         root.SetActive(false);
+        root.AddComponent<BannerClearance>();
         var animator = root.AddComponent<Animator>();
         animator.Controller = TutorialAnimations.Controller;
         var gesture = root.AddComponent<TutorialGesture>();

@@ -152,6 +152,34 @@ public class SimulatedAdsInGameTests
     }
 
     [Fact]
+    public void With_the_banner_up_the_board_rises_with_the_cards_so_a_tap_on_the_nearest_row_reaches_its_unit()
+    {
+        using var h = Launch(Fill(), coins: "250");
+        h.StepSeconds(1f);
+        float cardsTop = RectTransform.Of(h.Cards.GameObject).GetScreenRect().Y;
+        for (int x = 0; x < h.Board.column; x++)
+            Assert.True(h.ScreenOf(Team.Player, x, 0).Y < cardsTop, $"tile {x} of the nearest row is under the cards");
+        var lift = h.Runtime.FindFirst<BoardAboveCards>()!;
+        Assert.InRange(lift.Tip, 0.5f, lift.maxTip);
+
+        // Tiles 1 and 3 of the nearest row stood under the cards: a unit there is dragged, nothing is bought.
+        var (fromX, fromY) = (from x in Enumerable.Range(0, h.Board.column)
+                              from y in Enumerable.Range(0, h.Board.row)
+                              where h.Unit(Team.Player, x, y) != null
+                              select (x, y)).First();
+        int units = h.Army(Team.Player).Count;
+        h.Drag(fromX, fromY, 1, 0);
+        h.Drag(1, 0, 3, 0);
+        Assert.NotNull(h.Unit(Team.Player, 3, 0));
+        Assert.Equal(units, h.Army(Team.Player).Count);
+        Assert.Equal(0, h.Runtime.Preferences.GetInt("UsedOf1001", 0) + h.Runtime.Preferences.GetInt("UsedOf1000", 0));
+
+        TKManager.instance!.adsManager!.HideBanner(true);
+        h.StepSeconds(1f);
+        Assert.Equal(0f, lift.Tip);
+    }
+
+    [Fact]
     public void No_key_reaches_the_log_the_screen_the_store_or_analytics()
     {
         var said = new List<string>();
