@@ -116,7 +116,7 @@ public class SimulatedAdScreen : Component
         panel.RaycastTarget = true; // the whole screen: nothing under the ad can be touched
         var p = panel.Transform;
         var tag = Ui.Panel("AdTag", p, Color.Rgb(250, 204, 21));
-        RectTransform.Of(tag.GameObject).Place(UiAnchor.TopLeft, new Vector2(40f, 40f), new Vector2(110f, 70f));
+        RectTransform.Of(tag.GameObject).Place(UiAnchor.TopLeft, new Vector2(40f, 40f), new Vector2(200f, 70f));
         Ui.Label("Label", tag.Transform, "Ad", 44f, Color.Rgb(15, 23, 42)).Bold = true;
         var title = Ui.Label("Title", p, "MERGEFRONT", 120f, Color.Rgb(250, 204, 21));
         title.Bold = true;
