@@ -1,7 +1,9 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Mergefront.Desktop.Rendering;
+
+/// <summary>What an instanced draw needs of a mesh: its vertex array, and its index count (or vertex count where it has no indices).</summary>
+internal readonly record struct InstancedMesh(uint Vao, int Elements, bool Indexed);
 
 /// <summary>
 /// The frame's opaque world shapes grouped by mesh and pass, each copy with its own placement, colour and glow, so
@@ -19,8 +21,8 @@ internal sealed class InstanceList
 
     internal sealed class Group
     {
-        public Group(Mesh mesh, int pass) { Mesh = mesh; Pass = pass; }
-        public Mesh Mesh { get; }
+        public Group(InstancedMesh mesh, int pass) { Mesh = mesh; Pass = pass; }
+        public InstancedMesh Mesh { get; }
         public int Pass { get; }
         public float[] Data = new float[FloatsPerInstance * 8];
         public int Count;
@@ -44,12 +46,12 @@ internal sealed class InstanceList
     }
 
     /// <summary>One copy of <paramref name="mesh"/> placed by <paramref name="world"/> (row vectors, as System.Numerics).</summary>
-    public void Add(in Mesh mesh, int pass, in Matrix4x4 world, Vector4 color, float emission, bool unlit)
+    public void Add(InstancedMesh mesh, int pass, in Matrix4x4 world, Vector4 color, float emission, bool unlit)
     {
-        if (!byKey.TryGetValue((mesh.VaoId, pass), out var g))
+        if (!byKey.TryGetValue((mesh.Vao, pass), out var g))
         {
             g = new Group(mesh, pass);
-            byKey.Add((mesh.VaoId, pass), g);
+            byKey.Add((mesh.Vao, pass), g);
             groups.Add(g);
         }
         if ((g.Count + 1) * FloatsPerInstance > g.Data.Length) Array.Resize(ref g.Data, g.Data.Length * 2);

@@ -48,7 +48,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
             var g = groups[i];
             if (g.Pass != pass || g.Count == 0) continue;
             var mesh = g.Mesh;
-            if (!Rlgl.EnableVertexArray(mesh.VaoId)) continue;
+            if (!Rlgl.EnableVertexArray(mesh.Vao)) continue;
             Rlgl.EnableVertexBuffer(buffer);
             for (uint a = 0; a < Attributes; a++)
             {
@@ -56,8 +56,8 @@ internal sealed unsafe class InstancedDraws : IDisposable
                 Rlgl.SetVertexAttribute(FirstAttribute + a, 4, GlFloat, false, Stride, g.First * Stride + (int)a * 16);
                 Rlgl.SetVertexAttributeDivisor(FirstAttribute + a, 1);
             }
-            if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, g.Count);
-            else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, g.Count);
+            if (mesh.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.Elements, null, g.Count);
+            else Rlgl.DrawVertexArrayInstanced(0, mesh.Elements, g.Count);
             // Leave the mesh's own vertex layout as it was for the plain draws (icons) that share it.
             for (uint a = 0; a < Attributes; a++) Rlgl.DisableVertexAttribute(FirstAttribute + a);
             Rlgl.DisableVertexArray();
@@ -65,6 +65,9 @@ internal sealed unsafe class InstancedDraws : IDisposable
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
     }
+
+    public static InstancedMesh Of(in Mesh mesh) =>
+        mesh.Indices != null ? new(mesh.VaoId, mesh.TriangleCount * 3, true) : new(mesh.VaoId, mesh.VertexCount, false);
 
     public void Dispose()
     {

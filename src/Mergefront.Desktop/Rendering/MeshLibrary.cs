@@ -28,6 +28,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     readonly Mesh[] meshes = new Mesh[Shapes * Details];
     readonly Matrix4x4[] fit = new Matrix4x4[Shapes * Details];
     readonly MeshGeometry[] geometry = new MeshGeometry[Shapes * Details];
+    readonly InstancedMesh[] instanced = new InstancedMesh[Shapes * Details];
     readonly LitShader shader;
     Material material;
 
@@ -70,6 +71,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     {
         int i = Index(shape, detail);
         meshes[i] = mesh;
+        instanced[i] = InstancedDraws.Of(mesh);
         fit[i] = Fitted(mesh, turn ?? Matrix4x4.Identity);
         geometry[i] = GeometryOf(mesh) with { Id = i + 1 };
         if (!owner) shared.Add(i);
@@ -191,13 +193,13 @@ internal sealed unsafe class MeshLibrary : IDisposable
             for (int p = 0; p < pieces; p++)
             {
                 int k = Index(capsule[p].Shape, DetailOnScreen(capsule[p].Shape, capsule[p].Local, screenScale));
-                into.Add(meshes[k], pass, fit[k] * capsule[p].Local * objectWorld, color, r.Emission, r.Unlit);
+                into.Add(instanced[k], pass, fit[k] * capsule[p].Local * objectWorld, color, r.Emission, r.Unlit);
             }
             return;
         }
         var local = LocalOf(r);
         int i = Index(r.Shape, DetailOnScreen(r.Shape, local, screenScale));
-        into.Add(meshes[i], pass, fit[i] * local * objectWorld, color, r.Emission, r.Unlit);
+        into.Add(instanced[i], pass, fit[i] * local * objectWorld, color, r.Emission, r.Unlit);
     }
 
     static Matrix4x4 LocalOf(MeshRenderer r) =>

@@ -71,6 +71,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < ground.Count; i++) meshes.Draw(ground[i], ground[i].Color);
         drawer.Draw(instances, InstanceList.GroundPass, shader);
         DrawShadows();
+        SceneRenderer.HandOver();
         for (int i = 0; i < casters.Count; i++) meshes.Draw(casters[i], casters[i].Color);
         drawer.Draw(instances, InstanceList.CasterPass, shader);
         Rlgl.DrawRenderBatchActive();
@@ -153,7 +154,7 @@ internal sealed class WorldRenderer : IDisposable
             piece.Reverse();
             int pass = first.CastsShadow ? InstanceList.CasterPass : InstanceList.GroundPass;
             if (piece.Count > 1 && merged.TryGet(piece, scale, out var mesh))
-                instances.Add(mesh, pass, world, Vector4.One, first.Emission, first.Unlit);
+                instances.Add(InstancedDraws.Of(mesh), pass, world, Vector4.One, first.Emission, first.Unlit);
             else
                 for (int i = 0; i < piece.Count; i++) meshes.AddInstances(piece[i], scale, pass, instances);
         }

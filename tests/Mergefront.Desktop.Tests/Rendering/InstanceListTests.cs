@@ -1,12 +1,11 @@
 using System.Numerics;
 using Mergefront.Desktop.Rendering;
-using Raylib_cs;
 
 namespace Mergefront.Desktop.Tests.Rendering;
 
 public class InstanceListTests
 {
-    static Mesh MeshOf(uint vao) => new() { VaoId = vao };
+    static InstancedMesh MeshOf(uint vao) => new(vao, 36, true);
 
     static Vector3 Column(float[] d, int at) => new(d[at], d[at + 1], d[at + 2]);
 
@@ -23,7 +22,7 @@ public class InstanceListTests
 
         Assert.Equal(4, list.InstanceCount);
         Assert.Equal(new[] { (7u, 0, 2, 0), (9u, 0, 1, 2), (7u, 1, 1, 3) },
-            list.Groups.Select(g => (g.Mesh.VaoId, g.Pass, g.Count, g.First)).ToArray());
+            list.Groups.Select(g => (g.Mesh.Vao, g.Pass, g.Count, g.First)).ToArray());
         // The second copy of mesh 7 on the ground: its translation in the fourth column, its colour, glow and unlit flag.
         int at = InstanceList.FloatsPerInstance;
         var d = list.Packed;
@@ -36,7 +35,7 @@ public class InstanceListTests
         list.Clear();
         list.Add(MeshOf(9), InstanceList.GroundPass, Matrix4x4.Identity, Vector4.One, 0f, false);
         list.Pack();
-        Assert.Equal(new[] { (7u, 0, 0), (9u, 1, 0), (7u, 0, 1) }, list.Groups.Select(g => (g.Mesh.VaoId, g.Count, g.First)).ToArray());
+        Assert.Equal(new[] { (7u, 0, 0), (9u, 1, 0), (7u, 0, 1) }, list.Groups.Select(g => (g.Mesh.Vao, g.Count, g.First)).ToArray());
     }
 
     [Fact]
