@@ -39,6 +39,21 @@ internal sealed class InstanceList
     public float[] Packed => packed;
     public int InstanceCount { get; private set; }
 
+    /// <summary>The draws of the frame (groups with copies) and the triangles they hold.</summary>
+    public (int Draws, long Triangles) Totals()
+    {
+        int draws = 0;
+        long triangles = 0;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.Count == 0) continue;
+            draws++;
+            triangles += (long)g.Count * (g.Mesh.Elements / 3);
+        }
+        return (draws, triangles);
+    }
+
     public void Clear()
     {
         for (int i = 0; i < groups.Count; i++) groups[i].Count = 0;

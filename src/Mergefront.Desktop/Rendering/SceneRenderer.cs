@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
         ui = new UiRenderer(sprites, fonts, icons);
     }
 
+    /// <summary>The world's draws, shapes and triangles a frame so far.</summary>
+    public DrawStats Stats => world.Stats;
+
     public void Draw(EngineRuntime runtime)
     {
         int w = runtime.ScreenWidth, h = runtime.ScreenHeight;

@@ -44,6 +44,9 @@ internal sealed class WorldRenderer : IDisposable
         merged = new MergedModels(meshes);
     }
 
+    /// <summary>What the world's instanced shapes cost, frame by frame, for the log.</summary>
+    public DrawStats Stats { get; } = new();
+
     /// <summary>The shapes and the lit shader, shared with the icon pictures so icons look like the world.</summary>
     public MeshLibrary Meshes => meshes;
     public LitShader Shader => shader;
@@ -68,6 +71,9 @@ internal sealed class WorldRenderer : IDisposable
         shader.SetFrame(position);
         instances.Pack();
         drawer.Upload(instances);
+        var (draws, triangles) = instances.Totals();
+        Stats.Add(draws, instances.InstanceCount, triangles);
+        Stats.MergedMeshes = merged.Count;
         for (int i = 0; i < ground.Count; i++) meshes.Draw(ground[i], ground[i].Color);
         drawer.Draw(instances, InstanceList.GroundPass, shader);
         DrawShadows();
