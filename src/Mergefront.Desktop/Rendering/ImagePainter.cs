@@ -122,15 +122,13 @@ internal sealed class ImagePainter
         float inset = MathF.Max(1f, r.Height * 0.16f);
         var inner = new Rectangle(rec.X + inset, rec.Y + inset, rec.Width - 2 * inset, rec.Height - 2 * inset);
         if (inner.Width <= 0 || inner.Height <= 0) return;
-        // The whole pill, cut at the value: a low bar keeps its rounded left end.
-        BeginScissorMode((int)MathF.Floor(inner.X), (int)MathF.Floor(inner.Y),
-            (int)MathF.Ceiling(inner.Width * value), (int)MathF.Ceiling(inner.Height) + 1);
-        DrawRectangleRounded(inner, 1f, Segments, RaylibColors.From(slider.FillColor));
+        // The whole pill, cut at the value where a scissor of whole pixels would cut it: a low bar keeps its rounded left end.
+        float cutX = MathF.Floor(inner.X) + MathF.Ceiling(inner.Width * value);
+        CutRoundedRect.Fill(inner, 1f, Segments, cutX, RaylibColors.From(slider.FillColor));
         // A lighter top half reads as a glossy bar.
         var gloss = new Rectangle(inner.X + inner.Height * 0.3f, inner.Y + inner.Height * 0.12f,
             MathF.Max(0, inner.Width - inner.Height * 0.6f), inner.Height * 0.3f);
-        DrawRectangleRounded(gloss, 1f, Segments, new RlColor((byte)255, (byte)255, (byte)255, (byte)60));
-        EndScissorMode();
+        CutRoundedRect.Fill(gloss, 1f, Segments, cutX, new RlColor((byte)255, (byte)255, (byte)255, (byte)60));
     }
 
     void Fill(SpriteShape shape, bool drawnAsShape, Rectangle rec, float radius, RlColor color)

@@ -24,11 +24,14 @@ internal sealed class MergedModels : IDisposable
 
     public int Count => meshes.Count;
 
-    /// <summary>The one mesh of these parts on an object placed at <paramref name="objectWorld"/>; false where they cannot be merged.</summary>
-    public bool TryGet(List<MeshRenderer> members, in Matrix4x4 objectWorld, out Mesh mesh)
+    /// <summary>
+    /// The one mesh of these parts of an object at <paramref name="screenScale"/> pixels per unit of its length (the
+    /// detail depends on it); false where they cannot be merged.
+    /// </summary>
+    public bool TryGet(List<MeshRenderer> members, float screenScale, out Mesh mesh)
     {
         parts.Clear();
-        for (int i = 0; i < members.Count; i++) library.AddParts(members[i], objectWorld, parts);
+        for (int i = 0; i < members.Count; i++) library.AddParts(members[i], screenScale, parts);
         ulong key = KeyOf(parts);
         if (meshes.TryGetValue(key, out mesh)) return true;
         if (meshes.Count >= MaxMeshes) return false;

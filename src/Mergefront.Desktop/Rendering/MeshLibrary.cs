@@ -9,9 +9,9 @@ namespace Mergefront.Desktop.Rendering;
 /// <summary>
 /// Generated meshes per primitive shape, each fitted to the unit box centred on the origin (the engine's
 /// convention), drawn with the lit shader. The capsule is a cylinder and two spheres. Round shapes come in
-/// three levels of detail chosen by the part's size in the world: a board full of units is mostly small
-/// parts, and their vertices are what a software renderer spends its frame on (spheres and rings share theirs:
-/// <see cref="IndexedMeshes"/>).
+/// four levels of detail: in the world chosen by the part's size on screen, for icons by its size in the world.
+/// A board full of units is mostly small parts, and their vertices are much of what a software renderer spends
+/// its frame on (spheres and rings share theirs: <see cref="IndexedMeshes"/>).
 /// </summary>
 internal sealed unsafe class MeshLibrary : IDisposable
 {
@@ -28,6 +28,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     readonly Mesh[] meshes = new Mesh[Shapes * Details];
     readonly Matrix4x4[] fit = new Matrix4x4[Shapes * Details];
     readonly MeshGeometry[] geometry = new MeshGeometry[Shapes * Details];
+    readonly InstancedMesh[] instanced = new InstancedMesh[Shapes * Details];
     readonly LitShader shader;
     Material material;
 
@@ -70,6 +71,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     {
         int i = Index(shape, detail);
         meshes[i] = mesh;
+        instanced[i] = InstancedDraws.Of(mesh);
         fit[i] = Fitted(mesh, turn ?? Matrix4x4.Identity);
         geometry[i] = GeometryOf(mesh) with { Id = i + 1 };
         if (!owner) shared.Add(i);
@@ -121,7 +123,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
         return extent < TinyPartSize ? Tiny : extent < SmallPartSize ? Coarse : extent < MediumPartSize ? Medium : Fine;
     }
 
-    static float LargestExtent(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+    /// <summary>The longest of the three axes <paramref name="m"/> stretches the unit box to.</summary>
+    public static float LargestExtent(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
@@ -156,40 +159,67 @@ internal sealed unsafe class MeshLibrary : IDisposable
     }
 
     /// <summary>
-    /// The meshes a part is drawn with, placed in its object's space, for a merged model: the same shapes and
-    /// detail <see cref="Draw"/> picks, the detail chosen by the size the part has under <paramref name="objectWorld"/>.
+    /// The meshes a part is drawn with, placed in its object's space, for a merged model; each part's detail is
+    /// chosen by its size on screen: its own length times the object's banded <paramref name="screenScale"/>
+    /// (pixels per unit of the object's length, see <see cref="DetailBands"/>).
     /// </summary>
-    public void AddParts(MeshRenderer r, in Matrix4x4 objectWorld, List<MergePart> into)
+    public void AddParts(MeshRenderer r, float screenScale, List<MergePart> into)
     {
         uint rgba = Rgba(r.Color);
         if (r.Shape == PrimitiveShape.Capsule)
         {
             int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
-            for (int p = 0; p < pieces; p++) AddPart(capsule[p].Shape, capsule[p].Local, objectWorld, rgba, into);
+            for (int p = 0; p < pieces; p++)
+            {
+                int c = Index(capsule[p].Shape, DetailOnScreen(capsule[p].Shape, capsule[p].Local, screenScale));
+                into.Add(new MergePart(geometry[c], fit[c] * capsule[p].Local, rgba));
+            }
             return;
         }
-        var local = Matrix4x4.CreateScale(r.LocalSize) * Matrix4x4.CreateFromQuaternion(r.LocalTilt) * Matrix4x4.CreateTranslation(r.LocalOffset);
-        AddPart(r.Shape, local, objectWorld, rgba, into);
+        var local = LocalOf(r);
+        int i = Index(r.Shape, DetailOnScreen(r.Shape, local, screenScale));
+        into.Add(new MergePart(geometry[i], fit[i] * local, rgba));
     }
 
-    void AddPart(PrimitiveShape shape, in Matrix4x4 local, in Matrix4x4 objectWorld, uint rgba, List<MergePart> into)
+    /// <summary>A part as copies of the library's meshes (a capsule is three), detail chosen as in <see cref="AddParts"/>.</summary>
+    public void AddInstances(MeshRenderer r, float screenScale, int pass, InstanceList into)
     {
-        int i = Index(shape, DetailFor(local * objectWorld));
-        into.Add(new MergePart(geometry[i], fit[i] * local, rgba));
+        var c = RaylibColors.From(r.Color);
+        var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        var objectWorld = r.Transform.LocalToWorld;
+        if (r.Shape == PrimitiveShape.Capsule)
+        {
+            int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
+            for (int p = 0; p < pieces; p++)
+            {
+                int k = Index(capsule[p].Shape, DetailOnScreen(capsule[p].Shape, capsule[p].Local, screenScale));
+                into.Add(instanced[k], pass, fit[k] * capsule[p].Local * objectWorld, color, r.Emission, r.Unlit);
+            }
+            return;
+        }
+        var local = LocalOf(r);
+        int i = Index(r.Shape, DetailOnScreen(r.Shape, local, screenScale));
+        into.Add(instanced[i], pass, fit[i] * local * objectWorld, color, r.Emission, r.Unlit);
+    }
+
+    static Matrix4x4 LocalOf(MeshRenderer r) =>
+        Matrix4x4.CreateScale(r.LocalSize) * Matrix4x4.CreateFromQuaternion(r.LocalTilt) * Matrix4x4.CreateTranslation(r.LocalOffset);
+
+    // Sides round each level's outline (finest first): sphere slices, ring and tube segments round the axis.
+    static readonly int[] SphereSides = { 28, 20, 14, 10 };
+    static readonly int[] RoundSides = { 32, 24, 16, 12 };
+
+    static int DetailOnScreen(PrimitiveShape shape, in Matrix4x4 local, float screenScale)
+    {
+        if (shape is PrimitiveShape.Cube or PrimitiveShape.Plane) return Fine;
+        float radius = LargestExtent(local) * screenScale * 0.5f;
+        return DetailBands.LevelFor(radius, shape == PrimitiveShape.Sphere ? SphereSides : RoundSides);
     }
 
     static uint Rgba(EngineColor color)
     {
         var c = RaylibColors.From(color);
         return (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
-    }
-
-    /// <summary>Draws a merged model piece: its vertices carry the colours, the material stays white.</summary>
-    public void DrawMerged(Mesh mesh, in Matrix4x4 world, bool isUnlit, float emissionAmount)
-    {
-        shader.SetSurface(isUnlit, emissionAmount);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        DrawMesh(mesh, material, Matrix4x4.Transpose(world));
     }
 
     /// <summary>Sends merged geometry to the GPU as a mesh with vertex colours; the caller unloads it.</summary>

@@ -1,4 +1,6 @@
+using Mergefront.Desktop.Window;
 using Mergefront.Engine;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
 
@@ -29,15 +31,30 @@ internal sealed class SceneRenderer : IDisposable
         ui = new UiRenderer(sprites, fonts, icons);
     }
 
+    /// <summary>The world's draws, shapes and triangles a frame so far.</summary>
+    public DrawStats Stats => world.Stats;
+
     public void Draw(EngineRuntime runtime)
     {
         int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
         icons.BeginFrame();
         if (!world.Draw(runtime, out _)) ClearBackground(EmptyBackground);
+        HandOver();
         ui.BeginFrame(w, h);
         ui.DrawWorldPanels(w, h);
+        HandOver();
         ui.DrawScreen(w, h, overlay: false);
         ui.DrawScreen(w, h, overlay: true);
+    }
+
+    /// <summary>
+    /// Sends what is drawn so far on its way: a software rasteriser fills those pixels on its own threads while this
+    /// one builds the rest of the frame, where it would otherwise start on the whole frame only at the swap.
+    /// </summary>
+    internal static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Flush();
     }
 
     public void Dispose()

@@ -47,7 +47,20 @@ internal sealed class UiRenderer
     void DrawCanvas(Canvas canvas, int width, int height)
     {
         if (!canvas.TryGetScreenMapping(width, height, out _, out float scale)) return;
-        DrawNode(canvas.GameObject, canvas.GetScreenRect(width, height), scale, width, height);
+        var rect = canvas.GetScreenRect(width, height);
+        // A head panel over a unit out of the camera's view draws nothing: skip its few dozen shapes and texture switches.
+        if (canvas.Mode == RenderMode.WorldSpace && !MayShow(rect, width, height)) return;
+        DrawNode(canvas.GameObject, rect, scale, width, height);
+    }
+
+    /// <summary>
+    /// Whether a world-space panel at <paramref name="rect"/> can reach the screen. Its children may stick out of it
+    /// (the stars over a bar, the team mark beside it): up to the panel's own size on every side is allowed for.
+    /// </summary>
+    internal static bool MayShow(Rect rect, int width, int height)
+    {
+        float reach = MathF.Max(rect.Width, rect.Height);
+        return rect.X - reach < width && rect.XMax + reach > 0 && rect.Y - reach < height && rect.YMax + reach > 0;
     }
 
     /// <summary><paramref name="unit"/>: window pixels per canvas unit here, the parents' scales included.</summary>

@@ -10,7 +10,8 @@ namespace Mergefront.Desktop.Rendering;
 /// <summary>
 /// The 3D pass through the main camera: solid shapes without a shadow (the ground), blob shadows, the
 /// shapes that cast them, then flat sprites, lines and particles. Reads the scene graph each frame;
-/// the lists are kept between frames so drawing allocates nothing.
+/// the lists are kept between frames so drawing allocates nothing. Solid shapes outside the view are left out,
+/// the rest drawn instanced (<see cref="InstanceList"/>) at a detail chosen by their size on screen.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -24,8 +25,9 @@ internal sealed class WorldRenderer : IDisposable
     readonly List<MeshRenderer> ground = new(256);
     readonly List<MeshRenderer> casters = new(128);
     readonly List<MeshRenderer> shadows = new(256);
-    readonly List<MergedDraw> mergedGround = new(256);
-    readonly List<MergedDraw> mergedCasters = new(256);
+    readonly InstanceList instances = new();
+    readonly InstancedDraws drawer = new();
+    readonly DetailBands bands = new();
     // One object's opaque parts while they are sorted into pieces.
     readonly List<MeshRenderer> solid = new(32);
     readonly List<MeshRenderer> piece = new(32);
@@ -42,7 +44,8 @@ internal sealed class WorldRenderer : IDisposable
         merged = new MergedModels(meshes);
     }
 
-    readonly record struct MergedDraw(Mesh Mesh, Matrix4x4 World, bool Unlit, float Emission);
+    /// <summary>What the world's instanced shapes cost, frame by frame, for the log.</summary>
+    public DrawStats Stats { get; } = new();
 
     /// <summary>The shapes and the lit shader, shared with the icon pictures so icons look like the world.</summary>
     public MeshLibrary Meshes => meshes;
@@ -59,16 +62,24 @@ internal sealed class WorldRenderer : IDisposable
         var t = camera.Transform;
         var position = t.Position;
         view = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Collect(runtime);
+        int w = Math.Max(runtime.ScreenWidth, 1), h = Math.Max(runtime.ScreenHeight, 1);
+        var volume = new ViewVolume(position, t.Forward, t.Up, camera.FieldOfView, w / (float)h, h, camera.NearClip, camera.FarClip);
+        Collect(runtime, volume);
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(position);
+        instances.Pack();
+        drawer.Upload(instances);
+        var (draws, triangles) = instances.Totals();
+        Stats.Add(draws, instances.InstanceCount, triangles);
+        Stats.MergedMeshes = merged.Count;
         for (int i = 0; i < ground.Count; i++) meshes.Draw(ground[i], ground[i].Color);
-        DrawMerged(mergedGround);
+        drawer.Draw(instances, InstanceList.GroundPass, shader);
         DrawShadows();
+        SceneRenderer.HandOver();
         for (int i = 0; i < casters.Count; i++) meshes.Draw(casters[i], casters[i].Color);
-        DrawMerged(mergedCasters);
+        drawer.Draw(instances, InstanceList.CasterPass, shader);
         Rlgl.DrawRenderBatchActive();
 
         // See-through things last, without writing depth, so they never hide what is behind them.
@@ -85,10 +96,11 @@ internal sealed class WorldRenderer : IDisposable
         return true;
     }
 
-    void Collect(EngineRuntime runtime)
+    void Collect(EngineRuntime runtime, in ViewVolume volume)
     {
         ground.Clear(); casters.Clear(); shadows.Clear(); translucent.Clear(); flats.Clear(); lines.Clear(); effects.Clear();
-        mergedGround.Clear(); mergedCasters.Clear();
+        instances.Clear();
+        bands.BeginFrame();
         var objects = runtime.Objects;
         for (int o = 0; o < objects.Count; o++)
         {
@@ -106,8 +118,9 @@ internal sealed class WorldRenderer : IDisposable
                         if (m.Color.A < 0.999f) translucent.Add(m);
                         else
                         {
-                            solid.Add(m);
+                            // Its blob shadow may fall in view while the part stands outside it.
                             if (m.CastsShadow) shadows.Add(m);
+                            if (volume.Sees(m.WorldMatrix)) solid.Add(m);
                         }
                         break;
                     case SpriteRenderer s: flats.Add(s); break;
@@ -115,12 +128,22 @@ internal sealed class WorldRenderer : IDisposable
                     case ParticleSystem p: if (p.ParticleCount > 0) effects.Add(p); break;
                 }
             }
-            if (solid.Count > 0) SortPieces(obj.Transform.LocalToWorld);
+            if (solid.Count == 0) continue;
+            if (!shader.IsLit)
+            {
+                // Flat fallback: no instancing without the lit shader's instanced form.
+                for (int i = 0; i < solid.Count; i++) (solid[i].CastsShadow ? casters : ground).Add(solid[i]);
+                continue;
+            }
+            var world = obj.Transform.LocalToWorld;
+            float scale = bands.ScaleFor(obj, volume.PixelsPerUnit(world.Translation) * MeshLibrary.LargestExtent(world));
+            SortPieces(world, scale);
         }
     }
 
-    // The object's opaque parts in pieces that share a surface and a pass; each piece of two or more is one merged draw.
-    void SortPieces(in Matrix4x4 world)
+    // The object's opaque parts in pieces that share a surface and a pass; each piece of two or more is one merged
+    // mesh, every other part a copy of the library's; all of them are drawn instanced.
+    void SortPieces(in Matrix4x4 world, float scale)
     {
         while (solid.Count > 0)
         {
@@ -135,19 +158,11 @@ internal sealed class WorldRenderer : IDisposable
             }
             // Gathered back to front: put the piece in the order the parts were made.
             piece.Reverse();
-            if (piece.Count > 1 && merged.TryGet(piece, world, out var mesh))
-                (first.CastsShadow ? mergedCasters : mergedGround).Add(new MergedDraw(mesh, world, first.Unlit, first.Emission));
+            int pass = first.CastsShadow ? InstanceList.CasterPass : InstanceList.GroundPass;
+            if (piece.Count > 1 && merged.TryGet(piece, scale, out var mesh))
+                instances.Add(InstancedDraws.Of(mesh), pass, world, Vector4.One, first.Emission, first.Unlit);
             else
-                (first.CastsShadow ? casters : ground).AddRange(piece);
-        }
-    }
-
-    void DrawMerged(List<MergedDraw> draws)
-    {
-        for (int i = 0; i < draws.Count; i++)
-        {
-            var d = draws[i];
-            meshes.DrawMerged(d.Mesh, d.World, d.Unlit, d.Emission);
+                for (int i = 0; i < piece.Count; i++) meshes.AddInstances(piece[i], scale, pass, instances);
         }
     }
 
@@ -243,6 +258,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        drawer.Dispose();
         merged.Dispose();
         meshes.Dispose();
         shader.Dispose();

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Mergefront.Desktop.Window;
 
 /// <summary>
-/// The two GL calls raylib does not wrap: the renderer's name (a software rasteriser such as llvmpipe is told
-/// apart from a GPU by it) and glFinish, which waits until the frame is rasterised, so a frame's cost can be timed whole.
+/// The GL calls raylib does not wrap: the renderer's name (a software rasteriser such as llvmpipe is told apart
+/// from a GPU by it), glFlush, and glFinish, which waits until the frame is rasterised, so a frame's cost can be timed whole.
 /// Both need the window's GL context current on this thread.
 /// </summary>
 internal static partial class GlInfo
@@ -16,6 +16,9 @@ internal static partial class GlInfo
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
 
     /// <summary>The GL renderer string, or "" where it cannot be read.</summary>
     public static string Renderer()
@@ -31,7 +34,18 @@ internal static partial class GlInfo
         || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
 
-    static bool finishBroken;
+    static bool finishBroken, flushBroken;
+
+    /// <summary>
+    /// Hands the drawing so far to the GL without waiting. A software rasteriser then rasterises it on its own threads
+    /// while this one goes on submitting the rest of the frame; does nothing where glFlush cannot be reached.
+    /// </summary>
+    public static void Flush()
+    {
+        if (flushBroken) return;
+        try { GlFlush(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { flushBroken = true; }
+    }
 
     /// <summary>Waits for the GL to finish the frame's drawing; does nothing where glFinish cannot be reached.</summary>
     public static void Finish()

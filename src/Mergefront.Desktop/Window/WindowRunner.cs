@@ -129,7 +129,7 @@ internal static class WindowRunner
                 shot = ScreenCapture.Save(options.ScreenshotPath);
                 EndDrawing();
             }
-            Log.Info($"Window closed: {timer.Summary()}");
+            Log.Info($"Window closed: {timer.Summary()}; {renderer.Stats.Summary()}");
             bool dumped = session.WriteStateDump();
             return dumped && (shot || options.ScreenshotPath == null) ? 0 : 1;
         }

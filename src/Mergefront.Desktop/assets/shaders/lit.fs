@@ -4,6 +4,8 @@
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec4 fragColor;
+flat in float fragEmission;  // glow and unlit come per draw, or per copy when instanced
+flat in float fragUnlit;
 
 uniform vec4 colDiffuse;     // the material colour, set per draw
 uniform vec3 lightDir;       // direction the sunlight travels
@@ -11,8 +13,6 @@ uniform vec3 lightColor;
 uniform vec3 ambientSky;
 uniform vec3 ambientGround;
 uniform vec3 viewPos;
-uniform float emission;
-uniform int unlit;
 
 out vec4 finalColor;
 
@@ -20,9 +20,9 @@ void main()
 {
     vec3 base = colDiffuse.rgb * fragColor.rgb;
     float alpha = colDiffuse.a * fragColor.a;
-    if (unlit == 1)
+    if (fragUnlit > 0.5)
     {
-        finalColor = vec4(min(base + vec3(emission), vec3(1.0)), alpha);
+        finalColor = vec4(min(base + vec3(fragEmission), vec3(1.0)), alpha);
         return;
     }
     vec3 n = normalize(fragNormal);
@@ -36,6 +36,6 @@ void main()
     float highlight = h32 * h8 * 0.18;  // h^40
     float r = 1.0 - max(dot(n, v), 0.0);
     float rim = r * r * r * 0.22;
-    vec3 color = base * (ambient + lightColor * diffuse) + vec3(highlight + rim * 0.8) + vec3(emission);
+    vec3 color = base * (ambient + lightColor * diffuse) + vec3(highlight + rim * 0.8) + vec3(fragEmission);
     finalColor = vec4(min(color, vec3(1.0)), alpha);
 }
