@@ -103,17 +103,20 @@ public partial class Unit
                     return false;
                 }
             }
-            bool inRange = isRivalInAttackDistance();
+            // Both places are read once a pass: nothing moves either before the step's own walk.
+            var here = mT.Position;
+            var there = currentRival.GetPosition();
+            bool inRange = Vector3.DistanceSquared(here, there) < attackDistanceSqr;
             switch (state)
             {
                 case FightState.Move:
                     if (inRange) { Enter(FightState.Fight); continue; }
-                    TurnStep();
-                    mPathAgent?.Move(mT.Forward * (speed * Time.DeltaTime));
+                    var facing = TurnStep(here, there);
+                    mPathAgent?.Move(Vector3.Transform(Vector3.UnitZ, facing) * (speed * Time.DeltaTime));
                     return true;
                 case FightState.Fight:
                     if (!inRange) { Enter(FightState.Move); continue; }
-                    TurnStep();
+                    TurnStep(here, there);
                     float now = Time.Now;
                     if (attackInterval < now - lastAttackTime)
                     {
@@ -123,7 +126,7 @@ public partial class Unit
                     return true;
                 case FightState.Wait:
                     if (inRange) { Enter(FightState.Fight); continue; }
-                    TurnStep();
+                    TurnStep(here, there);
                     return true;
                 default:
                     return false;
@@ -182,9 +185,14 @@ public partial class Unit
         return MathUtil.YawDegrees(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
     }
 
-    void TurnStep()
+    // Turns smoothly toward the rival at there; the facing it leaves the unit with.
+    Quaternion TurnStep(Vector3 here, Vector3 there)
     {
         float t = MathUtil.Clamp01(turnSmoothness * Time.DeltaTime);
-        mT.Rotation = Quaternion.Slerp(mT.Rotation, LookAtRivalRotation(), t);
+        var rotation = mT.Rotation;
+        var d = there - here;
+        var goal = d.X * d.X + d.Z * d.Z < 1e-10f ? rotation : MathUtil.YawDegrees(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+        mT.Rotation = Quaternion.Slerp(rotation, goal, t);
+        return mT.Rotation;
     }
 }

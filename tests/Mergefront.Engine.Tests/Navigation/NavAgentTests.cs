@@ -175,6 +175,36 @@ public sealed class NavAgentTests : EngineTestBase
         }
     }
 
+    // A neighbour moved after the grid was built this frame (by game code, by its parent, by a new parent)
+    // pushes from where it stands when the other agent looks.
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent moved")]
+    [InlineData("new parent")]
+    public void A_neighbour_moved_within_the_frame_pushes_from_where_it_stands_now(string how)
+    {
+        var holder = new GameObject("holder");
+        var a = Agent(Vector3.Zero, "a");
+        if (how == "parent moved") a.Transform.SetParent(holder.Transform);
+        var mover = new GameObject("mover").AddComponent<Core.UpdateHook>();
+        var b = Agent(new Vector3(0.3f, 0, 0), "b");
+        Frames(1);
+        float before = b.Transform.Position.X;
+        mover.OnUpdate = () =>
+        {
+            switch (how)
+            {
+                case "own position": a.Transform.Position = new Vector3(0.6f, 0, 0); break;
+                case "parent moved": holder.Transform.Position = new Vector3(0.6f, 0, 0); break;
+                default: holder.Transform.Position = new Vector3(0.6f, 0, 0); a.Transform.SetParent(holder.Transform); break;
+            }
+            mover.OnUpdate = null;
+        };
+        Frames(1);
+        Assert.True(a.Transform.Position.X > b.Transform.Position.X, "a stands beyond b now");
+        Assert.True(b.Transform.Position.X < before, $"b is pushed away from where a stands now ({before} -> {b.Transform.Position.X})");
+    }
+
     [Fact]
     public void Calls_on_a_disabled_agent_warn_and_do_nothing()
     {
