@@ -180,8 +180,14 @@ public partial class Unit
     public Quaternion LookAtRivalRotation()
     {
         if (currentRival == null) return mT.Rotation;
-        var d = currentRival.GetPosition() - GetPosition();
-        if (d.X * d.X + d.Z * d.Z < 1e-10f) return mT.Rotation;
+        return Facing(GetPosition(), currentRival.GetPosition(), mT.Rotation);
+    }
+
+    // The yaw from here toward there; own when the two stand on one spot.
+    static Quaternion Facing(Vector3 here, Vector3 there, Quaternion own)
+    {
+        var d = there - here;
+        if (d.X * d.X + d.Z * d.Z < 1e-10f) return own;
         return MathUtil.YawDegrees(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
     }
 
@@ -190,9 +196,7 @@ public partial class Unit
     {
         float t = MathUtil.Clamp01(turnSmoothness * Time.DeltaTime);
         var rotation = mT.Rotation;
-        var d = there - here;
-        var goal = d.X * d.X + d.Z * d.Z < 1e-10f ? rotation : MathUtil.YawDegrees(MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
-        mT.Rotation = Quaternion.Slerp(rotation, goal, t);
+        mT.Rotation = Quaternion.Slerp(rotation, Facing(here, there, rotation), t);
         return mT.Rotation;
     }
 }
