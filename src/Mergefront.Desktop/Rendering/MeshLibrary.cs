@@ -131,15 +131,15 @@ internal sealed unsafe class MeshLibrary : IDisposable
     void DrawCapsule(MeshRenderer r)
     {
         var world = r.Transform.LocalToWorld;
-        int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
+        int pieces = CapsulePieces(r, Matrix4x4.Identity, partPieces);
         for (int p = 0; p < pieces; p++)
         {
-            var m = capsule[p].Local * world;
-            DrawShape(capsule[p].Shape, m, m);
+            var m = partPieces[p].Local * world;
+            DrawShape(partPieces[p].Shape, m, m);
         }
     }
 
-    readonly (PrimitiveShape Shape, Matrix4x4 Local)[] capsule = new (PrimitiveShape, Matrix4x4)[3];
+    readonly (PrimitiveShape Shape, Matrix4x4 Local)[] partPieces = new (PrimitiveShape, Matrix4x4)[3];
 
     // A capsule as a tube and two balls, placed by the part's tilt and offset then `space`.
     static int CapsulePieces(MeshRenderer r, in Matrix4x4 space, (PrimitiveShape, Matrix4x4)[] into)
@@ -166,19 +166,12 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public void AddParts(MeshRenderer r, float screenScale, List<MergePart> into)
     {
         uint rgba = Rgba(r.Color);
-        if (r.Shape == PrimitiveShape.Capsule)
+        int n = PiecesOnScreen(r, screenScale);
+        for (int p = 0; p < n; p++)
         {
-            int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
-            for (int p = 0; p < pieces; p++)
-            {
-                int c = Index(capsule[p].Shape, DetailOnScreen(capsule[p].Shape, capsule[p].Local, screenScale));
-                into.Add(new MergePart(geometry[c], fit[c] * capsule[p].Local, rgba));
-            }
-            return;
+            int k = pieceMesh[p];
+            into.Add(new MergePart(geometry[k], fit[k] * partPieces[p].Local, rgba));
         }
-        var local = LocalOf(r);
-        int i = Index(r.Shape, DetailOnScreen(r.Shape, local, screenScale));
-        into.Add(new MergePart(geometry[i], fit[i] * local, rgba));
     }
 
     /// <summary>A part as copies of the library's meshes (a capsule is three), detail chosen as in <see cref="AddParts"/>.</summary>
@@ -187,19 +180,26 @@ internal sealed unsafe class MeshLibrary : IDisposable
         var c = RaylibColors.From(r.Color);
         var color = new Vector4(c.R, c.G, c.B, c.A) / 255f;
         var objectWorld = r.Transform.LocalToWorld;
-        if (r.Shape == PrimitiveShape.Capsule)
+        int n = PiecesOnScreen(r, screenScale);
+        for (int p = 0; p < n; p++)
         {
-            int pieces = CapsulePieces(r, Matrix4x4.Identity, capsule);
-            for (int p = 0; p < pieces; p++)
-            {
-                int k = Index(capsule[p].Shape, DetailOnScreen(capsule[p].Shape, capsule[p].Local, screenScale));
-                into.Add(instanced[k], pass, fit[k] * capsule[p].Local * objectWorld, color, r.Emission, r.Unlit);
-            }
-            return;
+            int k = pieceMesh[p];
+            into.Add(instanced[k], pass, fit[k] * partPieces[p].Local * objectWorld, color, r.Emission, r.Unlit);
         }
-        var local = LocalOf(r);
-        int i = Index(r.Shape, DetailOnScreen(r.Shape, local, screenScale));
-        into.Add(instanced[i], pass, fit[i] * local * objectWorld, color, r.Emission, r.Unlit);
+    }
+
+    readonly int[] pieceMesh = new int[3];
+
+    // The part's pieces placed in its object's space (a capsule is three, any other shape one) in `partPieces`, and
+    // the mesh each is drawn with in `pieceMesh`, chosen by its size on screen; the count.
+    int PiecesOnScreen(MeshRenderer r, float screenScale)
+    {
+        int n = 1;
+        if (r.Shape == PrimitiveShape.Capsule) n = CapsulePieces(r, Matrix4x4.Identity, partPieces);
+        else partPieces[0] = (r.Shape, LocalOf(r));
+        for (int p = 0; p < n; p++)
+            pieceMesh[p] = Index(partPieces[p].Shape, DetailOnScreen(partPieces[p].Shape, partPieces[p].Local, screenScale));
+        return n;
     }
 
     static Matrix4x4 LocalOf(MeshRenderer r) =>
