@@ -18,9 +18,9 @@ public class HeadPanel : Component
     public float panelScale = 1f;
 
     Canvas? mCanvas;
-    // The turn of what the panel hangs on when the tilt was last set: a unit that did not turn keeps its panel as it is.
-    Quaternion carrierTurn;
-    bool tilted;
+    // The turn of what the panel hangs on when the tilt was last set, and the tilt set: a unit that did not turn
+    // keeps its panel as it is. The kept tilt starts all zeros, which no transform holds, so the first frame sets it.
+    Quaternion carrierTurn, tiltedLocal;
 
     protected override void Awake() => mCanvas = GetComponent<Canvas>();
 
@@ -32,19 +32,16 @@ public class HeadPanel : Component
         else
         {
             var turn = carrier.Rotation;
-            if (!tilted || turn != carrierTurn || Transform.LocalRotation != tiltedLocal)
+            if (turn != carrierTurn || Transform.LocalRotation != tiltedLocal)
             {
                 // What setting the world rotation works out, from the carrier's turn already at hand.
                 Transform.LocalRotation = Quaternion.Normalize(Tilt * Quaternion.Inverse(turn));
                 carrierTurn = turn;
                 tiltedLocal = Transform.LocalRotation;
-                tilted = true;
             }
         }
         var runtime = EngineRuntime.Current;
         if (mCanvas != null && runtime != null)
             mCanvas.ScreenScale = Canvas.ScaleFactor(runtime.ScreenWidth, runtime.ScreenHeight) * panelScale;
     }
-
-    Quaternion tiltedLocal;
 }
