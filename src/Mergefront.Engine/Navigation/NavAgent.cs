@@ -20,7 +20,7 @@ public sealed class NavAgent : Component
     bool warnedInactive;
     // Place in the shown agents when the neighbour grid was last built (the tie-break of agents on one spot).
     internal int gridIndex;
-    // Its own entry in the grid's arrays, skipped among its neighbours.
+    // Its own entry in the grid's arrays when it was last built, skipped among its neighbours.
     internal int gridEntry;
 
     /// <summary>Top speed in units per second.</summary>
@@ -167,7 +167,9 @@ public sealed class NavAgent : Component
                 AgentGrid.Range(key, out int from, out int to);
                 for (int k = from; k < to; k++)
                 {
-                    if (keys[k] != key || k == selfEntry) continue;
+                    if (keys[k] != key) continue;
+                    // Its own entry, told by the place it had at the build; shown since, it is not in the grid.
+                    if (k == selfEntry && agents[k] == this) continue;
                     float reach = radius + radii[k];
                     if (reach <= 0) continue;
                     // Most neighbours are out of reach: the distance is told before whether the other is shown.

@@ -205,6 +205,28 @@ public sealed class NavAgentTests : EngineTestBase
         Assert.True(b.Transform.Position.X < before, $"b is pushed away from where a stands now ({before} -> {b.Transform.Position.X})");
     }
 
+    // Shown again after this frame's grid was built, the agent is not in it: it still feels every neighbour
+    // there, whichever entry it held in an earlier frame's grid.
+    [Fact]
+    public void An_agent_shown_after_the_frame_s_grid_was_built_is_pushed_by_the_neighbour_it_overlaps()
+    {
+        var a = Agent(Vector3.Zero, "a");
+        var shower = new GameObject("shower").AddComponent<Core.UpdateHook>();
+        var d = Agent(new Vector3(10f, 0, 0), "d");
+        a.GameObject.SetActive(false);
+        Frames(1); // the grid holds d alone, as its first entry
+        a.GameObject.SetActive(true);
+        d.GameObject.SetActive(false);
+        d.Transform.Position = new Vector3(0.3f, 0, 0);
+        shower.OnUpdate = () =>
+        {
+            d.GameObject.SetActive(true);
+            shower.OnUpdate = null;
+        };
+        Frames(1); // a builds the grid with itself as the first entry, then d is shown
+        Assert.True(d.Transform.Position.X > 0.3f, $"d is pushed away from a (x {d.Transform.Position.X})");
+    }
+
     [Fact]
     public void Calls_on_a_disabled_agent_warn_and_do_nothing()
     {
