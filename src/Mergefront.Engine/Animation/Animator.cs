@@ -149,10 +149,8 @@ public sealed class Animator : Component
         var conditions = t.Conditions;
         for (int i = 0; i < conditions.Count; i++)
         {
-            var c = conditions[i];
-            // A place found before holds (the values were sized at the start of the pass).
-            int index = ReferenceEquals(c.FoundIn, controller) ? c.FoundAt : IndexForCondition(c);
-            if (index < 0 || !c.Holds(values[index])) return false;
+            int index = IndexForCondition(conditions[i]);
+            if (index < 0 || !conditions[i].Holds(values[index])) return false;
         }
         for (int i = 0; i < conditions.Count; i++)
         {
@@ -263,18 +261,15 @@ public sealed class Animator : Component
         return index;
     }
 
-    int IndexForCondition(AnimatorCondition c)
+    // Where a condition's parameter sits in the values, found once per controller. Only the transition pass asks,
+    // and it sizes the values before it starts.
+    int IndexForCondition(AnimatorCondition c) => ReferenceEquals(c.FoundIn, controller) ? c.FoundAt : FindCondition(c);
+
+    int FindCondition(AnimatorCondition c)
     {
-        if (ReferenceEquals(c.FoundIn, controller))
-        {
-            EnsureValues();
-            return c.FoundAt;
-        }
         int index = controller!.IndexOf(c.Parameter);
         if (index >= 0) { c.FoundIn = controller; c.FoundAt = index; }
-        if (index < 0)
-            controller.WarnOnce("cond:" + c.Parameter, $"Animator {controller.Name}: a transition tests the unknown parameter {c.Parameter}; it is never taken.");
-        else EnsureValues();
+        else controller.WarnOnce("cond:" + c.Parameter, $"Animator {controller.Name}: a transition tests the unknown parameter {c.Parameter}; it is never taken.");
         return index;
     }
 
