@@ -1,5 +1,9 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
+using Mergefront.Game.Sdk;
+using Mergefront.Game.Services;
 
 namespace Mergefront.Bench;
 
@@ -18,9 +22,9 @@ public sealed class AdsOverGameScenario : IDisposable
 
     public AdsOverGameScenario()
     {
-        PlatformServices.Reset();
+        SdkServices.Reset();
         network = new SimulatedAdNetwork(new SimulatedAdSettings { LoadSeconds = 0.2f, InitSeconds = 0.1f, RewardedSeconds = 2f, Seed = 5 });
-        PlatformServices.AdMediation = network;
+        SdkServices.AdMediation = network;
         runtime = new EngineRuntime(new MemoryPreferencesBackend());
         GameScenes.Register(runtime);
         runtime.Boot((int)SceneIndex.MainGame);
@@ -39,6 +43,6 @@ public sealed class AdsOverGameScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        PlatformServices.Reset();
+        SdkServices.Reset();
     }
 }

@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Models;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
 

@@ -1,3 +1,5 @@
+using Mergefront.Game.Core;
+
 namespace Mergefront.Bench;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
 
 namespace Mergefront.Bench;
 

@@ -1,5 +1,11 @@
 using System.Diagnostics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
 

@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
 

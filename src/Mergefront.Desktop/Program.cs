@@ -4,6 +4,7 @@ using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Hosting;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
+using Mergefront.Game.Authoring;
 
 namespace Mergefront.Desktop;
 

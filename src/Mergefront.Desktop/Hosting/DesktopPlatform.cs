@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.NetworkInformation;
 using Mergefront.Desktop.Cli;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Desktop.Hosting;
 
@@ -37,12 +38,12 @@ internal static class DesktopPlatform
             ProcessorType = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString(),
         };
         var clock = new SystemWallClock();
-        PlatformServices.Reset();
+        SdkServices.Reset();
         PlatformServices.Device = device;
         PlatformServices.WallClock = clock;
         PlatformServices.UrlOpener = new SystemUrlOpener();
         PlatformServices.DataDirectory = dataDir;
-        PlatformServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
+        SdkServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
         PlatformServices.Reports = new HttpReportSender(HttpReportSender.OutboxOf(dataDir), clock);
     }
 
@@ -52,8 +53,8 @@ internal static class DesktopPlatform
     /// </summary>
     public static void InstallAdNetwork()
     {
-        if (PlatformServices.Settings is not { } settings) return;
-        PlatformServices.AdMediation = new SimulatedAdNetwork(SimulatedAdSettings.From(settings, PlatformServices.Device.CountryCode));
+        if (SdkServices.Settings is not { } settings) return;
+        SdkServices.AdMediation = new SimulatedAdNetwork(SimulatedAdSettings.From(settings, PlatformServices.Device.CountryCode));
     }
 
     /// <summary>The quit moment, then the events file flushed and closed.</summary>
@@ -62,5 +63,5 @@ internal static class DesktopPlatform
         PlatformServices.Lifecycle.Quit();
     }
 
-    public static void Release() => PlatformServices.Reset();
+    public static void Release() => SdkServices.Reset();
 }

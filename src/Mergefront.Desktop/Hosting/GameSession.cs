@@ -1,6 +1,8 @@
 using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Desktop.Hosting;
 

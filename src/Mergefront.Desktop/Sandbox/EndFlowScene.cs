@@ -1,4 +1,6 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Desktop.Sandbox;
 

@@ -1,5 +1,9 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Desktop.Tools;
 
@@ -22,7 +26,7 @@ internal sealed class HeadlessGame : IDisposable
         Runtime = new EngineRuntime(store, seed);
         try
         {
-            PlatformServices.Reset();
+            SdkServices.Reset();
             platform?.Invoke();
             Runtime.Input.Source = input;
             Engine.Audio.Reset();
@@ -48,7 +52,7 @@ internal sealed class HeadlessGame : IDisposable
         Runtime.Input.Source = null;
         Runtime.Dispose();
         Engine.Audio.Reset();
-        PlatformServices.Reset();
+        SdkServices.Reset();
         Log.EchoToStandardError = echo;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Desktop.Tools;
 

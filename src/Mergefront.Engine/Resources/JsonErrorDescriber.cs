@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 namespace Mergefront.Engine;
 
 /// <summary>Turns a JSON reading error into one line an author can act on.</summary>
-internal static class JsonErrorDescriber
+public static class JsonErrorDescriber
 {
     static readonly JsonDocumentOptions DocumentOptions = new()
     {

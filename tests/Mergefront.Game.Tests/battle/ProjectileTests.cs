@@ -1,5 +1,9 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Capture;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Battle;

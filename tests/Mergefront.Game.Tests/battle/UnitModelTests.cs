@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Models;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.Battle;

@@ -1,4 +1,9 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Models;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Battle;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
 
 namespace Mergefront.Game.Tests.Board;
 
@@ -35,7 +38,7 @@ public sealed class BoardLayoutTests : IDisposable
         for (int team = 0; team < Team.Count; team++)
         {
             Assert.Equal(15, h.Board.grids[team].Count);
-            Assert.Equal(h.Board.grids[team], h.Board.avaliableGrids[team]);
+            Assert.Equal(h.Board.grids[team], h.Board.availableGrids[team]);
             foreach (var tile in h.Board.grids[team])
             {
                 Assert.Equal(Layers.Tile, tile.GameObject.Layer);

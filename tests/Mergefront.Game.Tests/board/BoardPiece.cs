@@ -1,14 +1,16 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Game.Tests.Board;
 
 /// <summary>A unit that only stands on tiles: the board's tests need no fighting behaviour.</summary>
-public sealed class BoardPiece : Mergable
+public sealed class BoardPiece : Mergeable
 {
     public int PrepareCalls { get; private set; }
 
-    public override Mergable Prepare(MergeableData data, int team)
+    public override Mergeable Prepare(MergeableData data, int team)
     {
         PrepareCalls++;
         return base.Prepare(data, team);

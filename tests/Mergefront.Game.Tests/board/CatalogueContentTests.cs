@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Game.Tests.Board;
 

@@ -1,4 +1,6 @@
 using Mergefront.Engine;
+using Mergefront.Game.Authoring;
+using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Game.Tests.Board;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Game.Tests.Board;
 

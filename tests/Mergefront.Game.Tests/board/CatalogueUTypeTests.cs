@@ -1,3 +1,5 @@
+using Mergefront.Game.Catalogue;
+
 namespace Mergefront.Game.Tests.Board;
 
 public class CatalogueUTypeTests

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Economy;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Board;

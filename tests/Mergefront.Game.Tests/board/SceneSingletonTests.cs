@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
 
 namespace Mergefront.Game.Tests.Board;
 

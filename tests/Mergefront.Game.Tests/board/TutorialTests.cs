@@ -1,5 +1,11 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
 using Mergefront.Game.Tests.Scenes;
+using Mergefront.Game.Tutorial;
 
 namespace Mergefront.Game.Tests.Board;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 
 namespace Mergefront.Game.Tests.Economy;
 

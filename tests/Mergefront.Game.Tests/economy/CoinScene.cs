@@ -2,6 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Mergefront.Engine;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.Economy;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Services;
 
 namespace Mergefront.Game.Tests.Economy;
 

@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Economy;
@@ -62,7 +66,7 @@ public sealed class FreeUnitCardTests : IDisposable
     {
         var game = Launch(3, claimed: false, draw: 0);
         var mage = UnitList.GetUnitData(0, 1);
-        foreach (var tile in game.Board.avaliableGrids[Team.Player].ToArray()) tile.Spawn(mage, Team.Player);
+        foreach (var tile in game.Board.availableGrids[Team.Player].ToArray()) tile.Spawn(mage, Team.Player);
         int before = Unit.Units[Team.Player].Count;
 
         CardOf(game).onClaimPressed();

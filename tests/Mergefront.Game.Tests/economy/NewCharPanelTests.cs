@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 using Mergefront.Game.Tests.Scenes;
 using Mergefront.Game.Tests.Services;
 

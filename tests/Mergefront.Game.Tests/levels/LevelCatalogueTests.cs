@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.Levels;

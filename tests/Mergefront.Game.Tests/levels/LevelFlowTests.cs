@@ -1,5 +1,11 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Levels;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Motion;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Motion;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.Motion;

@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Motion;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.Motion;

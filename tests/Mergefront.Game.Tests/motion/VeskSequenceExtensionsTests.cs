@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Motion;
 using Mergefront.Game.Tests.Board;
-using VeskExtensions;
 
 namespace Mergefront.Game.Tests.Motion;
 

@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
 
 namespace Mergefront.Game.Tests.Scenes;
 

@@ -1,4 +1,7 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Tests.Scenes;
 

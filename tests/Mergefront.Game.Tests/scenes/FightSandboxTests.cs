@@ -1,4 +1,11 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.CameraRig;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Game.Tests.Scenes;
 

@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 
 namespace Mergefront.Game.Tests.Scenes;
 

@@ -1,6 +1,17 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Flyer;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
+using Mergefront.Game.SceneContent;
+using Mergefront.Game.Sdk;
+using Mergefront.Game.Services;
 
 namespace Mergefront.Game.Tests.Scenes;
 
@@ -100,7 +111,7 @@ public sealed class GameHarness : IDisposable
 
     // ---- The board ----
 
-    public Mergable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
+    public Mergeable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
 
     /// <summary>Every unit of a side as (x, y, ID), row by row.</summary>
     public List<(int X, int Y, int Id)> Army(int team)
@@ -134,7 +145,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>A unit placed on a tile and then moved to <paramref name="at"/>.</summary>
     public Unit PlaceAt(int team, Vector3 at, int type = 1, int level = 1)
     {
-        var free = Board.avaliableGrids[team][0];
+        var free = Board.availableGrids[team][0];
         var unit = Place(team, free.Index.x, free.Index.y, type, level);
         unit.Transform.KillTweens(complete: true);
         unit.Transform.Position = at;
@@ -213,10 +224,10 @@ public sealed class GameHarness : IDisposable
     public void EndFight(bool win, long coins = 0)
     {
         if (coins != 0) CoinManager.EarnCoin(coins, false);
-        var losers = global::Unit.Units[win ? Team.Enemy : Team.Player];
+        var losers = Mergefront.Game.Battle.Unit.Units[win ? Team.Enemy : Team.Player];
         foreach (var unit in losers.ToArray()) unit.GetDamage(unit.currentHp);
         // A side that was empty from the start: the fight has ended at its start already.
-        if (!global::Unit.isGameEnded) EventManager.Fire_onGameEnd(win);
+        if (!Mergefront.Game.Battle.Unit.isGameEnded) EventManager.Fire_onGameEnd(win);
     }
 
     // ---- The store ----
@@ -230,7 +241,7 @@ public sealed class GameHarness : IDisposable
         AdsManager.Service = null;
         Runtime.Dispose();
         // Each run is a process of its own: the next one starts on fresh device and SDK stand-ins.
-        PlatformServices.Reset();
+        SdkServices.Reset();
         FreeUnitCard.ResetDraw();
         SystemCursor.Reset();
         EventManager.ClearAll();

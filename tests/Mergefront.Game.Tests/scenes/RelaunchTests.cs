@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Core;
+using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Tests.Scenes;
 

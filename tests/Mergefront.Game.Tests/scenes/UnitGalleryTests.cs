@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Core;
+using Mergefront.Game.Models;
+using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.Scenes;

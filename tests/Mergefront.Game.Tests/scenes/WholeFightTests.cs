@@ -1,5 +1,9 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Tests.Scenes;
 
@@ -109,7 +113,7 @@ public sealed class WholeFightTests : IDisposable
                 long cost = cards[i].unitData!.CalculatedCost();
                 if (g.Wallet.isSpendable(cards[i].unitData!) && cost < bestCost) { best = i; bestCost = cost; }
             }
-            if (best < 0 || g.Board.avaliableGrids[Team.Player].Count == 0) return;
+            if (best < 0 || g.Board.availableGrids[Team.Player].Count == 0) return;
             g.TapCard(best);
             g.Step();
         }

@@ -1,5 +1,7 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Game.Tests.Services;
 

@@ -1,5 +1,8 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
+using Mergefront.Game.Services;
 using Mergefront.Game.Tests.Scenes;
 using Tarkelm.Fenwork;
 using FenworkAds = Tarkelm.Fenwork.AdsManager;
@@ -18,10 +21,10 @@ public sealed class AdsHarness : IDisposable
     {
         Network.InitializesAtOnce = initialiseAtBoot;
         EngineRuntime.Current?.Dispose();
-        PlatformServices.Reset();
-        PlatformServices.AdMediation = Network;
+        SdkServices.Reset();
+        SdkServices.AdMediation = Network;
         PlatformServices.Device = device ?? new DeviceFacts { Platform = platform, DeviceId = "0123456789abcdef0123456789abcdef" };
-        if (settingsJson != null) PlatformServices.Settings = ServicesSettings.FromJson(settingsJson);
+        if (settingsJson != null) SdkServices.Settings = ServicesSettings.FromJson(settingsJson);
         var values = new Dictionary<string, PreferenceValue>(stored ?? new Dictionary<string, PreferenceValue>());
         if (level != 1) values[LevelManager.LEVEL_KEY] = PreferenceValue.Of(level);
         Game = new GameHarness(values);
@@ -33,7 +36,7 @@ public sealed class AdsHarness : IDisposable
     public GameHarness Game { get; }
     public FenworkAds Ads => TKManager.instance?.adsManager ?? throw new InvalidOperationException("No services root.");
     public TKDataManager Data => TKManager.instance!.dataManager!;
-    public EventRecorder Events => PlatformServices.Events;
+    public EventRecorder Events => SdkServices.Events;
     public List<string> Logged => Game.Logged;
 
     public IEnumerable<string> AnalyticsNames => Events.Names(EventRecorder.AnalyticsSource);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Core;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;

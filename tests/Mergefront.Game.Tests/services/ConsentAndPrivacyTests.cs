@@ -1,5 +1,6 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Game.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;

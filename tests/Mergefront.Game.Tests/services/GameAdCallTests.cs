@@ -1,5 +1,8 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
+using Mergefront.Game.Services;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Services;

@@ -1,5 +1,7 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Localization;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;

@@ -1,4 +1,6 @@
 using Mergefront.Engine;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Services;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;
@@ -37,7 +39,7 @@ public class LaunchTests
         Assert.False(copy.IsAlive());
         Assert.Same(root, TKManager.instance);
         Assert.Same(ads, root.adsManager);
-        Assert.Same(ads, AdsManager.Service);
+        Assert.Same(ads, Mergefront.Game.Services.AdsManager.Service);
         Assert.Equal(1, root.GetPlayerLaunchCount());
     }
 
@@ -61,8 +63,8 @@ public class LaunchTests
         Assert.Equal(0, h.Network.Count("init"));
 
         int closed = 0, failed = 0;
-        AdsManager.ShowInterstitial(() => closed++);
-        AdsManager.ShowRewarded(null, () => failed++);
+        Mergefront.Game.Services.AdsManager.ShowInterstitial(() => closed++);
+        Mergefront.Game.Services.AdsManager.ShowRewarded(null, () => failed++);
         h.Ads.HideBanner(false);
         Assert.Equal((1, 1), (closed, failed));
         Assert.Equal(2, h.Logged.Count(l => l.EndsWith("[Ads] not init")));

@@ -1,4 +1,6 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Services;
 
 namespace Mergefront.Game.Tests.Services;
 
@@ -71,7 +73,7 @@ public class RewardedTests
     {
         using var h = new AdsHarness(level: 2);
         h.Network.RewardedReady = true;
-        EventManager.Fire_onIntersitialObjectClicked();
+        EventManager.Fire_onInterstitialObjectClicked();
         h.Step();
         h.Game.Offer.WatchRewarded();
         h.DisplayRewarded();

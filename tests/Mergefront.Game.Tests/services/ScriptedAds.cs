@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Services;
 
 namespace Mergefront.Game.Tests.Services;
 

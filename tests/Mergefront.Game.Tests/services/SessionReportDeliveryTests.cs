@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Core;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Game.Tests.Services;
 
@@ -79,7 +81,7 @@ public sealed class SessionReportDeliveryTests : IDisposable
 
     public void Dispose()
     {
-        PlatformServices.Reset();
+        SdkServices.Reset();
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
 }

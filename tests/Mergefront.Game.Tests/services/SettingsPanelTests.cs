@@ -1,4 +1,9 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Localization;
+using Mergefront.Game.Sdk;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;
@@ -11,7 +16,7 @@ public class SettingsPanelTests
     {
         var h = new AdsHarness(stored: GameHarnessTutorialDone());
         h.Step(2);
-        var button = h.Game.Runtime.FindFirst<settingsButton>()!;
+        var button = h.Game.Runtime.FindFirst<SettingsButton>()!;
         Assert.True(button.GameObject.GetComponent<Button>()!.Click());
         Assert.True(Panel.IsShown);
         return h;
@@ -67,7 +72,7 @@ public class SettingsPanelTests
         var h = new AdsHarness(stored: GameHarnessTutorialDone(), initialise: false);
         using (h)
         {
-            h.Network.CompleteInitialization(new Mergefront.Engine.Platform.SdkConfiguration("DE", Mergefront.Engine.Platform.ConsentDialogState.Applies));
+            h.Network.CompleteInitialization(new Mergefront.Game.Sdk.SdkConfiguration("DE", Mergefront.Game.Sdk.ConsentDialogState.Applies));
             h.Step(2);
             Panel.Show();
             Panel.bDataPrivacy!.Click();
@@ -80,7 +85,7 @@ public class SettingsPanelTests
     {
         using var h = new AdsHarness(stored: GameHarnessTutorialDone());
         h.Step(2);
-        var button = h.Game.Runtime.FindFirst<settingsButton>()!;
+        var button = h.Game.Runtime.FindFirst<SettingsButton>()!;
         EventManager.Fire_onStartGame();
         h.Step();
         Assert.False(button.GameObject.ActiveInHierarchy);

@@ -1,5 +1,13 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Battle;
+using Mergefront.Game.CameraRig;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
+using Mergefront.Game.Services;
 using Mergefront.Game.Tests.Scenes;
 using Tarkelm.Fenwork;
 
@@ -11,8 +19,8 @@ public class SimulatedAdsInGameTests
     static GameHarness Launch(SimulatedAdSettings settings, int level = 1, string coins = "0")
     {
         EngineRuntime.Current?.Dispose();
-        PlatformServices.Reset();
-        PlatformServices.AdMediation = new SimulatedAdNetwork(settings);
+        SdkServices.Reset();
+        SdkServices.AdMediation = new SimulatedAdNetwork(settings);
         var stored = new Dictionary<string, PreferenceValue>
         {
             [LevelManager.LEVEL_KEY] = PreferenceValue.Of(level),
@@ -23,7 +31,7 @@ public class SimulatedAdsInGameTests
         return h;
     }
 
-    static SimulatedAdNetwork Network => (SimulatedAdNetwork)PlatformServices.AdMediation;
+    static SimulatedAdNetwork Network => (SimulatedAdNetwork)SdkServices.AdMediation;
 
     static SimulatedAdSettings Fill(float fill = 1f, float fail = 0f, int seed = 1) =>
         new() { FillRate = fill, DisplayFailRate = fail, LoadSeconds = 0.5f, InitSeconds = 0.25f, RewardedSeconds = 5f, Seed = seed };
@@ -94,9 +102,9 @@ public class SimulatedAdsInGameTests
         using var h = Launch(Fill(), level: 2);
         h.StepSeconds(20f);
         int starts = 0;
-        AdsManager.ShowInterstitial(() => starts++);
+        Mergefront.Game.Services.AdsManager.ShowInterstitial(() => starts++);
         Assert.Equal(1, starts); // the first request of a run never shows
-        AdsManager.ShowInterstitial(() => starts++);
+        Mergefront.Game.Services.AdsManager.ShowInterstitial(() => starts++);
         h.Step();
         Assert.Same(Network.InterstitialUnit, Network.Showing);
 
@@ -108,7 +116,7 @@ public class SimulatedAdsInGameTests
         Assert.Equal(2, starts);
         Assert.Equal(1f, Time.TimeScale);
         // Pacing: the next request right after goes on without an ad.
-        AdsManager.ShowInterstitial(() => starts++);
+        Mergefront.Game.Services.AdsManager.ShowInterstitial(() => starts++);
         Assert.Equal(3, starts);
         Assert.Null(Network.Showing);
     }
@@ -119,15 +127,15 @@ public class SimulatedAdsInGameTests
         using var h = Launch(Fill(fill: 0f), level: 2);
         h.StepSeconds(25f);
         int starts = 0, failed = 0;
-        AdsManager.ShowInterstitial(() => starts++);
-        AdsManager.ShowInterstitial(() => starts++);
-        AdsManager.ShowRewarded(() => Assert.Fail("paid"), () => failed++);
+        Mergefront.Game.Services.AdsManager.ShowInterstitial(() => starts++);
+        Mergefront.Game.Services.AdsManager.ShowInterstitial(() => starts++);
+        Mergefront.Game.Services.AdsManager.ShowRewarded(() => Assert.Fail("paid"), () => failed++);
         h.Step();
         Assert.Equal((2, 1), (starts, failed));
         Assert.Null(Network.Showing);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Network.BannerVisible);
-        Assert.Equal(0f, AdsManager.BannerHeight);
+        Assert.Equal(0f, Mergefront.Game.Services.AdsManager.BannerHeight);
     }
 
     [Fact]
@@ -195,7 +203,7 @@ public class SimulatedAdsInGameTests
             h.Step(2);
             Assert.True(h.Runtime.FindByName("MediationDebugger")!.ActiveInHierarchy);
 
-            var settings = PlatformServices.Settings!;
+            var settings = SdkServices.Settings!;
             var keys = new[] { "ads.sdkKey", "ads.android.interstitial", "ads.android.rewarded", "ads.android.banner",
                 "ads.ios.interstitial", "ads.ios.rewarded", "ads.ios.banner", "attribution.appToken", "attribution.apiKey" }
                 .Select(k => settings.GetString(k)).ToArray();
@@ -203,7 +211,7 @@ public class SimulatedAdsInGameTests
             var seen = said
                 .Concat(h.Runtime.FindAll<Text>(includeInactive: true).Select(t => t.Value))
                 .Concat(h.Stored.SelectMany(p => new[] { p.Key, p.Value.Text ?? "" }))
-                .Concat(PlatformServices.Events.Events.SelectMany(e => e.Parameters.Select(p => p.Text ?? "").Append(e.Name)))
+                .Concat(SdkServices.Events.Events.SelectMany(e => e.Parameters.Select(p => p.Text ?? "").Append(e.Name)))
                 .ToArray();
             Assert.Contains(seen, s => s.Contains("ad_impression") || s.Contains("Mediation"));
             foreach (var key in keys) Assert.DoesNotContain(seen, s => s.Contains(key));
@@ -231,13 +239,13 @@ public class SimulatedAdsInGameTests
             {
                 int paid = 0, answered = 0;
                 h.TapCard(attempt % 2);
-                AdsManager.ShowRewarded(() => { paid++; answered++; }, () => answered++);
+                Mergefront.Game.Services.AdsManager.ShowRewarded(() => { paid++; answered++; }, () => answered++);
                 PlayOut(h, closeEarly);
                 Assert.InRange(paid, 0, 1);
                 Assert.InRange(answered, 0, 1);
 
                 int starts = 0;
-                AdsManager.ShowInterstitial(() => starts++);
+                Mergefront.Game.Services.AdsManager.ShowInterstitial(() => starts++);
                 PlayOut(h, closeEarly);
                 Assert.InRange(starts, 0, 1);
                 Assert.Equal(1f, Time.TimeScale);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Flyer;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.UI;
@@ -13,7 +16,7 @@ public sealed class BonusFlyerTests : IDisposable
     public BonusFlyerTests()
     {
         h = Launch(2);
-        EventManager.onIntersitialObjectClicked += () => offers++;
+        EventManager.onInterstitialObjectClicked += () => offers++;
     }
 
     public void Dispose() => h.Dispose();
@@ -23,11 +26,11 @@ public sealed class BonusFlyerTests : IDisposable
         ["LevelIndex"] = PreferenceValue.Of(level),
     });
 
-    IntersitialObject? Flyer => h.Runtime.FindFirst<IntersitialObject>(includeInactive: true);
+    InterstitialObject? Flyer => h.Runtime.FindFirst<InterstitialObject>(includeInactive: true);
     GameObject StartButton => h.Start.GameObject;
 
     // Where the flyer stands now; the test moves it to a chosen x first.
-    IntersitialObject PlaceAt(float x)
+    InterstitialObject PlaceAt(float x)
     {
         var flyer = Flyer!;
         flyer.Transform.Position = flyer.Transform.Position with { X = x };
@@ -38,7 +41,7 @@ public sealed class BonusFlyerTests : IDisposable
     public void Level_one_has_no_flyer()
     {
         using var first = Launch(1);
-        Assert.Null(first.Runtime.FindFirst<IntersitialObject>(includeInactive: true));
+        Assert.Null(first.Runtime.FindFirst<InterstitialObject>(includeInactive: true));
     }
 
     [Fact]
@@ -72,7 +75,7 @@ public sealed class BonusFlyerTests : IDisposable
 
         h.StepSeconds(state == "Fly" ? 2.5f : 1.2f);
         Assert.False(flyer.GameObject.IsAlive());
-        if (state == "Fly") Assert.InRange(from.Y + moved.Y, 0f, IntersitialObject.LeaveY);
+        if (state == "Fly") Assert.InRange(from.Y + moved.Y, 0f, InterstitialObject.LeaveY);
         Assert.Equal(0, offers);
     }
 
@@ -150,7 +153,7 @@ public sealed class BonusFlyerTests : IDisposable
         Assert.True(StartButton.ActiveSelf);
     }
 
-    static void Tap(IntersitialObject flyer) =>
-        typeof(IntersitialObject).GetMethod("OnTapped", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+    static void Tap(InterstitialObject flyer) =>
+        typeof(InterstitialObject).GetMethod("OnTapped", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .Invoke(flyer, null);
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.UI;

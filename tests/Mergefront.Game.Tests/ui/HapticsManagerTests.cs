@@ -1,5 +1,7 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Core;
+using Mergefront.Game.Feedback;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.UI;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Game.Tests.UI;
 

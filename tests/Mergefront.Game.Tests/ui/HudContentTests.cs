@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 using Mergefront.Game.Tests.Economy;
 
 namespace Mergefront.Game.Tests.UI;

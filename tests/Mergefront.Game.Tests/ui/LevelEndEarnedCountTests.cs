@@ -1,3 +1,6 @@
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.UI;

@@ -1,4 +1,7 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Game.Tests.UI;
 

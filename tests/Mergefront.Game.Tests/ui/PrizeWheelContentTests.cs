@@ -1,4 +1,6 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.UI;
@@ -8,9 +10,9 @@ public sealed class PrizeWheelContentTests : FrameTestBase
 {
     public static TheoryData<float, int[]> BrokenWheels => new()
     {
-        { 0f, PrizeWheel.DefaultMultiplers() },
-        { -5f, PrizeWheel.DefaultMultiplers() },
-        { float.NaN, PrizeWheel.DefaultMultiplers() },
+        { 0f, PrizeWheel.DefaultMultipliers() },
+        { -5f, PrizeWheel.DefaultMultipliers() },
+        { float.NaN, PrizeWheel.DefaultMultipliers() },
         { 5f, Array.Empty<int>() },
     };
 
@@ -34,7 +36,7 @@ public sealed class PrizeWheelContentTests : FrameTestBase
                 noThanks.Transform.SetParent(obj.Transform);
                 wheel = obj.AddComponent<PrizeWheel>();
                 wheel.period = period;
-                wheel.segmentMultiplers = segments;
+                wheel.segmentMultipliers = segments;
                 wheel.noThanksButton = noThanks;
                 obj.SetActive(true);
             });
@@ -50,6 +52,6 @@ public sealed class PrizeWheelContentTests : FrameTestBase
 
         Assert.True(noThanks.ActiveSelf);
         Assert.Equal(PrizeWheel.WheelState.Frozen, wheel.State);
-        Assert.Equal(segments.Length == 0 ? 1 : segments[0], wheel.getCurrentMultipler());
+        Assert.Equal(segments.Length == 0 ? 1 : segments[0], wheel.getCurrentMultiplier());
     }
 }

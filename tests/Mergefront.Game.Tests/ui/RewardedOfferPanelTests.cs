@@ -1,4 +1,8 @@
 using Mergefront.Engine;
+using Mergefront.Game.Catalogue;
+using Mergefront.Game.Core;
+using Mergefront.Game.Flyer;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 using Mergefront.Game.Tests.Services;
 
@@ -29,7 +33,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
     {
         using var ads = new ScriptedAds(ScriptedAds.Answer.Failed, ScriptedAds.Answer.Watched);
         Assert.False(Offer.GameObject.ActiveSelf);
-        EventManager.Fire_onIntersitialObjectClicked();
+        EventManager.Fire_onInterstitialObjectClicked();
         h.Step();
         Assert.True(Offer.GameObject.ActiveSelf);
         Assert.Equal("33", Offer.earnAmountText!.Value);
@@ -55,7 +59,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
     [Fact]
     public void The_close_button_dismisses_it_without_paying_and_brings_back_only_what_it_hid()
     {
-        EventManager.Fire_onIntersitialObjectClicked();
+        EventManager.Fire_onInterstitialObjectClicked();
         h.Step();
         Offer.card!.Find("CloseButton")!.GameObject.GetComponent<Button>()!.Click();
         Assert.False(Offer.GameObject.ActiveSelf);
@@ -64,7 +68,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
 
         h.Start.onStartButtonClick();
         h.StepSeconds(0.5f);
-        EventManager.Fire_onIntersitialObjectClicked();
+        EventManager.Fire_onInterstitialObjectClicked();
         Offer.Close();
         Assert.False(StartButton.ActiveSelf);
     }

@@ -1,4 +1,6 @@
 using Mergefront.Engine;
+using Mergefront.Game.Core;
+using Mergefront.Game.Feedback;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.UI;

@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Motion;
 using Mergefront.Game.Tests.Board;
 
 namespace Mergefront.Game.Tests.UI;
@@ -31,10 +32,10 @@ public class SoundPoolTests : FrameTestBase
 
         Assert.Equal(3, new[] { a, b, c }.Distinct().Count());
         Assert.Equal(3, pool.hostObject.GetComponentsInChildren<AudioSource>().Count);
-        Assert.Empty(pool.avaliableList);
+        Assert.Empty(pool.availableList);
 
         Step(8); // a has played its second out
-        Assert.Equal(new[] { a }, pool.avaliableList);
+        Assert.Equal(new[] { a }, pool.availableList);
         var d = pool.PlaySound(second, 1f, 1f);
 
         Assert.Same(a, d);
@@ -51,10 +52,10 @@ public class SoundPoolTests : FrameTestBase
         var b = pool.PlaySound(second, 1f, 1f);
         Step(16);
 
-        Assert.Equal(new[] { a, b }, pool.avaliableList);
+        Assert.Equal(new[] { a, b }, pool.availableList);
         Assert.Same(a, pool.PlaySound(second, 1f, 1f));
         Assert.Same(b, pool.PlaySound(second, 1f, 1f));
-        Assert.Empty(pool.avaliableList);
+        Assert.Empty(pool.availableList);
     }
 
     [Theory]
@@ -67,9 +68,9 @@ public class SoundPoolTests : FrameTestBase
         var source = pool.PlaySound(second, 0.5f, pitch);
 
         Step(frames - 1);
-        Assert.Empty(pool.avaliableList);
+        Assert.Empty(pool.availableList);
         Step();
-        Assert.Equal(new[] { source }, pool.avaliableList);
+        Assert.Equal(new[] { source }, pool.availableList);
         Assert.Equal(pitch, device.History[0].Pitch);
         Assert.Equal(0.5f, device.History[0].Volume);
     }
@@ -81,10 +82,10 @@ public class SoundPoolTests : FrameTestBase
         pool.PlaySound(second, 1f, 1f);
         Time.TimeScale = 0f;
         Step(64);
-        Assert.Empty(pool.avaliableList);
+        Assert.Empty(pool.availableList);
         Time.TimeScale = 1f;
         Step(16);
-        Assert.Single(pool.avaliableList);
+        Assert.Single(pool.availableList);
     }
 
     [Fact]
@@ -133,7 +134,7 @@ public class SoundPoolTests : FrameTestBase
 
             Assert.Equal(1f, source.Pitch);
             Step(16);
-            Assert.Single(pool.avaliableList);
+            Assert.Single(pool.availableList);
             Assert.Equal(3, warnings.Count);
         }
         finally { Log.Written -= Capture; }
@@ -147,7 +148,7 @@ public class SoundPoolTests : FrameTestBase
         ChangeScene(1);
         Step(32);
 
-        Assert.Empty(pool.avaliableList);
+        Assert.Empty(pool.availableList);
         Assert.False(source.GameObject.IsAlive());
         Assert.Null(pool.PlaySound(second, 1f, 1f));
     }
@@ -162,7 +163,7 @@ public class SoundPoolTests : FrameTestBase
         Assert.Same(pooler.GameObject, a.GameObject);
 
         Step(8);
-        Assert.Equal(new[] { a, b }, pooler.avaliableList);
+        Assert.Equal(new[] { a, b }, pooler.availableList);
         Assert.Same(a, pooler.PlaySound(second, 1f));
         Assert.Equal(2, pooler.GameObject.GetComponentsInChildren<AudioSource>().Count);
         Assert.All(device.History, p => Assert.Equal(1f, p.Volume));

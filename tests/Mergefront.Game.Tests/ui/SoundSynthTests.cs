@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Feedback;
 
 namespace Mergefront.Game.Tests.UI;
 

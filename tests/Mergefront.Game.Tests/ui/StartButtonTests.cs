@@ -1,5 +1,9 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Core;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Services;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.UI;

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
 
 namespace Mergefront.Desktop.Tools.Simulation;
 
@@ -112,7 +118,7 @@ internal sealed class SimulationBot
         if (!panel.HasLeft) throw new SimulationException("the end panel could not be left");
     }
 
-    IEnumerable<Mergable> PlayerUnits()
+    IEnumerable<Mergeable> PlayerUnits()
     {
         var board = Board;
         for (int y = 0; y < board.row; y++)
@@ -130,7 +136,7 @@ internal sealed class SimulationBot
     /// <summary>One purchase by a tap on a card: the cheapest, or (merge-first) one that makes a pair if it can.</summary>
     bool BuyOne()
     {
-        if (Board.avaliableGrids[Team.Player].Count == 0) return false;
+        if (Board.availableGrids[Team.Player].Count == 0) return false;
         var cards = runtime.FindFirst<UnitCards>()!.cards;
         var choices = AffordableCards().OrderBy(i => cards[i].unitData!.CalculatedCost()).ThenBy(i => i).ToList();
         if (strategy == SimulationStrategy.MergeFirst)
@@ -142,10 +148,10 @@ internal sealed class SimulationBot
         foreach (int i in choices)
         {
             long before = Wallet.Balance;
-            int free = Board.avaliableGrids[Team.Player].Count;
+            int free = Board.availableGrids[Team.Player].Count;
             TapObject(cards[i].GameObject);
             Step(3);
-            if (Wallet.Balance != before || Board.avaliableGrids[Team.Player].Count != free) return true;
+            if (Wallet.Balance != before || Board.availableGrids[Team.Player].Count != free) return true;
         }
         return false;
     }
@@ -157,7 +163,7 @@ internal sealed class SimulationBot
         for (int guard = 0; guard < 40; guard++)
         {
             var board = Board;
-            var tiles = new List<(int X, int Y, Mergable Unit)>();
+            var tiles = new List<(int X, int Y, Mergeable Unit)>();
             for (int y = 0; y < board.row; y++)
                 for (int x = 0; x < board.column; x++)
                     if (board.GetMergeable(Team.Player, x, y) is { } unit) tiles.Add((x, y, unit));

@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Levels;
 
 namespace Mergefront.Desktop.Tools.Simulation;
 

@@ -1,6 +1,12 @@
 using System.Globalization;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Board;
+using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Desktop.Tools.Soak;
 
@@ -29,11 +35,11 @@ internal static class SoakInvariants
 
         var board = TileManager.Instance;
         if (board == null || !board.GameObject.IsAlive()) return null;
-        var seen = new HashSet<Mergable>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<Mergeable>(ReferenceEqualityComparer.Instance);
         for (int team = 0; team < Team.Count; team++)
         {
             var free = new HashSet<Tile>(ReferenceEqualityComparer.Instance);
-            foreach (var tile in board.avaliableGrids[team])
+            foreach (var tile in board.availableGrids[team])
                 if (!free.Add(tile)) return $"tile {tile.Index} listed twice as free (team {team})";
             foreach (var tile in board.grids[team])
             {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Battle;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Desktop.Tools.Soak;
 
@@ -25,7 +28,7 @@ internal sealed class SoakRun
         using var game = new HeadlessGame(store, seed, input, () =>
         {
             PlatformServices.Device = new DeviceFacts { DeviceId = "soak", IsTestBuild = true, Platform = DevicePlatform.Desktop };
-            PlatformServices.AdMediation = ads;
+            SdkServices.AdMediation = ads;
         });
         var runtime = game.Runtime;
         int highest = 0, fights = 0;

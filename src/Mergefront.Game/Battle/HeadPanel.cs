@@ -1,0 +1,50 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Mergefront.Game.Interface;
+
+namespace Mergefront.Game.Battle;
+
+// Listens: nothing. Fires: nothing.
+// The panel over every unit: its health bar and its level stars. It keeps one tilt toward the camera
+// whichever way the unit turns, and one size on screen whatever the window's size.
+public class HeadPanel : Component
+{
+    public const string TemplateName = "Prefabs/HeadPanel";
+    public const float TiltDegrees = 36f;
+
+    static readonly Quaternion Tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, TiltDegrees * MathF.PI / 180f);
+
+    // Scene settings.
+    public HealthBar? healthBar;
+    public LevelIndicator? levelIndicator;
+    /// <summary>Window pixels per panel unit at the reference window size: the HUD's own scale.</summary>
+    public float panelScale = 1f;
+
+    Canvas? mCanvas;
+    // The turn of what the panel hangs on when the tilt was last set, and the tilt set: a unit that did not turn
+    // keeps its panel as it is. The kept tilt starts all zeros, which no transform holds, so the first frame sets it.
+    Quaternion carrierTurn, tiltedLocal;
+
+    protected override void Awake() => mCanvas = GetComponent<Canvas>();
+
+    // After the units have turned this frame.
+    protected override void LateUpdate()
+    {
+        var carrier = Transform.Parent;
+        if (carrier == null) Transform.Rotation = Tilt;
+        else
+        {
+            var turn = carrier.Rotation;
+            if (turn != carrierTurn || Transform.LocalRotation != tiltedLocal)
+            {
+                // What setting the world rotation works out, from the carrier's turn already at hand.
+                Transform.LocalRotation = Quaternion.Normalize(Tilt * Quaternion.Inverse(turn));
+                carrierTurn = turn;
+                tiltedLocal = Transform.LocalRotation;
+            }
+        }
+        var runtime = EngineRuntime.Current;
+        if (mCanvas != null && runtime != null)
+            mCanvas.ScreenScale = Canvas.ScaleFactor(runtime.ScreenWidth, runtime.ScreenHeight) * panelScale;
+    }
+}

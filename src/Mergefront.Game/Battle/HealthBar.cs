@@ -1,0 +1,52 @@
+using Mergefront.Engine;
+using Mergefront.Game.Core;
+
+namespace Mergefront.Game.Battle;
+
+// Listens: nothing. Fires: nothing.
+// A unit's own health bar over its head, in its team's colours. Blue against orange reads apart for
+// every common kind of colour blindness, and the marker beside the bar (a heart for ours, a sword for
+// theirs) tells the sides apart without colour at all.
+public class HealthBar : Component
+{
+    /// <summary>How one team's bar is filled, and the marker shape beside it.</summary>
+    public readonly record struct BarFill(Color Fill, Color Background, SpriteShape Marker, Color MarkerColor);
+
+    // Scene settings.
+    public Slider? fillImage;
+    public Image? teamMarker;
+    public BarFill playerFill;
+    public BarFill enemyFill;
+
+    /// <summary>The team whose fill is shown (0 the player's, anything else the enemy's).</summary>
+    public int team { get; private set; }
+
+    /// <summary>Any team but the player's shows the enemy fill.</summary>
+    public void SetTeam(int team)
+    {
+        this.team = team;
+        var fill = team == Team.Player ? playerFill : enemyFill;
+        if (fillImage != null)
+        {
+            fillImage.FillColor = fill.Fill;
+            fillImage.BackgroundColor = fill.Background;
+        }
+        if (teamMarker != null)
+        {
+            teamMarker.Sprite = fill.Marker;
+            teamMarker.Color = fill.MarkerColor;
+        }
+    }
+
+    /// <summary>Shows the health ratio; at 0 or below the bar is hidden and reads 0.</summary>
+    public void UpdateRatio(float ratio)
+    {
+        if (float.IsNaN(ratio)) return;
+        if (ratio <= 0f)
+        {
+            GameObject.SetActive(false);
+            ratio = 0f;
+        }
+        if (fillImage != null) fillImage.Value = ratio;
+    }
+}

@@ -1,0 +1,38 @@
+using Mergefront.Engine;
+using Mergefront.Game.Economy;
+
+namespace Mergefront.Game.Interface;
+
+// Listens: nothing. Fires: nothing (the controls it presses fire their own events).
+// The keyboard of the desktop game: Space presses the start button, 1 to 9 tap the purchase cards in
+// screen order. A key presses exactly what a tap would, so a hidden or disabled control ignores it.
+public class KeyboardShortcuts : Component
+{
+    static readonly Key[] CardKeys = { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9 };
+
+    // Scene settings.
+    public StartButton? startButton;
+    public UnitCards? cards;
+    /// <summary>Pop-ups that, while shown, cover the board: the keys of the board are theirs then.</summary>
+    public List<GameObject> popups = new();
+
+    protected override void Update()
+    {
+        foreach (var popup in popups)
+            if (popup != null && popup.IsAlive() && popup.ActiveInHierarchy) return;
+        // The settings panel and the consent screen live on the services root, outside this scene's pop-ups.
+        var services = Tarkelm.Fenwork.TKManager.instance;
+        if (services != null && (services.settingManager?.IsShown == true || services.gdprManager?.IsShown == true)) return;
+        if (Input.GetKeyDown(Key.Space) && startButton != null && startButton.IsActiveAndEnabled
+            && startButton.button is { } start) start.Click();
+        if (cards == null) return;
+        var row = cards.cards;
+        for (int i = 0; i < CardKeys.Length && i < row.Length; i++)
+        {
+            if (!Input.GetKeyDown(CardKeys[i]) || row[i] == null) continue;
+            var button = row[i].GetComponent<Button>() ?? row[i].GameObject.GetComponentInChildren<Button>();
+            if (button != null) button.Click();
+            else if (row[i].IsActiveAndEnabled) row[i].onClick();
+        }
+    }
+}

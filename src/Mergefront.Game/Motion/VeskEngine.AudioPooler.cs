@@ -1,0 +1,33 @@
+using Mergefront.Engine;
+
+namespace Mergefront.Game.Motion;
+
+public partial class VeskEngine
+{
+    /// <summary>
+    /// A pool of audio sources on its own object: like <see cref="AudioPool"/>, with new sources left at
+    /// the engine's default settings and volume. Reuses the longest-idle source first; no size limit.
+    /// </summary>
+    public class AudioPooler : Component
+    {
+        public readonly List<AudioSource> availableList = new();
+
+        /// <summary>Plays <paramref name="clip"/> on a pooled source of this object; returns that source, or null when nothing could play.</summary>
+        public AudioSource? PlaySound(AudioClip? clip, float pitch)
+        {
+            if (!CanPlay(clip, GameObject, ref pitch)) return null;
+            AudioSource source;
+            if (availableList.Count > 0)
+            {
+                source = availableList[0];
+                availableList.RemoveAt(0);
+            }
+            else source = AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Pitch = pitch;
+            source.Play();
+            ReleaseLater(availableList, source, clip!);
+            return source;
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Mergefront.Game.Interface;
+
+namespace Mergefront.Game.SceneContent;
+
+/// <summary>
+/// What the scene editor holds for the end of a fight: the confetti over the board, and on a canvas of its
+/// own above the HUD the end panel (result banner, earnings with the 10x badge, the prize wheel or the
+/// level-1 continue button) and the rewarded coin offer. The panel card slides up from below when shown.
+/// </summary>
+public static class EndPanelContent
+{
+    public const int CanvasSortOrder = 10;
+    /// <summary>Seconds the panel card takes to slide in from below the screen.</summary>
+    public const float SlideInTime = 0.45f;
+    const float SlideFrom = 1400f;
+
+    internal static readonly Color Ink = Color.Hex("#2B1D12");
+    static readonly Color Dim = Color.Rgb(12, 14, 28, 170);
+    static readonly Color PanelBack = Color.Rgb(24, 28, 48, 235);
+    static readonly Color CoinGold = Color.Hex("#FFC83D");
+    static readonly Color BonusRed = Color.Hex("#E03131");
+    static readonly Color ContinueGreen = Color.Rgb(34, 197, 94);
+
+    /// <summary>Builds all of it; <paramref name="hud"/> is the board's interface, where the start button lives.</summary>
+    public static EndPanel Build(Transform hud)
+    {
+        BuildConfetti();
+        var canvas = Ui.ScreenCanvas("EndCanvas", CanvasSortOrder);
+        var panel = BuildPanel(canvas.Transform);
+        OfferContent.Build(canvas.Transform, hud.Find("StartButton")?.GameObject);
+        return panel;
+    }
+
+    static EndPanel BuildPanel(Transform canvas)
+    {
+        var root = Ui.Create("EndPanel", canvas);
+        RectTransform.Of(root).Stretch();
+        // The dim catches the pointer, so nothing on the board behind reacts while the panel is up.
+        root.AddComponent<Image>().Color = Dim;
+        root.GetComponent<Image>()!.Sprite = SpriteShape.Square;
+
+        var card = Ui.Create("Card", root.Transform);
+        RectTransform.Of(card).Stretch();
+        var banner = BuildBanner(card.Transform);
+        var (earningPanel, count) = BuildEarnings(card.Transform);
+        var wheel = PrizeWheelContent.Build(card.Transform);
+        var continueButton = BuildContinue(card.Transform);
+
+        root.SetActive(false);
+        var panel = root.AddComponent<EndPanel>();
+        panel.banner = banner;
+        panel.earnedCount = count;
+        panel.wheel = wheel;
+        var first = root.AddComponent<FirstLevelEndPanel>();
+        first.EarningPanel = earningPanel.Transform;
+        first.ContinueButton = continueButton.GameObject;
+        continueButton.AddListener(first.ContinuePressed);
+        var slide = root.AddComponent<EnableEventRunner>();
+        var cardRect = RectTransform.Of(card);
+        slide.eventOnEnable = () =>
+        {
+            Tweens.KillAll(card);
+            cardRect.AnchoredPosition = new Vector2(0f, SlideFrom);
+            Tweens.Value(SlideFrom, 0f, SlideInTime, y => cardRect.AnchoredPosition = new Vector2(0f, y))
+                .SetEase(Ease.OutBack).SetTarget(card);
+        };
+        root.SetActive(true);
+        return panel;
+    }
+
+    static ResultBanner BuildBanner(Transform card)
+    {
+        var obj = Ui.Create("ResultBanner", card);
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 250f), new Vector2(860f, 210f));
+        var ribbon = obj.AddComponent<Image>();
+        ribbon.CornerRadius = 60f;
+        ribbon.Outline = 8f;
+        ribbon.OutlineColor = Ink;
+        ribbon.RaycastTarget = false;
+        var label = Ui.Label("Result", obj.Transform, ResultBanner.LoseText, 136f, Color.White);
+        label.Bold = true;
+        label.Outline = 8f;
+        label.OutlineColor = Ink;
+        label.Shadow = true;
+
+        obj.SetActive(false);
+        var banner = obj.AddComponent<ResultBanner>();
+        banner.banner = ribbon;
+        banner.text = label;
+        banner.winBanner = new ResultBanner.BannerSprite(SpriteShape.RoundedSquare, Color.Hex("#F59F00"));
+        banner.loseBanner = new ResultBanner.BannerSprite(SpriteShape.RoundedSquare, Color.Hex("#5C677D"));
+        obj.SetActive(true);
+        return banner;
+    }
+
+    static (GameObject Panel, LevelEndEarnedCount Count) BuildEarnings(Transform card)
+    {
+        var obj = Ui.Create("EarningPanel", card);
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 500f), new Vector2(720f, 260f));
+        var back = obj.AddComponent<Image>();
+        back.Color = PanelBack;
+        back.CornerRadius = 56f;
+        back.Outline = 6f;
+        back.OutlineColor = CoinGold;
+        back.RaycastTarget = false;
+
+        var caption = Ui.Label("Caption", obj.Transform, "EARNED", 56f, Color.Hex("#CED4DA"));
+        RectTransform.Of(caption.GameObject).Place(UiAnchor.Top, new Vector2(0f, 24f), new Vector2(600f, 70f));
+        caption.Bold = true;
+
+        var coin = Ui.Create("Coin", obj.Transform).AddComponent<Image>();
+        RectTransform.Of(coin.GameObject).Place(UiAnchor.Center, new Vector2(-200f, 40f), new Vector2(120f, 120f));
+        coin.Sprite = SpriteShape.Coin;
+        coin.Color = CoinGold;
+        coin.Outline = 5f;
+        coin.OutlineColor = Ink;
+        coin.RaycastTarget = false;
+
+        var count = Ui.Label("Count", obj.Transform, "0", 132f, Color.White);
+        RectTransform.Of(count.GameObject).Place(UiAnchor.Center, new Vector2(70f, 40f), new Vector2(420f, 150f));
+        count.Bold = true;
+        count.Outline = 7f;
+        count.OutlineColor = Ink;
+
+        var bonus = Ui.Create("LevelBonus", obj.Transform);
+        RectTransform.Of(bonus).Place(UiAnchor.TopRight, new Vector2(40f, -50f), new Vector2(300f, 110f));
+        var badge = bonus.AddComponent<Image>();
+        badge.Color = BonusRed;
+        badge.CornerRadius = 55f;
+        badge.Outline = 5f;
+        badge.OutlineColor = Color.White;
+        badge.RaycastTarget = false;
+        var bonusLabel = Ui.Label("Label", bonus.Transform, "10x BONUS", 52f, Color.White);
+        bonusLabel.Bold = true;
+        bonusLabel.Outline = 4f;
+        bonusLabel.OutlineColor = Ink;
+
+        var burst = BuildCoinBurst(obj.Transform);
+
+        obj.SetActive(false);
+        var earned = obj.AddComponent<LevelEndEarnedCount>();
+        earned.countText = count;
+        earned.levelBonusText = bonus;
+        earned.earnParticle = burst;
+        obj.SetActive(true);
+        return (obj, earned);
+    }
+
+    // The multiplier's flourish: a ring of coins round the count that pops out when it is shown.
+    static GameObject BuildCoinBurst(Transform panel)
+    {
+        var ring = Ui.Create("EarnParticle", panel);
+        RectTransform.Of(ring).Place(UiAnchor.Center, new Vector2(0f, 40f), new Vector2(10f, 10f));
+        const int coins = 10;
+        for (int i = 0; i < coins; i++)
+        {
+            float a = MathF.Tau * i / coins;
+            var coin = Ui.Create("Coin", ring.Transform).AddComponent<Image>();
+            RectTransform.Of(coin.GameObject).Place(UiAnchor.Center, new Vector2(MathF.Cos(a) * 400f, MathF.Sin(a) * 150f), new Vector2(56f, 56f));
+            coin.Sprite = SpriteShape.Coin;
+            coin.Color = CoinGold;
+            coin.Outline = 3f;
+            coin.OutlineColor = Ink;
+            coin.RaycastTarget = false;
+        }
+        var pop = ring.AddComponent<EnableEventRunner>();
+        pop.eventOnEnable = () =>
+        {
+            ring.Transform.KillTweens();
+            ring.Transform.LocalScale = new Vector3(0.2f);
+            ring.Transform.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutBack);
+        };
+        return ring;
+    }
+
+    static Button BuildContinue(Transform card)
+    {
+        var button = GameButtons.Rounded("ContinueButton", card, "CONTINUE", ContinueGreen, Color.Rgb(20, 83, 45), 84f);
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, 1280f), new Vector2(600f, 180f));
+        var pulse = button.GameObject.AddComponent<UIAnimator>();
+        pulse.duration = 0.6f;
+        pulse.animations = new[] { new UIAnimator.AnimationData(UIAnimator.EventType.OnEnabled, UIAnimator.AnimationType.Breathe) };
+        return button;
+    }
+
+    /// <summary>Confetti over the middle of the board, a burst of gold, pink and sky colours on a win.</summary>
+    static WinConfetti BuildConfetti()
+    {
+        var obj = new GameObject("WinConfetti");
+        obj.Transform.Position = new Vector3(0f, 3f, -3f);
+        obj.Transform.Rotation = Quaternion.Identity;
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.MaxParticles = 240;
+        ps.Shape = ParticleShape.Cone;
+        ps.ConeAngle = 55f;
+        ps.StartSpeed = new ParticleRange(7f, 12f);
+        ps.Lifetime = new ParticleRange(1.6f, 2.4f);
+        ps.Gravity = 6f;
+        ps.Drag = 1.1f;
+        ps.StartSize = 0.34f;
+        ps.EndSize = 0.22f;
+        ps.StartColor = Color.Rgb(255, 212, 59);
+        ps.StartColor2 = Color.Rgb(240, 101, 149);
+        ps.EndColor = Color.Rgb(116, 192, 252, 0);
+        ps.Duration = 0.6f;
+        ps.Bursts.Add(new ParticleBurst(0f, 120));
+        ps.Bursts.Add(new ParticleBurst(0.3f, 90));
+        return obj.AddComponent<WinConfetti>();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Mergefront.Engine;
+using Mergefront.Game.CameraRig;
+using Mergefront.Game.Core;
+using Mergefront.Game.Feedback;
+using Mergefront.Game.Flyer;
+using Mergefront.Game.Interface;
+using Mergefront.Game.Levels;
+using Mergefront.Game.Services;
+
+namespace Mergefront.Game.SceneContent;
+
+/// <summary>
+/// The main game scene (build index 2): the camera over both halves of the board, the hub, the board with its
+/// save, the battlefield round it, and the interface: coins, "LEVEL n", the purchase cards and the start button,
+/// with the interface sounds, haptics and keyboard shortcuts. Its LevelManager only matters when the game is
+/// started straight in this scene; otherwise the surviving one builds the level and this one removes itself.
+/// </summary>
+public static class MainGameScene
+{
+    public const string Name = "MainGame";
+
+    /// <summary>Where the camera stands and what it looks at: behind the player's half, high, tilted down.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 23f, -19f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, -2.1f);
+    public const float CameraFieldOfView = 42f;
+
+    static readonly Color Sky = Color.Rgb(140, 198, 236);
+
+    public static void Build(Scene scene)
+    {
+        var capture = CaptureContent.Active ? CaptureContent.BuildController() : null;
+        var camera = Camera.CreateMain(CameraPosition, CameraTarget);
+        camera.FieldOfView = CameraFieldOfView;
+        camera.GameObject.AddComponent<FitViewWidth>().framedFieldOfView = CameraFieldOfView;
+        camera.Background = Sky;
+        camera.FarClip = 120f;
+
+        new GameObject("EventManager").AddComponent<EventManager>();
+
+        var board = BoardContent.BuildBoard(null);
+        float width = board.column * board.tileSize, depth = 2f * board.row * board.tileSize;
+        BattlefieldDressing.ShadeTiles(board);
+        BattlefieldDressing.Build(width, depth);
+        var walkable = new GameObject("Walkable").AddComponent<NavGroundArea>();
+        walkable.Size = new Vector2(width, depth);
+
+        var hud = Ui.ScreenCanvas("HUD");
+        HudContent.BuildCoinLabel(hud.Transform);
+        SettingsButton.Create(hud.Transform);
+        var levelText = HudContent.BuildLevelText(hud.Transform);
+        var cards = HudContent.BuildCards(hud.Transform);
+        var start = StartButton.Create(hud.Transform);
+        FightContent.Build(hud.Transform, camera);
+        EndPanelContent.Build(hud.Transform);
+        hud.GameObject.AddComponent<BannerClearance>();
+        camera.Transform.Parent!.GameObject.AddComponent<BoardAboveCards>().cards = RectTransform.Of(cards.GameObject);
+        var startButton = hud.Transform.Find("StartButton")!.GameObject;
+        var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
+        var lesson = TutorialContent.BuildTutorial(startButton, cards);
+        var pointer = TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
+        FlyerContent.Build(startButton);
+        if (capture != null) CaptureContent.Dress(capture, hud, levelText.GameObject, pointer.GameObject,
+            lesson.Transform.Parent?.GameObject);
+
+        var services = new GameObject("Services");
+        services.AddComponent<InGameAnalytics>();
+        services.AddComponent<InterstitialABTest>();
+        services.AddComponent<AdDevKeys>();
+        UISounds.Create(null);
+        HapticsManager.Create(null);
+        var keys = new GameObject("KeyboardShortcuts").AddComponent<KeyboardShortcuts>();
+        keys.startButton = start;
+        keys.cards = cards;
+        keys.popups.AddRange(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
+        // The coin offer covers the board too: 1 to 9 must not buy behind it.
+        if (EngineRuntime.Current?.FindFirst<RewardedOfferPanel>(includeInactive: true) is { } offer) keys.popups.Add(offer.GameObject);
+
+        // Last, so that a level built at once finds every other part of the scene started before it.
+        new GameObject("LevelManager").AddComponent<LevelManager>();
+    }
+}

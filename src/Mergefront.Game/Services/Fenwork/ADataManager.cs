@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Text.Json;
+using Mergefront.Engine;
+using Mergefront.Game.Core;
+
+namespace Tarkelm.Fenwork;
+
+// Listens: nothing. Fires: nothing.
+// The services' view of the preferences store: every key is stored as prefix + key + version. Booleans are
+// 1 and 0 (anything else reads false), objects are JSON text. A stored object that does not parse reads as
+// empty with a warning, and its text moves to a backup key so that nothing is lost.
+public abstract class ADataManager : BaseManager
+{
+    protected int _version;
+    protected string _prefix = "";
+
+    /// <summary>The key as stored.</summary>
+    public string StoredKey(string key) => _prefix + key + _version.ToString(CultureInfo.InvariantCulture);
+
+    public bool HasKey(string key) => Prefs.HasKey(StoredKey(key));
+    public void DeleteKey(string key) => Prefs.DeleteKey(StoredKey(key));
+
+    /// <summary>Clears the whole store, but only when <paramref name="forceDeletion"/> is true.</summary>
+    public void DeleteAll(bool forceDeletion)
+    {
+        if (forceDeletion) Prefs.DeleteAll();
+    }
+
+    /// <summary>Commits what was written this frame now rather than at the end of the frame.</summary>
+    public void ForceSave() => EngineRuntime.Current?.Preferences.Commit();
+
+    public int GetInt(string key, int fallback = 0) => Prefs.GetInt(StoredKey(key), fallback);
+    public void SetInt(string key, int value) => Prefs.SetInt(StoredKey(key), value);
+    public float GetFloat(string key, float fallback = 0f) => Prefs.GetFloat(StoredKey(key), fallback);
+    public void SetFloat(string key, float value) => Prefs.SetFloat(StoredKey(key), value);
+    public string GetString(string key, string fallback = "") => Prefs.GetString(StoredKey(key), fallback);
+    public void SetString(string key, string value) => Prefs.SetString(StoredKey(key), value ?? "");
+
+    public bool GetBool(string key, bool fallback = false) =>
+        HasKey(key) ? GetInt(key) == 1 : fallback;
+
+    public void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
+    public T? GetObject<T>(string key, T? fallback = default)
+    {
+        if (!HasKey(key)) return fallback;
+        string text = GetString(key);
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text) ?? fallback;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            string backup = StoredValues.KeepAside(StoredKey(key), text);
+            Log.Warning($"[Fenwork] stored {StoredKey(key)} is not valid JSON; it reads as empty and its text is kept in {backup}");
+            DeleteKey(key);
+            return fallback;
+        }
+    }
+
+    public void SetObject<T>(string key, T value) => SetString(key, JsonSerializer.Serialize(value));
+}
