@@ -39,18 +39,3 @@ public readonly record struct PreferenceValue(PreferenceType Type, int Int, floa
     /// <summary>A text value that reads as <paramref name="v"/> in invariant digits.</summary>
     public static PreferenceValue OfWholeText(long v) => new(v);
 }
-
-/// <summary>A change waiting to be committed: a value set, a key deleted, or everything deleted.</summary>
-public readonly record struct PreferenceChange(string? Key, PreferenceValue? Value)
-{
-    public bool IsDeleteAll => Key == null;
-}
-
-/// <summary>Where the preferences live between runs.</summary>
-public interface IPreferencesBackend : IDisposable
-{
-    /// <summary>Reads every stored value once, at start.</summary>
-    IReadOnlyDictionary<string, PreferenceValue> LoadAll();
-    /// <summary>Writes one frame's changes atomically, in order.</summary>
-    void Commit(IReadOnlyList<PreferenceChange> changes);
-}

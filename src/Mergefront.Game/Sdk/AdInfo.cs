@@ -15,11 +15,3 @@ public sealed record AdError(int Code, string Message);
 
 /// <summary>What a rewarded ad pays when it is watched to its end.</summary>
 public sealed record AdReward(string Label, int Amount);
-
-/// <summary>Whether the consent regulation applies to this player, as the network sees it.</summary>
-public enum ConsentDialogState { Unknown = 0, Applies = 1, DoesNotApply = 2 }
-
-/// <summary>What the network answers once it has initialised.</summary>
-public sealed record SdkConfiguration(string CountryCode, ConsentDialogState ConsentDialogState);
-
-public enum BannerPosition { BottomCenter, TopCenter }

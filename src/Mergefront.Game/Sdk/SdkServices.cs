@@ -28,6 +28,6 @@ public static class SdkServices
         events = null;
         adMediation = null;
         Settings = null;
-        SdkServices.Reset();
+        PlatformServices.Reset();
     }
 }

@@ -1,12 +1,5 @@
 namespace Mergefront.Engine.Platform;
 
-/// <summary>Opens a web address in the system's browser.</summary>
-public interface IUrlOpener
-{
-    /// <summary>False when the address is refused or could not be handed over.</summary>
-    bool Open(string url);
-}
-
 /// <summary>Which addresses may leave the game: absolute http and https ones, nothing else.</summary>
 public static class WebAddress
 {
@@ -18,19 +11,6 @@ public static class WebAddress
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host)) return false;
         uri = parsed;
-        return true;
-    }
-}
-
-/// <summary>Keeps the addresses it is asked to open (tests; headless runs).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<string> Opened { get; } = new();
-
-    public bool Open(string url)
-    {
-        if (!WebAddress.IsAllowed(url, out var uri)) return false;
-        Opened.Add(uri!.AbsoluteUri);
         return true;
     }
 }

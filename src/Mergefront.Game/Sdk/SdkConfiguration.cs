@@ -1,0 +1,7 @@
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+
+namespace Mergefront.Game.Sdk;
+
+/// <summary>What the network answers once it has initialised.</summary>
+public sealed record SdkConfiguration(string CountryCode, ConsentDialogState ConsentDialogState);
