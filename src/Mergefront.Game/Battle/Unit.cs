@@ -16,7 +16,7 @@ public partial class Unit : Mergeable
 {
     public const string HeadPanelTransformName = "HeadPanelTransform";
     public const string ProjectileTransformName = "ProjectileTransform";
-    public const string ModelName = "Model";
+    public const string ModelName = UnitModels.ModelName;
 
     // Every unit keeps to the same pace, give or take 5 %, so two equal units never strike in step.
     const float IntervalSpread = 0.05f;

@@ -13,6 +13,8 @@ namespace Mergefront.Game.Models;
 // readable. The same builders draw the card icons, so a card shows what the board will hold.
 public static class UnitModels
 {
+    /// <summary>The name of the child that holds a unit's model, under its root.</summary>
+    public const string ModelName = "Model";
     /// <summary>Size of a level-1 mage against the proportions its builder uses.</summary>
     public const float MageSize = 0.98f;
     /// <summary>A wolf is long: it is drawn smaller so that snout and tail keep to the tile at every level.</summary>
@@ -30,7 +32,7 @@ public static class UnitModels
         var palette = TeamPalette.Of(team);
         var tier = new ModelTier(level);
         var kind = KindOf(type);
-        var root = Child(parent, Unit.ModelName);
+        var root = Child(parent, ModelName);
         BuildBase(root, palette, tier);
 
         var body = Child(root.Transform, "Body");

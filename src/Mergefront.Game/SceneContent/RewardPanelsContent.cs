@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Economy;
 using Mergefront.Game.Interface;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Interface;
+using Mergefront.Game.Services;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.SceneContent;

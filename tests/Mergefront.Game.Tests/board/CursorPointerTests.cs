@@ -4,6 +4,7 @@ using Mergefront.Engine.Platform;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Board;

@@ -3,6 +3,7 @@ using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 using Mergefront.Game.Tests.Services;
 

@@ -5,6 +5,7 @@ using Mergefront.Game.CameraRig;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Sdk;
 using Mergefront.Game.Services;

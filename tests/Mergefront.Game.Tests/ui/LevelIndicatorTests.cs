@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
 using Mergefront.Game.Core;
 using Mergefront.Game.Interface;
 using Mergefront.Game.SceneContent;

@@ -2,6 +2,7 @@ using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 using Mergefront.Game.Interface;
 using Mergefront.Game.Sdk;
+using Mergefront.Game.Services;
 
 namespace Tarkelm.Fenwork;
 

@@ -1,7 +1,7 @@
 using Mergefront.Engine;
 using Mergefront.Game.Levels;
 
-namespace Mergefront.Game.Interface;
+namespace Mergefront.Game.Levels;
 
 // Listens: nothing. Fires: nothing.
 // The loading screen between levels: its bar follows the level flow's progress and its ring turns.

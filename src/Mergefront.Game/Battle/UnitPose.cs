@@ -1,8 +1,9 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
+using Mergefront.Game.Models;
 
-namespace Mergefront.Game.Models;
+namespace Mergefront.Game.Battle;
 
 // Listens: nothing. Fires: nothing.
 // Puts the unit's model in the pose of the state its animator plays, every frame: at rest it breathes,

@@ -12,7 +12,7 @@ using Mergefront.Game.Levels;
 using Mergefront.Game.Motion;
 using Mergefront.Game.Services;
 
-namespace Mergefront.Game.Economy;
+namespace Mergefront.Game.Interface;
 
 // Listens: onMerged (at creation; the hub drops it with the scene). Fires: nothing.
 // The card that celebrates the first time a unit type and level is ever made by merging: the model turning,

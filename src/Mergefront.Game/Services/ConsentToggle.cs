@@ -1,6 +1,6 @@
 using Mergefront.Engine;
 
-namespace Mergefront.Game.Interface;
+namespace Mergefront.Game.Services;
 
 // Listens: its button. Fires: nothing.
 // An on/off switch of the consent screen: a tap flips it, the mark shows the state.

@@ -3,7 +3,7 @@ using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Core;
 
-namespace Mergefront.Game.Interface;
+namespace Mergefront.Game.Battle;
 
 // Listens: onStartGame (subscribed at creation, let go when destroyed: units die during play). Fires: nothing.
 // A unit's level as a row of stars: one to three stars, in a tier that changes every three levels,

@@ -1,7 +1,7 @@
 using Mergefront.Engine;
 using Mergefront.Game.Core;
 
-namespace Mergefront.Game.Interface;
+namespace Mergefront.Game.Levels;
 
 // Listens: nothing. Fires: nothing.
 // The title's short moment on first launch: the level flow waits while it holds, which is until the
