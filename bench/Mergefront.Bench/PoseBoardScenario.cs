@@ -1,7 +1,6 @@
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Core;
-using Mergefront.Game.Models;
 using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;

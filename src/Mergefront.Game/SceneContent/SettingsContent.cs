@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Services;
 using Tarkelm.Fenwork;
 

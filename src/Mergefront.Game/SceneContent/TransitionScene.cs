@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.SceneContent;

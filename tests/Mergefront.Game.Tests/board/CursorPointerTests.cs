@@ -3,7 +3,6 @@ using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
-using Mergefront.Game.Economy;
 using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 

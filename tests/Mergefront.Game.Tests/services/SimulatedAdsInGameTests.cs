@@ -4,7 +4,6 @@ using Mergefront.Game.Battle;
 using Mergefront.Game.CameraRig;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.Economy;
 using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Sdk;

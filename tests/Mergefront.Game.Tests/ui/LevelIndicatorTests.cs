@@ -1,7 +1,6 @@
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Core;
-using Mergefront.Game.Interface;
 using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Game.Tests.UI;

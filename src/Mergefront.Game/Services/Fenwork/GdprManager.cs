@@ -1,6 +1,5 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Sdk;
 using Mergefront.Game.Services;
 
