@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Models;
 using static Mergefront.Game.Models.ModelKit;
 
 namespace Mergefront.Game.Flyer;

@@ -4,7 +4,7 @@ using Mergefront.Engine.Platform;
 using Mergefront.Game.Core;
 using Mergefront.Game.Interface;
 
-namespace Mergefront.Game.Board;
+namespace Mergefront.Game.Interface;
 
 // Listens: onStartGame (the hub drops it with the scene). Fires: nothing.
 // The board phase's pointer picture in place of the system cursor: it glides after the pointer and
