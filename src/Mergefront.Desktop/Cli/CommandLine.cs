@@ -26,7 +26,7 @@ internal static class CommandLine
           --headless             no window and no graphics: engine and game only
           --fixed-step SECONDS   advance the clock by exactly SECONDS every frame (> 0);
                                  headless runs default to 1/60
-          --replay FILE          feed recorded input from FILE (see README: replay files)
+          --replay FILE          feed recorded input from FILE (see docs/COMMANDS.md: replay files)
           --dump-state PATH      write the game's state as JSON when the run ends
           --dev                  a test build: the mediation debugger (F9) and the ad keys (F7, F8)
           --print-frames         print each frame's number once that frame is saved

@@ -102,7 +102,7 @@ public class CommandLineTests
         var error = new StringWriter();
         Assert.Equal(Program.ExitOk, Program.Run(new[] { "--help" }, output, error, _ => null));
         Assert.Contains("--fixed-step SECONDS", output.ToString());
-        // Every command the README names is in the usage.
+        // Every command docs/COMMANDS.md names is in the usage.
         foreach (var command in new[] { "mergefront sandbox", "mergefront simulate --levels A-B", "mergefront soak",
                      "mergefront capture", "mergefront levels graph", "mergefront content populate" })
             Assert.Contains(command, output.ToString());
