@@ -9,6 +9,8 @@ using Mergefront.Engine;
 public class LevelManager : Component
 {
     public const string LEVEL_KEY = "LevelIndex";
+    /// <summary>The level just won, stored at the win and cleared when the next level is stored: a game stopped on the end panel opens the next level.</summary>
+    public const string WON_KEY = "LevelWon";
     // Every new player starts with one unit of this type.
     public const int FirstUnitType = 1;
 
@@ -67,6 +69,7 @@ public class LevelManager : Component
         Instance = this;
         GameObject.DontDestroyOnLoad();
         RepairStoredLevel();
+        MoveOnFromKeptWin();
         StateDump.Register("level", () => Level);
         StateDump.Register("board.player", () => BoardSnapshot(Team.Player));
         StateDump.Register("board.enemy", () => BoardSnapshot(Team.Enemy));
@@ -89,9 +92,34 @@ public class LevelManager : Component
     {
         var manager = Require(nameof(NextLevel));
         if (manager == null) return;
+        StoreNextLevel();
+        manager.UpdateScene();
+    }
+
+    /// <summary>
+    /// The fight is won: kept in the same commit as the fight's last coins, so a game stopped from here on opens the
+    /// next level at its next start and the won fight is never fought (and paid) again.
+    /// </summary>
+    public static void KeepWin() => Prefs.SetInt(WON_KEY, Level);
+
+    static void StoreNextLevel()
+    {
         // The last level repeats rather than wrapping to a negative one.
         if (Level < int.MaxValue) Level = Level + 1;
-        manager.UpdateScene();
+        Prefs.DeleteKey(WON_KEY);
+    }
+
+    // A start after a win whose end panel was never left: the level after it is the one to play.
+    static void MoveOnFromKeptWin()
+    {
+        if (!Prefs.HasKey(WON_KEY)) return;
+        int won = Prefs.GetInt(WON_KEY, 0);
+        if (won == Level)
+        {
+            Log.Info("LevelManager: level " + won + " was won before the game stopped; play goes on at the next level.");
+            StoreNextLevel();
+        }
+        else Prefs.DeleteKey(WON_KEY); // a win of another level than the stored one is stale
     }
 
     /// <summary>After a lost fight: the same level again.</summary>
