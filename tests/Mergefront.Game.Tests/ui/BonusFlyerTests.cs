@@ -35,6 +35,38 @@ public sealed class BonusFlyerTests : IDisposable
     }
 
     [Fact]
+    public void It_waits_off_the_board_while_the_free_unit_card_covers_it_and_walks_once_claimed()
+    {
+        FreeUnitCard.Draw = () => 1;
+        using var game = Launch(6);
+        var flyer = game.Runtime.FindFirst<IntersitialObject>()!;
+        var card = game.Runtime.FindFirst<FreeUnitCard>()!;
+        Assert.True(card.GameObject.ActiveSelf);
+
+        game.StepSeconds(5f);
+        Assert.Equal(FlyerContent.StartPosition.X, flyer.Transform.Position.X, 3);
+
+        card.onClaimPressed();
+        game.StepSeconds(1f);
+        Assert.Equal(FlyerContent.StartPosition.X + 2f, flyer.Transform.Position.X, 1);
+        Assert.True(flyer.GameObject.IsAlive());
+    }
+
+    [Fact]
+    public void The_settings_panel_opened_mid_walk_holds_it_where_it_is()
+    {
+        var flyer = PlaceAt(-2f);
+        var settings = Tarkelm.Fenwork.TKManager.instance!.settingManager!;
+        settings.Show();
+        h.StepSeconds(2f);
+        Assert.Equal(-2f, flyer.Transform.Position.X, 3);
+
+        settings.Hide();
+        h.StepSeconds(1f);
+        Assert.Equal(0f, flyer.Transform.Position.X, 1);
+    }
+
+    [Fact]
     public void Level_one_has_no_flyer()
     {
         using var first = Launch(1);
