@@ -31,8 +31,7 @@ public static class SettingsContent
         RectTransform.Of(card.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(860f, 1000f));
         card.RaycastTarget = true;
         Place(Ui.Label("Title", card.Transform, "SETTINGS", 76f, Ink), -380f, new Vector2(600f, 120f)).Bold = true;
-        var close = Ui.Button("CloseButton", card.Transform, "X", Slate);
-        RectTransform.Of(close.GameObject).Place(UiAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(110f, 110f));
+        var close = CloseButton(card.Transform);
 
         var bts = Ui.Create("PanelBts", card.Transform);
         RectTransform.Of(bts).Place(UiAnchor.Center, new Vector2(0f, -150f), new Vector2(760f, 150f));
@@ -104,7 +103,16 @@ public static class SettingsContent
         Place(Ui.Label("Title", card.Transform, title, 80f, Ink), -520f, new Vector2(820f, 110f)).Bold = true;
         var text = Place(Ui.Label("Body", card.Transform, body, 46f, Ink), -330f, new Vector2(800f, 260f));
         manager.texts.Add(text);
+        manager.closeButtons.Add(CloseButton(card.Transform));
         return card.GameObject;
+    }
+
+    // The same X as the settings panel's, in the card's top-right corner.
+    static Button CloseButton(Transform card)
+    {
+        var close = Ui.Button("CloseButton", card, "X", Slate);
+        RectTransform.Of(close.GameObject).Place(UiAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(110f, 110f));
+        return close;
     }
 
     static Button StepButton(GameObject step, string name, string label, Color color, float y)
