@@ -102,24 +102,25 @@ public static class PrizeWheelContent
         button.GameObject.GetComponentInChildren<Text>()!.GameObject.Destroy();
 
         var play = Decoration(Ui.Create("Play", button.Transform).AddComponent<Image>());
-        RectTransform.Of(play.GameObject).Place(UiAnchor.Left, new Vector2(44f, 0f), new Vector2(96f, 96f));
+        RectTransform.Of(play.GameObject).Place(UiAnchor.Left, new Vector2(30f, 0f), new Vector2(86f, 86f));
         play.Sprite = SpriteShape.Play;
         play.Color = Color.White;
         play.Outline = 4f;
         play.OutlineColor = Ink;
         var coin = Decoration(Ui.Create("Coin", button.Transform).AddComponent<Image>());
-        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(410f, 0f), new Vector2(96f, 96f));
+        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(472f, 0f), new Vector2(80f, 80f));
         coin.Sprite = SpriteShape.Coin;
         coin.Color = Gold;
         coin.Outline = 4f;
         coin.OutlineColor = Ink;
-        var count = Ui.Label("ClaimCount", button.Transform, "0", 84f, Color.White, TextAlign.Left);
-        RectTransform.Of(count.GameObject).Stretch(left: 520f, right: 16f);
+        // Room for "9999K" beside the coin and for the longest "CLAIM" beside the play sign.
+        var count = Ui.Label("ClaimCount", button.Transform, "0", 64f, Color.White, TextAlign.Left);
+        RectTransform.Of(count.GameObject).Stretch(left: 562f, right: 12f);
         count.Bold = true;
         count.Outline = 6f;
         count.OutlineColor = Ink;
-        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 70f, Color.Hex("#FFE066"), TextAlign.Left);
-        RectTransform.Of(caption.GameObject).Stretch(left: 160f, right: 390f);
+        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 56f, Color.Hex("#FFE066"), TextAlign.Left);
+        RectTransform.Of(caption.GameObject).Stretch(left: 130f, right: 320f);
         caption.Bold = true;
         caption.Outline = 5f;
         caption.OutlineColor = Ink;

@@ -13,13 +13,13 @@ public static class TransitionScene
     static readonly Color Gold = Color.Rgb(255, 214, 90);
     static readonly Color Ink = Color.Rgb(60, 30, 10);
 
-    static readonly string[] Tips =
+    public static readonly string[] Tips =
     {
-        "Drag a unit onto an equal one to merge them.",
-        "Two units of the same level make one of the next.",
-        "Wolves bite up close; mages strike from afar.",
-        "Every hit your army lands earns coins.",
-        "Each purchase raises that card's price.",
+        "Drag a unit onto an equal one\nto merge them.",
+        "Two units of the same level\nmake one of the next.",
+        "Wolves bite up close;\nmages strike from afar.",
+        "Every hit your army lands\nearns coins.",
+        "Each purchase raises\nthat card's price.",
     };
 
     public static void Build(Scene scene)
@@ -53,7 +53,7 @@ public static class TransitionScene
         bar.BackgroundColor = Color.Rgb(10, 16, 34, 230);
 
         var tip = Ui.Label("Tip", canvas.Transform, Tips[(level - 1) % Tips.Length], 48f, new Color(1f, 1f, 1f, 0.85f));
-        RectTransform.Of(tip.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -220f), new Vector2(980f, 80f));
+        RectTransform.Of(tip.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -220f), new Vector2(980f, 130f));
 
         var screen = canvas.GameObject.AddComponent<LoadingScreen>();
         screen.progressBar = bar;
