@@ -4,8 +4,8 @@ using Mergefront.Engine;
 
 /// <summary>
 /// The prize wheel on the end panel: eight segments coloured by their multiplier (x2 blue, x3 green, x4 purple,
-/// x5 gold) with the multiplier written on each, the needle on its hub, and under it the claim button (a
-/// rewarded ad, with what the claim pays now) and "No thanks". Segment i is centred 45 x i degrees clockwise
+/// x5 gold) with the multiplier written on each, out past the tip of the needle on its hub so the pointed one
+/// stays readable, and under it the claim button (a rewarded ad, with what the claim pays now) and "No thanks". Segment i is centred 45 x i degrees clockwise
 /// from the top, which is where the needle stands while segment i is under it. Everything ends above the
 /// bottom strip where the banner ad shows, so "No thanks" is never under an ad.
 /// </summary>
@@ -13,7 +13,10 @@ public static class PrizeWheelContent
 {
     public const float Size = 680f;
     const float SegmentSize = 640f;
-    const float LabelRadius = 212f;
+    /// <summary>How far from the hub each multiplier is written: out past the needle's tip.</summary>
+    public const float LabelRadius = 250f;
+    /// <summary>The needle's square; its blade reaches from the hub to just short of the multipliers.</summary>
+    public const float NeedleSize = 340f;
 
     static readonly Color Ink = EndPanelContent.Ink;
     static readonly Color Gold = Color.Hex("#FFC83D");
@@ -45,13 +48,13 @@ public static class PrizeWheelContent
         for (int i = 0; i < multipliers.Length; i++) BuildSegment(obj.Transform, i, multipliers.Length, multipliers[i]);
 
         var needle = Decoration(Ui.Create("Needle", obj.Transform).AddComponent<Image>());
-        RectTransform.Of(needle.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(560f, 560f));
+        RectTransform.Of(needle.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(NeedleSize, NeedleSize));
         needle.Sprite = SpriteShape.Needle;
         needle.Color = Color.White;
         needle.Outline = 6f;
         needle.OutlineColor = Ink;
         var hub = Decoration(Ui.Create("Hub", obj.Transform).AddComponent<Image>());
-        RectTransform.Of(hub.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(96f, 96f));
+        RectTransform.Of(hub.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(80f, 80f));
         hub.Sprite = SpriteShape.Circle;
         hub.Color = Gold;
         hub.Outline = 6f;
