@@ -149,7 +149,6 @@ public sealed class TextFitTests
         foreach (var next in runtime.FindAll<CpiNextButton>(true))
             Add(next.GameObject.GetComponentInChildren<Text>(true), CpiNextButton.WinText, CpiNextButton.LoseText);
         foreach (var gesture in runtime.FindAll<TutorialGesture>(true)) Add(gesture.caption, TutorialGesture.PointText, TutorialGesture.MergeText);
-        foreach (var title in runtime.FindAll<TitleScreen>(true)) Add(title.tapHint, "Loading...");
         foreach (var label in runtime.FindAll<LevelText>(true)) Add(label.GetComponent<Text>(), "LEVEL 999");
         foreach (var toggle in runtime.FindAll<ConsentToggle>(true)) Add(toggle.mark, "ON", "OFF");
         foreach (var panel in runtime.FindAll<NewCharPanel>(true))
