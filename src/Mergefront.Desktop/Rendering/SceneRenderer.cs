@@ -1,5 +1,7 @@
 using Mergefront.Desktop.Window;
 using Mergefront.Engine;
+using Mergefront.Game.Localization;
+using Mergefront.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
@@ -45,6 +47,26 @@ internal sealed class SceneRenderer : IDisposable
         HandOver();
         ui.DrawScreen(w, h, overlay: false);
         ui.DrawScreen(w, h, overlay: true);
+    }
+
+    /// <summary>
+    /// The sound switch's notice over everything, in the bottom-left corner above the banner's strip: a dark pill
+    /// with the word in the player's language.
+    /// </summary>
+    public void DrawNotice(Window.SoundNotice notice)
+    {
+        if (notice.Text is not { } english || notice.Alpha <= 0f) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        float unit = Canvas.ScaleFactor(w, h);
+        float size = 44f * unit, pad = 24f * unit, margin = 28f * unit;
+        string text = Strings.Translate(english);
+        var font = fonts.Bold;
+        var measured = MeasureTextEx(font, text, size, 0);
+        var box = new Rectangle(margin, h - (Tarkelm.Fenwork.AdsManager.BannerHeight + 40f) * unit - size - 2f * pad,
+            measured.X + 2f * pad, size + 2f * pad);
+        byte a = (byte)(255 * notice.Alpha);
+        DrawRectangleRounded(box, 0.5f, 8, new Color((byte)15, (byte)23, (byte)42, (byte)(220 * notice.Alpha)));
+        DrawTextEx(font, text, new System.Numerics.Vector2(box.X + pad, box.Y + pad), size, 0, new Color((byte)255, (byte)255, (byte)255, a));
     }
 
     /// <summary>

@@ -17,6 +17,9 @@ internal sealed class WindowControls
     bool muted;
     bool soundDevice;
 
+    /// <summary>The notice the sound switch shows in the window's corner.</summary>
+    public SoundNotice Notice { get; } = new();
+
     public WindowControls(string dataDir)
     {
         this.dataDir = dataDir;
@@ -113,6 +116,7 @@ internal sealed class WindowControls
         // The device's own volume: the game's sound settings and its sources' volumes stay as they are.
         if (soundDevice) SetMasterVolume(on ? 0f : 1f);
         windowed = windowed with { Muted = on };
+        Notice.Show(on);
         Log.Info(on ? "Sound off" : "Sound on");
     }
 }

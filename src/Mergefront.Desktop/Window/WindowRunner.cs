@@ -91,6 +91,8 @@ internal static class WindowRunner
                 Engine.Platform.SystemCursor.Focused = IsWindowFocused();
                 BeginDrawing();
                 runtime.Step(delta);
+                controls.Notice.Advance(delta);
+                renderer.DrawNotice(controls.Notice);
                 session.ReportFrame();
                 captures.Flush();
                 cursorHidden = FollowCursor(cursorHidden);

@@ -8,15 +8,23 @@ namespace Mergefront.Game.Economy;
 
 // Listens: nothing. Fires: onSpawnUnit (the free unit, when claimed).
 // A gift at the start of some levels: one level-1 unit of the first type for a tap. It always comes at
-// level 3 until claimed once, and from level 6 on it comes by chance, one level start in twenty.
+// level 3 until claimed once, and from level 6 on it comes by chance, one level reached in twenty: the draw is
+// made once per level and kept, so starting the same level again shows the card only while it waits unclaimed.
 public class FreeUnitCard : Component
 {
     public const string KEY = "FreeUnitCard";
     public const int GiftLevel = 3;
     public const int ChanceFromLevel = 6;
+    /// <summary>The level the last chance draw was made for.</summary>
+    public const string DRAW_KEY = "FreeUnitCardDraw";
+    /// <summary>1 while the card that draw brought waits for its claim.</summary>
+    public const string OWED_KEY = "FreeUnitCardOwed";
 
-    /// <summary>The draw of a level start from level 6: a whole number from 0 to 19; the card comes on 1. Tests script it.</summary>
+    /// <summary>The draw of a level reached from level 6: a whole number from 0 to 19; the card comes on 1. Tests script it.</summary>
     public static Func<int> Draw { get; set; } = DrawFromGame;
+
+    // Its own generator: the shared one is seeded the same way by every level's build, so its draw would repeat.
+    static GameRandom? generator;
 
     /// <summary>The card that pops in; the component's own object when not set.</summary>
     public Transform? card;
@@ -24,7 +32,7 @@ public class FreeUnitCard : Component
     /// <summary>True when the card came at this level start.</summary>
     public bool Opened { get; private set; }
 
-    public static int DrawFromGame() => Rng.Range(0, 20);
+    public static int DrawFromGame() => (generator ??= new GameRandom(System.Random.Shared.Next())).Range(0, 20);
 
     protected override void Awake()
     {
@@ -32,11 +40,18 @@ public class FreeUnitCard : Component
         else GameObject.SetActive(false);
     }
 
-    /// <summary>Whether the card comes at the start of <paramref name="level"/>; draws once from level 6.</summary>
+    /// <summary>Whether the card comes at the start of <paramref name="level"/>; from level 6 the first start of a level draws.</summary>
     public static bool ShouldOpen(int level)
     {
         if (level == GiftLevel) return Prefs.GetInt(KEY, 0) != 1;
-        return level >= ChanceFromLevel && Draw() == 1;
+        if (level < ChanceFromLevel) return false;
+        if (Prefs.GetInt(DRAW_KEY, 0) != level)
+        {
+            // Level and outcome in one commit: a stop right after the draw keeps both.
+            Prefs.SetInt(DRAW_KEY, level);
+            Prefs.SetInt(OWED_KEY, Draw() == 1 ? 1 : 0);
+        }
+        return Prefs.GetInt(OWED_KEY, 0) == 1;
     }
 
     void Open()
@@ -60,6 +75,7 @@ public class FreeUnitCard : Component
         if (!GameObject.ActiveSelf) return;
         EventManager.Fire_onSpawnUnit(UnitList.GetUnitType(LevelManager.FirstUnitType));
         Prefs.SetInt(KEY, 1);
+        if (Prefs.HasKey(OWED_KEY)) Prefs.SetInt(OWED_KEY, 0);
         GameObject.SetActive(false);
     }
 

@@ -2,13 +2,15 @@ using System.Collections;
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Flyer;
 
 // Listens: onStartGame (subscribed at creation, let go when destroyed: the flyer leaves while the scene lives).
 // Fires: onInterstitialObjectClicked (once, at the end of a tap's turn).
-// The bonus flyer: from level 2 a character walks across the scene while the player sets up. A tap makes
+// The bonus flyer: from level 2 a character walks across the scene while the player sets up, from the moment
+// no card or panel covers the board (and only while none does), so it is never missed behind one. A tap makes
 // it cheer, turn to the camera and vanish as the coin offer opens. If the fight starts first it leaves:
 // up and away while still left of the middle, running off to the right past it.
 public class InterstitialObject : Component
@@ -20,6 +22,8 @@ public class InterstitialObject : Component
     public GameObject? FightButton;
     public AudioClip? Sselected;
     public float speed = 2f;
+    /// <summary>The scene's pop-ups that cover the board; the walk waits while one shows.</summary>
+    public List<GameObject> covers = new();
 
     public Transform mT = null!;
     public Animator? mAnimator;
@@ -54,11 +58,19 @@ public class InterstitialObject : Component
     {
         while (mT.Position.X < LeaveX)
         {
+            if (!IsBoardClear())
+            {
+                yield return null;
+                continue;
+            }
             mT.Position += mT.Forward * speed * Time.DeltaTime;
             yield return null;
         }
         Leave();
     }
+
+    bool IsBoardClear() => !BoardCover.IsCovered(covers)
+        && Tarkelm.Fenwork.TKManager.instance?.adsManager?.IsFullScreenAdPending != true;
 
     public IEnumerator Fly()
     {

@@ -55,6 +55,7 @@ public class EndPanel : Component
         }
         ended = true;
         gameResult = result;
+        if (result) LevelManager.KeepWin();
         // On the scene's motion host, so the wait runs while this panel is hidden; a scene change drops it.
         VeskEngine.Delay(levelEndDelay, ShowPanel);
     }

@@ -18,11 +18,7 @@ public class KeyboardShortcuts : Component
 
     protected override void Update()
     {
-        foreach (var popup in popups)
-            if (popup != null && popup.IsAlive() && popup.ActiveInHierarchy) return;
-        // The settings panel and the consent screen live on the services root, outside this scene's pop-ups.
-        var services = Tarkelm.Fenwork.TKManager.instance;
-        if (services != null && (services.settingManager?.IsShown == true || services.gdprManager?.IsShown == true)) return;
+        if (BoardCover.IsCovered(popups)) return;
         if (Input.GetKeyDown(Key.Space) && startButton != null && startButton.IsActiveAndEnabled
             && startButton.button is { } start) start.Click();
         if (cards == null) return;

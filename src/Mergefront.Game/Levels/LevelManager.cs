@@ -4,16 +4,21 @@ using Mergefront.Engine;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Game.Levels;
 
 // Listens: nothing. Fires: onSpawnUnit (a new player's first unit).
 // The game's driver and the one object that outlives every scene: it keeps the level number in the
 // preferences store, moves the game from the title through the loading screen to the main game scene,
-// and builds the level each time that scene has loaded. A second one removes itself at creation.
+// and builds the level each time that scene has loaded. A scene change fades out and in again; the loading
+// screen's logo, spinner and tip show only when loading takes longer than a moment. A second one removes
+// itself at creation.
 public class LevelManager : Component
 {
     public const string LEVEL_KEY = "LevelIndex";
+    /// <summary>The level just won, stored at the win and cleared when the next level is stored: a game stopped on the end panel opens the next level.</summary>
+    public const string WON_KEY = "LevelWon";
     // Every new player starts with one unit of this type.
     public const int FirstUnitType = 1;
 
@@ -23,15 +28,26 @@ public class LevelManager : Component
     public static LevelManager? Instance;
 
     // Scene settings.
-    /// <summary>Real seconds the loading screen stays up at least, so the change of scene reads as one.</summary>
-    public float transitionHold = 0.6f;
+    /// <summary>Real seconds of the fade out of a scene and of the fade in of the next level.</summary>
+    public float fadeOutTime = 0.25f, fadeInTime = 0.3f;
+    /// <summary>
+    /// A load of the main game scene longer than this many real seconds is slow: the next change shows the loading
+    /// screen. The first load of a run (every model and picture made for the first time) always shows it.
+    /// </summary>
+    public float slowLoad = 0.25f;
+    /// <summary>A change still loading after this many real seconds shows the loading screen whatever came before.</summary>
+    public float showLoadingAfter = 0.5f;
 
     /// <summary>The pending loads of the last scene change: the transition scene, then the main game scene.</summary>
     public SceneLoad? transitionOp;
     public SceneLoad? sceneOp;
 
     SequenceHandle? transition;
-    float holdStarted = float.NaN;
+    SequenceHandle? fadeIn;
+    SceneFade? fade;
+    double changeStarted = double.NaN;
+    // Real seconds the last load of the main game scene took, from its request to its level built; -1 before the first.
+    double lastLoadSeconds = -1;
     bool duplicate;
 
     /// <summary>The current level, from 1: the stored "LevelIndex", or 1 when there is none. Every read goes to the store.</summary>
@@ -50,11 +66,17 @@ public class LevelManager : Component
         get
         {
             if (!IsTransitioning) return 1f;
-            if (float.IsNaN(holdStarted)) return 0f;
-            if (!(transitionHold > 0f)) return 1f;
-            return MathUtil.Clamp01((Time.UnscaledTime - holdStarted) / transitionHold);
+            if (transitionOp is not { IsDone: true }) return 0f;
+            return 0.2f + 0.8f * (sceneOp?.Progress ?? 0f);
         }
     }
+
+    /// <summary>True while the loading screen should show more than its background: the load is, or is expected to be, slow.</summary>
+    public bool ShowsLoadingScreen => IsTransitioning
+        && (lastLoadSeconds < 0 || lastLoadSeconds > slowLoad || Time.RealTimeSinceStartup - changeStarted > showLoadingAfter);
+
+    /// <summary>The cover between scenes, or null.</summary>
+    public SceneFade? Fade => fade;
 
     /// <summary>How many times this manager has built a level.</summary>
     public int LevelsBuilt { get; private set; }
@@ -71,7 +93,9 @@ public class LevelManager : Component
         }
         Instance = this;
         GameObject.DontDestroyOnLoad();
+        fade = SceneFade.Create();
         RepairStoredLevel();
+        MoveOnFromKeptWin();
         StateDump.Register("level", () => Level);
         StateDump.Register("board.player", () => BoardSnapshot(Team.Player));
         StateDump.Register("board.enemy", () => BoardSnapshot(Team.Enemy));
@@ -86,7 +110,9 @@ public class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        if (fade != null && fade.GameObject.IsAlive()) fade.GameObject.Destroy();
     }
 
     /// <summary>After a won fight: the next level number is stored, then the scenes change.</summary>
@@ -94,9 +120,34 @@ public class LevelManager : Component
     {
         var manager = Require(nameof(NextLevel));
         if (manager == null) return;
+        StoreNextLevel();
+        manager.UpdateScene();
+    }
+
+    /// <summary>
+    /// The fight is won: kept in the same commit as the fight's last coins, so a game stopped from here on opens the
+    /// next level at its next start and the won fight is never fought (and paid) again.
+    /// </summary>
+    public static void KeepWin() => Prefs.SetInt(WON_KEY, Level);
+
+    static void StoreNextLevel()
+    {
         // The last level repeats rather than wrapping to a negative one.
         if (Level < int.MaxValue) Level = Level + 1;
-        manager.UpdateScene();
+        Prefs.DeleteKey(WON_KEY);
+    }
+
+    // A start after a win whose end panel was never left: the level after it is the one to play.
+    static void MoveOnFromKeptWin()
+    {
+        if (!Prefs.HasKey(WON_KEY)) return;
+        int won = Prefs.GetInt(WON_KEY, 0);
+        if (won == Level)
+        {
+            Log.Info("LevelManager: level " + won + " was won before the game stopped; play goes on at the next level.");
+            StoreNextLevel();
+        }
+        else Prefs.DeleteKey(WON_KEY); // a win of another level than the stored one is stale
     }
 
     /// <summary>After a lost fight: the same level again.</summary>
@@ -110,22 +161,25 @@ public class LevelManager : Component
 
     public IEnumerator SceneLoad_Transition_CR()
     {
-        holdStarted = float.NaN;
         transitionOp = sceneOp = null;
+        fadeIn?.Stop();
         yield return null;
-        // On first launch the title stays until tapped or for its short moment.
+        // The title stays for its short moment (a tap ends it early).
         while (TitleScreen.Instance is { IsHolding: true }) yield return null;
+        if (fade != null) yield return StartSequence(fade.FadeTo(1f, fadeOutTime));
+        changeStarted = Time.RealTimeSinceStartup;
 
         transitionOp = Scenes.LoadSceneAsync((int)SceneIndex.Transition);
         while (!transitionOp.IsDone) yield return null;
         yield return WaitForEndOfFrame.Instance;
 
-        holdStarted = Time.UnscaledTime;
-        while (Time.UnscaledTime - holdStarted < transitionHold) yield return null;
-
+        double requested = Time.RealTimeSinceStartup;
         sceneOp = Scenes.LoadSceneAsync((int)SceneIndex.MainGame);
         while (!sceneOp.IsDone) yield return null;
         GenerateLevel();
+        lastLoadSeconds = Time.RealTimeSinceStartup - requested;
+        // The level plays from here; the cover clears over its first moment.
+        if (fade != null) fadeIn = StartSequence(fade.FadeTo(0f, fadeInTime));
     }
 
     /// <summary>Puts the current level's army on the enemy half, then restores the player's half or gives the first unit.</summary>

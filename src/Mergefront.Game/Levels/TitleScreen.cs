@@ -4,14 +4,13 @@ using Mergefront.Game.Core;
 namespace Mergefront.Game.Levels;
 
 // Listens: nothing. Fires: nothing.
-// The title's short moment on first launch: the level flow waits while it holds, which is until the
-// player taps (or presses Space or Enter) or its time is up.
+// The title's short moment at every start: the level flow waits while it holds, until its time is up. It asks
+// for nothing (its line says "Loading..."); a tap, Space or Enter only ends the moment early.
 public class TitleScreen : SceneSingleton<TitleScreen>
 {
     // Scene settings.
     /// <summary>Real seconds the title stays when nobody taps.</summary>
     public float holdTime = 1.5f;
-    public Text? tapHint;
 
     float shown;
     bool tapped;
@@ -23,6 +22,5 @@ public class TitleScreen : SceneSingleton<TitleScreen>
     {
         shown += Time.UnscaledDeltaTime;
         if (Input.PointerDown || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) tapped = true;
-        if (tapHint != null && !IsHolding) tapHint.Value = "Loading...";
     }
 }

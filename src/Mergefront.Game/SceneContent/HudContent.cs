@@ -124,7 +124,7 @@ public static class HudContent
 
         var spend = Strip(obj.Transform, "SpendGroup", SpendStrip);
         var coin = Decoration(Ui.Create("Coin", spend.Transform).AddComponent<Image>());
-        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(18f, 0f), new Vector2(66f, 66f));
+        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(14f, 0f), new Vector2(58f, 58f));
         coin.Sprite = SpriteShape.Coin;
         coin.Color = CoinGold;
         coin.Outline = 3f;
@@ -162,8 +162,9 @@ public static class HudContent
 
     static Text StripLabel(Transform strip, string name, string value)
     {
-        var label = Ui.Label(name, strip, value, 58f, Color.White);
-        RectTransform.Of(label.GameObject).Stretch(left: 92f, right: 14f);
+        // One size for the price and "FREE" in every language: room for "9999K" and the longest "FREE".
+        var label = Ui.Label(name, strip, value, 48f, Color.White);
+        RectTransform.Of(label.GameObject).Stretch(left: 80f, right: 10f);
         label.Bold = true;
         label.Outline = 4f;
         label.OutlineColor = Ink;
@@ -174,13 +175,13 @@ public static class HudContent
     static void PlayBadge(Transform strip)
     {
         var disc = Decoration(Ui.Create("Play", strip).AddComponent<Image>());
-        RectTransform.Of(disc.GameObject).Place(UiAnchor.Left, new Vector2(18f, 0f), new Vector2(66f, 66f));
+        RectTransform.Of(disc.GameObject).Place(UiAnchor.Left, new Vector2(14f, 0f), new Vector2(58f, 58f));
         disc.Sprite = SpriteShape.Circle;
         disc.Color = Color.White;
         disc.Outline = 3f;
         disc.OutlineColor = Ink;
         const int bars = 8;
-        const float barWidth = 4f, tallest = 34f, left = -12f;
+        const float barWidth = 3.5f, tallest = 30f, left = -10f;
         for (int i = 0; i < bars; i++)
         {
             var bar = Decoration(Ui.Create("Triangle", disc.Transform).AddComponent<Image>());

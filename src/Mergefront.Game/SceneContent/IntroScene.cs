@@ -10,8 +10,8 @@ namespace Mergefront.Game.SceneContent;
 
 /// <summary>
 /// The title (build index 0): the logo over a little stage where three of the player's units idle, and a
-/// "Tap to play" hint. It holds the game's LevelManager, which survives every scene from here on and moves on
-/// to the loading screen after the title's short moment, or at the first tap.
+/// "Loading..." line: the title moves on by itself, so it asks for no tap. It holds the game's LevelManager, which
+/// survives every scene from here on and moves on after the title's short moment (a tap shortens it).
 /// </summary>
 public static class IntroScene
 {
@@ -60,7 +60,7 @@ public static class IntroScene
         motto.OutlineColor = Color.Rgb(24, 40, 72);
         motto.Shadow = true;
 
-        var hint = Ui.Label("TapToPlay", canvas.Transform, "Tap to play", 76f, Color.White);
+        var hint = Ui.Label("Loading", canvas.Transform, "Loading...", 76f, Color.White);
         RectTransform.Of(hint.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -260f), new Vector2(800f, 110f));
         hint.Bold = true;
         hint.Outline = 5f;
@@ -69,8 +69,7 @@ public static class IntroScene
         pulse.duration = 0.7f;
         pulse.animations = new[] { new UIAnimator.AnimationData(UIAnimator.EventType.OnStart, UIAnimator.AnimationType.Breathe) };
 
-        var title = new GameObject("TitleScreen").AddComponent<TitleScreen>();
-        title.tapHint = hint;
+        new GameObject("TitleScreen").AddComponent<TitleScreen>();
         new GameObject("LevelManager").AddComponent<LevelManager>();
     }
 

@@ -59,7 +59,7 @@ public static class MainGameScene
         var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
         var lesson = TutorialContent.BuildTutorial(startButton, cards);
         var pointer = TutorialContent.BuildPointer(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
-        FlyerContent.Build(startButton);
+        var flyer = FlyerContent.Build(startButton);
         if (capture != null) CaptureContent.Dress(capture, hud, levelText.GameObject, pointer.GameObject,
             lesson.Transform.Parent?.GameObject);
 
@@ -75,6 +75,8 @@ public static class MainGameScene
         keys.popups.AddRange(new[] { newUnitPanel.GameObject, freeUnitCard.GameObject });
         // The coin offer covers the board too: 1 to 9 must not buy behind it.
         if (EngineRuntime.Current?.FindFirst<RewardedOfferPanel>(includeInactive: true) is { } offer) keys.popups.Add(offer.GameObject);
+        // The flyer waits behind the same pop-ups: its walk starts once none covers the board.
+        if (flyer != null) flyer.covers = keys.popups;
 
         // Last, so that a level built at once finds every other part of the scene started before it.
         new GameObject("LevelManager").AddComponent<LevelManager>();

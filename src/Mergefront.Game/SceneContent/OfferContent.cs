@@ -33,8 +33,9 @@ public static class OfferContent
         face.Outline = 8f;
         face.OutlineColor = Ink;
 
-        var title = Ui.Label("Title", card.Transform, "FREE COINS", 96f, Ink);
-        RectTransform.Of(title.GameObject).Place(UiAnchor.Top, new Vector2(0f, 50f), new Vector2(720f, 120f));
+        // Below the corner's X, so a long title never runs into it.
+        var title = Ui.Label("Title", card.Transform, "FREE COINS", RewardPanelsContent.TitleSize, Ink);
+        RectTransform.Of(title.GameObject).Place(UiAnchor.Top, new Vector2(0f, 90f), new Vector2(760f, 100f));
         title.Bold = true;
 
         var coin = Ui.Create("Coin", card.Transform).AddComponent<Image>();

@@ -8,8 +8,8 @@ namespace Mergefront.Game.SceneContent;
 
 /// <summary>
 /// The prize wheel on the end panel: eight segments coloured by their multiplier (x2 blue, x3 green, x4 purple,
-/// x5 gold) with the multiplier written on each, the needle on its hub, and under it the claim button (a
-/// rewarded ad, with what the claim pays now) and "No thanks". Segment i is centred 45 x i degrees clockwise
+/// x5 gold) with the multiplier written on each, out past the tip of the needle on its hub so the pointed one
+/// stays readable, and under it the claim button (a rewarded ad, with what the claim pays now) and "No thanks". Segment i is centred 45 x i degrees clockwise
 /// from the top, which is where the needle stands while segment i is under it. Everything ends above the
 /// bottom strip where the banner ad shows, so "No thanks" is never under an ad.
 /// </summary>
@@ -17,7 +17,10 @@ public static class PrizeWheelContent
 {
     public const float Size = 680f;
     const float SegmentSize = 640f;
-    const float LabelRadius = 212f;
+    /// <summary>How far from the hub each multiplier is written: out past the needle's tip.</summary>
+    public const float LabelRadius = 250f;
+    /// <summary>The needle's square; its blade reaches from the hub to just short of the multipliers.</summary>
+    public const float NeedleSize = 340f;
 
     static readonly Color Ink = EndPanelContent.Ink;
     static readonly Color Gold = Color.Hex("#FFC83D");
@@ -49,13 +52,13 @@ public static class PrizeWheelContent
         for (int i = 0; i < multipliers.Length; i++) BuildSegment(obj.Transform, i, multipliers.Length, multipliers[i]);
 
         var needle = Decoration(Ui.Create("Needle", obj.Transform).AddComponent<Image>());
-        RectTransform.Of(needle.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(560f, 560f));
+        RectTransform.Of(needle.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(NeedleSize, NeedleSize));
         needle.Sprite = SpriteShape.Needle;
         needle.Color = Color.White;
         needle.Outline = 6f;
         needle.OutlineColor = Ink;
         var hub = Decoration(Ui.Create("Hub", obj.Transform).AddComponent<Image>());
-        RectTransform.Of(hub.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(96f, 96f));
+        RectTransform.Of(hub.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(80f, 80f));
         hub.Sprite = SpriteShape.Circle;
         hub.Color = Gold;
         hub.Outline = 6f;
@@ -106,24 +109,25 @@ public static class PrizeWheelContent
         button.GameObject.GetComponentInChildren<Text>()!.GameObject.Destroy();
 
         var play = Decoration(Ui.Create("Play", button.Transform).AddComponent<Image>());
-        RectTransform.Of(play.GameObject).Place(UiAnchor.Left, new Vector2(44f, 0f), new Vector2(96f, 96f));
+        RectTransform.Of(play.GameObject).Place(UiAnchor.Left, new Vector2(30f, 0f), new Vector2(86f, 86f));
         play.Sprite = SpriteShape.Play;
         play.Color = Color.White;
         play.Outline = 4f;
         play.OutlineColor = Ink;
         var coin = Decoration(Ui.Create("Coin", button.Transform).AddComponent<Image>());
-        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(410f, 0f), new Vector2(96f, 96f));
+        RectTransform.Of(coin.GameObject).Place(UiAnchor.Left, new Vector2(472f, 0f), new Vector2(80f, 80f));
         coin.Sprite = SpriteShape.Coin;
         coin.Color = Gold;
         coin.Outline = 4f;
         coin.OutlineColor = Ink;
-        var count = Ui.Label("ClaimCount", button.Transform, "0", 84f, Color.White, TextAlign.Left);
-        RectTransform.Of(count.GameObject).Stretch(left: 520f, right: 16f);
+        // Room for "9999K" beside the coin and for the longest "CLAIM" beside the play sign.
+        var count = Ui.Label("ClaimCount", button.Transform, "0", 64f, Color.White, TextAlign.Left);
+        RectTransform.Of(count.GameObject).Stretch(left: 562f, right: 12f);
         count.Bold = true;
         count.Outline = 6f;
         count.OutlineColor = Ink;
-        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 70f, Color.Hex("#FFE066"), TextAlign.Left);
-        RectTransform.Of(caption.GameObject).Stretch(left: 160f, right: 390f);
+        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 56f, Color.Hex("#FFE066"), TextAlign.Left);
+        RectTransform.Of(caption.GameObject).Stretch(left: 130f, right: 320f);
         caption.Bold = true;
         caption.Outline = 5f;
         caption.OutlineColor = Ink;

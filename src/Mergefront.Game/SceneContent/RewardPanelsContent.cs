@@ -41,12 +41,12 @@ public static class RewardPanelsContent
         var face = Card(root.Transform, "NewCharacterCard", new Vector2(800f, 1290f));
         // A tap anywhere but the upgrade button goes on, the card included.
         face.GetComponent<Image>()!.RaycastTarget = false;
-        Title(face.Transform, "NEW UNIT!", 0f);
+        Title(face.Transform, "NEW UNIT!", 0f, 760f);
 
         var icon = UnitPicture(face.Transform, "CharImage", new Vector2(520f, 480f));
 
         var name = Ui.Label("Name", face.Transform, "", 76f, Ink);
-        RectTransform.Of(name.GameObject).Place(UiAnchor.Top, new Vector2(0f, 670f), new Vector2(700f, 90f));
+        RectTransform.Of(name.GameObject).Place(UiAnchor.Top, new Vector2(0f, 670f), new Vector2(740f, 90f));
         name.Bold = true;
 
         var starsRow = Ui.Create("Stars", face.Transform);
@@ -110,8 +110,8 @@ public static class RewardPanelsContent
     public static FreeUnitCard BuildFreeUnitCard(Transform canvas)
     {
         var root = Backdrop("FreeUnitCard", canvas, out _);
-        var face = Card(root.Transform, "Card", new Vector2(720f, 900f));
-        Title(face.Transform, "FREE UNIT!", 0f);
+        var face = Card(root.Transform, "Card", new Vector2(760f, 900f));
+        Title(face.Transform, "FREE UNIT!", 0f, 720f);
         var type = UnitList.GetUnitType(LevelManager.FirstUnitType);
 
         UnitPicture(face.Transform, "Icon", new Vector2(420f, 400f)).IconKey = type.GetByLevel(0).Icon;
@@ -173,10 +173,13 @@ public static class RewardPanelsContent
         return face;
     }
 
-    static void Title(Transform card, string value, float y)
+    /// <summary>The size of every card's title (these cards' and the coin offer's): the longest translation fits.</summary>
+    public const float TitleSize = 80f;
+
+    static void Title(Transform card, string value, float y, float width)
     {
-        var title = Ui.Label("Title", card, value, 96f, Gold);
-        RectTransform.Of(title.GameObject).Place(UiAnchor.Top, new Vector2(0f, 40f + y), new Vector2(760f, 120f));
+        var title = Ui.Label("Title", card, value, TitleSize, Gold);
+        RectTransform.Of(title.GameObject).Place(UiAnchor.Top, new Vector2(0f, 40f + y), new Vector2(width, 120f));
         title.Bold = true;
         title.Outline = 7f;
         title.OutlineColor = Ink;

@@ -19,6 +19,8 @@ public static class SettingsContent
     static readonly Color Green = Color.Rgb(34, 197, 94);
     static readonly Color Slate = Color.Rgb(71, 85, 105);
     static readonly Color Blue = Color.Hex("#1C7ED6");
+    // One size per kind of text on these panels, chosen so the longest translation fits.
+    const float TitleSize = 76f, BodySize = 44f;
 
     public static SettingManager BuildSettings(GameObject root)
     {
@@ -33,9 +35,8 @@ public static class SettingsContent
         var card = Ui.Panel("Panel", canvas.Transform, Card);
         RectTransform.Of(card.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(860f, 1000f));
         card.RaycastTarget = true;
-        Place(Ui.Label("Title", card.Transform, "SETTINGS", 76f, Ink), -380f, new Vector2(600f, 120f)).Bold = true;
-        var close = Ui.Button("CloseButton", card.Transform, "X", Slate);
-        RectTransform.Of(close.GameObject).Place(UiAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(110f, 110f));
+        Place(Ui.Label("Title", card.Transform, "SETTINGS", TitleSize, Ink), -380f, new Vector2(780f, 120f)).Bold = true;
+        var close = CloseButton(card.Transform);
 
         var bts = Ui.Create("PanelBts", card.Transform);
         RectTransform.Of(bts).Place(UiAnchor.Center, new Vector2(0f, -150f), new Vector2(760f, 150f));
@@ -104,16 +105,25 @@ public static class SettingsContent
         var card = Ui.Panel(name, canvas, Card);
         RectTransform.Of(card.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(900f, 1300f));
         card.RaycastTarget = true;
-        Place(Ui.Label("Title", card.Transform, title, 80f, Ink), -520f, new Vector2(820f, 110f)).Bold = true;
-        var text = Place(Ui.Label("Body", card.Transform, body, 46f, Ink), -330f, new Vector2(800f, 260f));
+        Place(Ui.Label("Title", card.Transform, title, TitleSize, Ink), -520f, new Vector2(820f, 110f)).Bold = true;
+        var text = Place(Ui.Label("Body", card.Transform, body, BodySize, Ink), -330f, new Vector2(840f, 260f));
         manager.texts.Add(text);
+        manager.closeButtons.Add(CloseButton(card.Transform));
         return card.GameObject;
+    }
+
+    // The X of every panel here, on the card's top-right corner: above the title's line, never in it.
+    static Button CloseButton(Transform card)
+    {
+        var close = Ui.Button("CloseButton", card, "X", Slate);
+        RectTransform.Of(close.GameObject).Place(UiAnchor.TopRight, new Vector2(40f, -40f), new Vector2(110f, 110f));
+        return close;
     }
 
     static Button StepButton(GameObject step, string name, string label, Color color, float y)
     {
         var button = Ui.Button(name, step.Transform, label, color);
-        RectTransform.Of(button.GameObject).Place(UiAnchor.Center, new Vector2(0f, y), new Vector2(640f, 130f));
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Center, new Vector2(0f, y), new Vector2(700f, 130f));
         return button;
     }
 

@@ -121,19 +121,20 @@ public class SimulatedAdScreen : Component
         var tag = Ui.Panel("AdTag", p, Color.Rgb(250, 204, 21));
         RectTransform.Of(tag.GameObject).Place(UiAnchor.TopLeft, new Vector2(40f, 40f), new Vector2(200f, 70f));
         Ui.Label("Label", tag.Transform, "Ad", 44f, Color.Rgb(15, 23, 42)).Bold = true;
-        var title = Ui.Label("Title", p, "MERGEFRONT", 120f, Color.Rgb(250, 204, 21));
+        // Sized for the longest text it shows in any language, "Watch to get your reward" included.
+        var title = Ui.Label("Title", p, "MERGEFRONT", 72f, Color.Rgb(250, 204, 21));
         title.Bold = true;
         title.Outline = 6f;
-        RectTransform.Of(title.GameObject).Place(UiAnchor.Center, new Vector2(0f, -520f), new Vector2(1000f, 200f));
-        var tagline = Ui.Label("Tagline", p, "Merge your units. Send them to fight.", 56f);
-        RectTransform.Of(tagline.GameObject).Place(UiAnchor.Center, new Vector2(0f, -360f), new Vector2(1000f, 100f));
+        RectTransform.Of(title.GameObject).Place(UiAnchor.Center, new Vector2(0f, -520f), new Vector2(1040f, 200f));
+        var tagline = Ui.Label("Tagline", p, "Merge your units. Send them to fight.", 48f);
+        RectTransform.Of(tagline.GameObject).Place(UiAnchor.Center, new Vector2(0f, -360f), new Vector2(1040f, 100f));
         var sword = Ui.Panel("Art", p, Color.Rgb(56, 189, 248), SpriteShape.Sword);
         RectTransform.Of(sword.GameObject).Place(UiAnchor.Center, new Vector2(0f, -40f), new Vector2(420f, 420f));
         sword.RaycastTarget = false;
-        var count = Ui.Label("Countdown", p, "", 64f, Color.Rgb(226, 232, 240));
-        RectTransform.Of(count.GameObject).Place(UiAnchor.Center, new Vector2(0f, 300f), new Vector2(1000f, 110f));
+        var count = Ui.Label("Countdown", p, "", 56f, Color.Rgb(226, 232, 240));
+        RectTransform.Of(count.GameObject).Place(UiAnchor.Center, new Vector2(0f, 300f), new Vector2(1040f, 110f));
         var play = Ui.Button("PlayButton", p, "PLAY NOW", Color.Rgb(34, 197, 94));
-        RectTransform.Of(play.GameObject).Place(UiAnchor.Center, new Vector2(0f, 520f), new Vector2(560f, 160f));
+        RectTransform.Of(play.GameObject).Place(UiAnchor.Center, new Vector2(0f, 520f), new Vector2(620f, 160f));
         var close = Ui.Button("CloseButton", p, "X", Color.Rgb(71, 85, 105));
         RectTransform.Of(close.GameObject).Place(UiAnchor.TopRight, new Vector2(-40f, 40f), new Vector2(130f, 130f));
 

@@ -75,7 +75,7 @@ public sealed class UnitOnBoardTests : IDisposable
     {
         Assert.NotEmpty(Unit.Units[Team.Enemy]);
         LevelManager.RestartLevel();
-        h.Step(2);
+        for (int i = 0; i < 40 && h.Scene != (int)SceneIndex.Transition; i++) h.Step();
         Assert.Equal((int)SceneIndex.Transition, h.Scene);
         Assert.Empty(Unit.Units[Team.Player]);
         Assert.Empty(Unit.Units[Team.Enemy]);

@@ -3,6 +3,7 @@ using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
+using Mergefront.Game.Levels;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Economy;
@@ -87,5 +88,73 @@ public sealed class FreeUnitCardTests : IDisposable
 
         Assert.False(CardOf(game).GameObject.ActiveSelf);
         Assert.Equal(before + 1, Unit.Units[Team.Player].Count);
+    }
+
+    // Each start of a level counts the draws it asks for; the outcome is scripted per start.
+    GameHarness Start(IReadOnlyDictionary<string, PreferenceValue>? stored, int draw, List<int> draws)
+    {
+        h?.Dispose();
+        FreeUnitCard.Draw = () => { draws.Add(draw); return draw; };
+        return h = new GameHarness(stored);
+    }
+
+    static Dictionary<string, PreferenceValue> StoredOf(GameHarness game) => new(game.Stored);
+
+    [Fact]
+    public void The_chance_is_drawn_once_per_level_reached_and_a_won_card_waits_until_claimed()
+    {
+        var draws = new List<int>();
+        var game = Launch(6, claimed: true, draw: 1);
+        Assert.True(CardOf(game).Opened);
+
+        // Started again without a claim: the same card, no new draw.
+        game = Start(StoredOf(game), draw: 0, draws);
+        Assert.True(CardOf(game).Opened);
+        Assert.Empty(draws);
+
+        CardOf(game).onClaimPressed();
+        game.Step(2);
+        int wolves = Unit.Units[Team.Player].Count;
+        game = Start(StoredOf(game), draw: 1, draws);
+        Assert.False(CardOf(game).Opened);
+        Assert.Equal(wolves, Unit.Units[Team.Player].Count);
+        Assert.Empty(draws);
+
+        // The next level reached draws afresh.
+        var next = StoredOf(game);
+        next[LevelManager.LEVEL_KEY] = PreferenceValue.Of(7);
+        game = Start(next, draw: 1, draws);
+        Assert.True(CardOf(game).Opened);
+        Assert.Equal(new[] { 1 }, draws);
+    }
+
+    [Fact]
+    public void A_lost_draw_is_kept_across_starts_of_the_same_level()
+    {
+        var draws = new List<int>();
+        var game = Launch(8, claimed: true, draw: 0);
+        Assert.False(CardOf(game).Opened);
+        Assert.Equal(PreferenceValue.Of(8), game.Stored[FreeUnitCard.DRAW_KEY]);
+
+        for (int i = 0; i < 3; i++)
+        {
+            game = Start(StoredOf(game), draw: 1, draws);
+            Assert.False(CardOf(game).Opened);
+        }
+        Assert.Empty(draws);
+    }
+
+    [Fact]
+    public void The_games_draw_leaves_the_shared_generator_alone_and_spreads_over_twenty()
+    {
+        using var game = new GameHarness();
+        Rng.Seed(42);
+        float expected = Rng.Value;
+        Rng.Seed(42);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(FreeUnitCard.DrawFromGame());
+
+        Assert.Equal(expected, Rng.Value);
+        Assert.Equal(Enumerable.Range(0, 20), seen.Order());
     }
 }

@@ -45,13 +45,14 @@ public sealed class LevelFlowTests : IDisposable
 
         LevelManager.NextLevel();
         Assert.Equal(5, LevelManager.Level);
-        Assert.Null(manager.transitionOp); // the scene change waits a frame first
+        Assert.Null(manager.transitionOp); // the scene change waits a frame first, then fades out
         h.Step();
         Assert.Equal(PreferenceValue.Of(5), h.Stored[LevelManager.LEVEL_KEY]);
-        Assert.False(manager.transitionOp!.IsDone);
+        Assert.Null(manager.transitionOp);
         Assert.Equal((int)SceneIndex.MainGame, h.Scene);
 
-        Assert.Equal(new[] { (int)SceneIndex.Transition, (int)SceneIndex.MainGame }, ScenesUntilBuilt());
+        // The old level fades out first, then the loading screen, then the new level.
+        Assert.Equal(new[] { (int)SceneIndex.MainGame, (int)SceneIndex.Transition, (int)SceneIndex.MainGame }, ScenesUntilBuilt());
         Assert.Same(manager, LevelManager.Instance);
         Assert.Equal("LEVEL 5", h.Runtime.FindFirst<LevelText>()!.GetComponent<Text>()!.Value);
         Assert.Equal(LevelDatas.GetLevel(5).units.Length, h.Army(Team.Enemy).Count);
@@ -107,23 +108,70 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_title_holds_for_its_moment_and_a_tap_ends_it_early()
+    public void The_title_holds_for_its_moment_asks_for_no_tap_and_a_tap_ends_it_early()
     {
         h = new GameHarness(waitForLevel: false);
+        var hint = h.Runtime.FindAll<Text>().Single(t => t.Name == "Loading");
+        Assert.Equal("Loading...", hint.Value);
+        Assert.DoesNotContain(h.Runtime.FindAll<Text>(), t => t.Value.Contains("Tap", StringComparison.OrdinalIgnoreCase));
         h.StepSeconds(1f);
         Assert.Equal((int)SceneIndex.Intro, h.Scene);
         Assert.Null(h.Levels.transitionOp);
 
         h.Tap(new Vector2(270f, 480f));
-        h.Step(3);
+        for (int i = 0; i < 20 && h.Scene != (int)SceneIndex.Transition; i++) h.Step();
 
+        // The first load of a run is the slow one: the loading screen shows in full.
         Assert.Equal((int)SceneIndex.Transition, h.Scene);
-        // The loading screen stays up for its hold, its bar part filled, then the game comes.
-        h.StepSeconds(h.Levels.transitionHold / 2f);
-        Assert.Equal((int)SceneIndex.Transition, h.Scene);
-        Assert.InRange(h.Levels.TransitionProgress, 0.1f, 0.9f);
+        Assert.InRange(h.Runtime.Clock.Time, 1f, 1f + h.Levels.fadeOutTime + 0.3f);
+        Assert.True(h.Runtime.FindFirst<LoadingScreen>()!.content!.ActiveSelf);
         h.WaitForLevel();
         Assert.Equal((int)SceneIndex.MainGame, h.Scene);
+    }
+
+    [Fact]
+    public void Left_alone_the_title_moves_on_by_itself()
+    {
+        h = new GameHarness(waitForLevel: false);
+        h.StepSeconds(h.Runtime.FindFirst<TitleScreen>()!.holdTime + h.Levels.fadeOutTime + 0.3f);
+        Assert.NotEqual((int)SceneIndex.Intro, h.Scene);
+    }
+
+    // Frame by frame through a change between levels: the cover's opacity and whether the loading screen showed.
+    (List<float> Cover, bool LoadingShown) ChangeLevel()
+    {
+        var cover = new List<float>();
+        bool shown = false;
+        LevelManager.NextLevel();
+        for (int i = 0; i < 100 && (h.Levels.IsTransitioning || h.Levels.Fade!.Alpha > 0f || cover.Count == 0); i++)
+        {
+            h.Step();
+            cover.Add(h.Levels.Fade!.Alpha);
+            if (h.Scene == (int)SceneIndex.Transition) shown |= h.Runtime.FindFirst<LoadingScreen>()!.content!.ActiveSelf;
+        }
+        return (cover, shown);
+    }
+
+    [Theory]
+    [InlineData(10f, false)] // a quick load: a fade out and in, no spinner
+    [InlineData(0f, true)]   // the last load took longer than a moment: the loading screen shows
+    public void Between_levels_a_quick_load_is_a_fade_and_a_slow_one_shows_the_loading_screen(float slowLoad, bool shows)
+    {
+        LaunchAtLevel(4);
+        h.Levels.slowLoad = slowLoad;
+        // The load of level 4 itself was timed; the change to level 5 follows from it.
+        var (cover, shown) = ChangeLevel();
+
+        Assert.Equal(shows, shown);
+        Assert.Equal(1f, cover.Max());
+        Assert.Equal(0f, cover[^1]);
+        // Out, then in: it never darkens again once it has started to clear.
+        int peak = cover.IndexOf(1f);
+        Assert.True(cover.Take(peak).Zip(cover.Skip(1).Take(peak)).All(p => p.First <= p.Second));
+        Assert.True(cover.Skip(peak).Zip(cover.Skip(peak + 1)).All(p => p.First >= p.Second));
+        float seconds = cover.Count * GameHarness.Frame;
+        Assert.InRange(seconds, h.Levels.fadeOutTime + h.Levels.fadeInTime, h.Levels.fadeOutTime + h.Levels.fadeInTime + 0.6f);
+        Assert.Equal(5, LevelManager.Level);
     }
 
     public static TheoryData<PreferenceValue, string> BadStoredLevels => new()

@@ -148,23 +148,55 @@ public sealed class EndFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f)]   // panel not shown yet
-    [InlineData(2.5f)]   // panel up, wheel turning
-    public void Quitting_during_the_end_flow_keeps_every_credited_coin_and_the_level(float afterEnd)
+    [InlineData(true, 0.5f)]    // panel not shown yet
+    [InlineData(true, 2.5f)]    // panel up, wheel turning
+    [InlineData(false, 2.5f)]
+    public void Stopped_during_the_end_flow_a_win_opens_the_next_level_and_pays_nothing_again(bool win, float afterEnd)
     {
         h.Dispose();
         h = GameHarness.AtLevel(2);
         h.StartFight();
-        h.EndFight(win: true, coins: 100);
+        h.EndFight(win, coins: 100);
         h.StepSeconds(afterEnd);
         long balance = h.Wallet.Balance;
+        Assert.Equal(250 + 1000, balance);
 
         h = h.Relaunch();
 
         Assert.Equal(balance, h.Wallet.Balance);
-        Assert.Equal(250 + 1000, balance);
-        // The win moves the level on only when the player leaves the panel.
-        Assert.Equal(2, LevelManager.Level);
+        Assert.Equal(0, h.Wallet.levelEarn);
+        // A loss is played again, as its panel would have done; a win is never fought twice.
+        Assert.Equal(win ? 3 : 2, LevelManager.Level);
+        Assert.Equal(PreferenceValue.Of(win ? 3 : 2), h.Stored[LevelManager.LEVEL_KEY]);
+        Assert.False(h.Stored.ContainsKey(LevelManager.WON_KEY));
+        Assert.False(h.EndPanel.HasEnded);
+
+        // Stopped again at once: the level reached stays where it is.
+        h = h.Relaunch();
+        Assert.Equal(win ? 3 : 2, LevelManager.Level);
+        Assert.Equal(balance, h.Wallet.Balance);
+    }
+
+    [Fact]
+    public void Stopped_after_a_claimed_wheel_the_claim_is_kept_once_and_the_next_level_opens()
+    {
+        h.Dispose();
+        h = GameHarness.AtLevel(8);
+        using var ads = new ScriptedAds(ScriptedAds.Answer.Watched);
+        h.StartFight();
+        h.EndFight(win: true, coins: 100);
+        h.StepSeconds(2.1f);
+        long earned = h.Wallet.levelEarn;
+        int m = h.Wheel.getCurrentMultiplier();
+        h.PressKey(Key.Space);
+        long balance = h.Wallet.Balance;
+        Assert.Equal(250 + earned * m, balance);
+
+        // Before the wheel's own way out: the game stops on "Reward earned!".
+        h = h.Relaunch();
+
+        Assert.Equal(9, LevelManager.Level);
+        Assert.Equal(balance, h.Wallet.Balance);
     }
 
     [Fact]

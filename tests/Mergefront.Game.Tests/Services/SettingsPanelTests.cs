@@ -80,6 +80,50 @@ public class SettingsPanelTests
         }
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("close1")]
+    [InlineData("close3")]
+    public void The_consent_screen_from_settings_goes_back_with_the_choice_as_it_was(string way)
+    {
+        var stored = new Dictionary<string, PreferenceValue>(GameHarnessTutorialDone());
+        stored["GDPR_ANALYTICS1"] = PreferenceValue.Of(0);
+        stored["GDPR_ADS1"] = PreferenceValue.Of(1);
+        using var h = new AdsHarness(stored: stored, initialise: false);
+        h.Network.CompleteInitialization(new Mergefront.Game.Sdk.SdkConfiguration("DE", Mergefront.Game.Sdk.ConsentDialogState.Applies));
+        h.Step(2);
+        var consent = TKManager.instance!.gdprManager!;
+        Panel.Show();
+        Panel.bDataPrivacy!.Click();
+        if (way != "close1")
+        {
+            // Choices flipped on the last step but never saved.
+            consent.bS1No!.Click();
+            consent.bS2Next!.Click();
+            consent.togAnalytics!.Flip();
+            consent.togAds!.Flip();
+        }
+        var close = consent.closeButtons[way == "close1" ? 0 : 2];
+        Assert.True(close.GameObject.ActiveInHierarchy);
+
+        if (way == "escape") h.Game.PressKey(Key.Escape);
+        else Assert.True(close.Click());
+        h.Step();
+
+        Assert.False(consent.IsShown);
+        Assert.True(Panel.IsShown); // back where the player came from
+        Assert.Equal((0, 1), (h.Game.Stored["GDPR_ANALYTICS1"].Int, h.Game.Stored["GDPR_ADS1"].Int));
+
+        // Opened again, the toggles show the stored choice; a second Escape closes the settings.
+        Panel.bDataPrivacy!.Click();
+        Assert.False(consent.togAnalytics!.isOnValue);
+        Assert.True(consent.togAds!.isOnValue);
+        h.Game.PressKey(Key.Escape);
+        Assert.True(Panel.IsShown);
+        h.Game.PressKey(Key.Escape);
+        Assert.False(Panel.IsShown);
+    }
+
     [Fact]
     public void The_settings_button_is_gone_for_the_fight()
     {

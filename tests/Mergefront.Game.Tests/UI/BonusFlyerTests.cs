@@ -1,8 +1,10 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 using Mergefront.Game.Flyer;
 using Mergefront.Game.Interface;
+using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.UI;
@@ -35,6 +37,38 @@ public sealed class BonusFlyerTests : IDisposable
         var flyer = Flyer!;
         flyer.Transform.Position = flyer.Transform.Position with { X = x };
         return flyer;
+    }
+
+    [Fact]
+    public void It_waits_off_the_board_while_the_free_unit_card_covers_it_and_walks_once_claimed()
+    {
+        FreeUnitCard.Draw = () => 1;
+        using var game = Launch(6);
+        var flyer = game.Runtime.FindFirst<InterstitialObject>()!;
+        var card = game.Runtime.FindFirst<FreeUnitCard>()!;
+        Assert.True(card.GameObject.ActiveSelf);
+
+        game.StepSeconds(5f);
+        Assert.Equal(FlyerContent.StartPosition.X, flyer.Transform.Position.X, 3);
+
+        card.onClaimPressed();
+        game.StepSeconds(1f);
+        Assert.Equal(FlyerContent.StartPosition.X + 2f, flyer.Transform.Position.X, 1);
+        Assert.True(flyer.GameObject.IsAlive());
+    }
+
+    [Fact]
+    public void The_settings_panel_opened_mid_walk_holds_it_where_it_is()
+    {
+        var flyer = PlaceAt(-2f);
+        var settings = Tarkelm.Fenwork.TKManager.instance!.settingManager!;
+        settings.Show();
+        h.StepSeconds(2f);
+        Assert.Equal(-2f, flyer.Transform.Position.X, 3);
+
+        settings.Hide();
+        h.StepSeconds(1f);
+        Assert.Equal(0f, flyer.Transform.Position.X, 1);
     }
 
     [Fact]

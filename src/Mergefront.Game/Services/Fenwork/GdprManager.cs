@@ -7,7 +7,8 @@ namespace Tarkelm.Fenwork;
 
 // Listens: its buttons. Fires: nothing (the stored action runs when the screen closes).
 // The consent screen in three steps: accept all, or go on to choose ads and analytics one by one. Every
-// partner whose privacy page is listed gets a button that opens it in the browser.
+// partner whose privacy page is listed gets a button that opens it in the browser. Each step's close button and
+// Escape go back without a choice: what is stored stays as it was (the closing action still runs).
 public class GdprManager : BaseManager
 {
     public const string GameToken = "[GAME]";
@@ -17,6 +18,8 @@ public class GdprManager : BaseManager
     public Transform? gridPrivacies;
     public GameObject? step1, step2, step3;
     public Button? bS1Accept, bS1No, bS2Accept, bS2Next, bS3Accept, bS3Back;
+    /// <summary>The close buttons of the steps.</summary>
+    public List<Button> closeButtons = new();
     public ConsentToggle? togAnalytics, togAds;
     public List<Text> texts = new();
     Action? _action;
@@ -35,6 +38,9 @@ public class GdprManager : BaseManager
 
     public bool IsShown => canvas != null && canvas.GameObject.ActiveSelf;
 
+    /// <summary>The frame the screen was last left without a choice, so the same Escape closes nothing under it.</summary>
+    public int DismissedAtFrame { get; private set; } = -1;
+
     protected override void Awake()
     {
         if (!IsOnRoot) return;
@@ -50,6 +56,7 @@ public class GdprManager : BaseManager
         bS2Next?.AddListener(() => GoTo(step3));
         bS3Accept?.AddListener(SaveToggles);
         bS3Back?.AddListener(() => GoTo(step2));
+        foreach (var close in closeButtons) close.AddListener(Dismiss);
         if (TKMANAGER.adsManager != null) TKMANAGER.adsManager.consentScreen = Show;
     }
 
@@ -120,6 +127,19 @@ public class GdprManager : BaseManager
         TKMANAGER?.dataManager?.SetGdprAnalytics(togAnalytics?.isOnValue ?? true);
         TKMANAGER?.dataManager?.SetGdprAds(togAds?.isOnValue ?? true);
         Close();
+    }
+
+    /// <summary>Back out of the screen with the stored choices untouched.</summary>
+    public void Dismiss()
+    {
+        if (!IsShown) return;
+        DismissedAtFrame = Time.FrameCount;
+        Close();
+    }
+
+    protected override void Update()
+    {
+        if (IsShown && Input.GetKeyDown(Key.Escape)) Dismiss();
     }
 
     void Close()

@@ -7,7 +7,7 @@ namespace Tarkelm.Fenwork;
 
 // Listens: its buttons. Fires: nothing.
 // The settings panel: the version label (two quick taps open the mediation debugger), the language button
-// and the data-privacy button that opens the consent screen.
+// and the data-privacy button that opens the consent screen. The X, a tap beside the card and Escape close it.
 public class SettingManager : BaseManager
 {
     /// <summary>Two version taps closer than this (scaled seconds) open the mediation debugger.</summary>
@@ -65,6 +65,15 @@ public class SettingManager : BaseManager
     }
 
     public void Hide() => content?.SetActive(false);
+
+    // Escape closes the panel, but not in the frame its Escape closed the consent screen over it.
+    protected override void Update()
+    {
+        if (!IsShown || !Input.GetKeyDown(Key.Escape)) return;
+        var consent = TKMANAGER?.gdprManager;
+        if (consent != null && (consent.IsShown || consent.DismissedAtFrame == Time.FrameCount)) return;
+        Hide();
+    }
 
     public void OnVersionTapped()
     {
