@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Battle;
 using Mergefront.Game.Models;
 
 namespace Mergefront.Game.Battle;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Models;
 using static Mergefront.Game.Models.ModelKit;
 
 namespace Mergefront.Game.Flyer;

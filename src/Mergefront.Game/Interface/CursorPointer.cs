@@ -2,7 +2,6 @@ using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 using Mergefront.Game.Core;
-using Mergefront.Game.Interface;
 
 namespace Mergefront.Game.Interface;
 

@@ -7,7 +7,6 @@ using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Feedback;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Motion;
 using Mergefront.Game.Services;

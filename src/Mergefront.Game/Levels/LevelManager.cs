@@ -4,7 +4,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Game.Levels;
 

@@ -1,5 +1,4 @@
 using Mergefront.Engine;
-using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Levels;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Board;
 using Mergefront.Game.Economy;
 using Mergefront.Game.Interface;
 using Mergefront.Game.Tutorial;

@@ -2,7 +2,6 @@ using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Sdk;
-using Mergefront.Game.Services;
 using Mergefront.Game.Tests.Scenes;
 using Tarkelm.Fenwork;
 using FenworkAds = Tarkelm.Fenwork.AdsManager;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Mergefront.Engine;
 
-namespace Mergefront.Game.SceneContent;
+namespace Mergefront.Game.Levels;
 
 
 // Listens: nothing. Fires: nothing.
