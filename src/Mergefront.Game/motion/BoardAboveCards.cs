@@ -46,7 +46,13 @@ public class BoardAboveCards : Component
 
     protected override void LateUpdate()
     {
-        if (Unit.FightStarted || view == null || cards == null || (aim != null && !aim.waitForFight)) return;
+        if (view == null || cards == null || (aim != null && !aim.waitForFight)) return;
+        if (Unit.FightStarted)
+        {
+            // The tip is the fight camera's now; a widened view eases back to the framed one rather than snapping.
+            if (Widen != 1f) Ease(Tip, 1f);
+            return;
+        }
         var runtime = EngineRuntime.Current;
         var board = TileManager.Instance;
         if (runtime == null || board == null || runtime.ScreenHeight <= 0) return;
@@ -60,12 +66,21 @@ public class BoardAboveCards : Component
             farRow = top.Y + top.Height + 0.5f * panelHeight * Canvas.ScaleFactor(w, h);
         var (wantedTip, wantedWiden) = Fit(NearEdge(board), nearRow, FarPanel(board), farRow, h, framedTan);
         if (wantedTip == 0f && Tip == 0f && wantedWiden == 1f && Widen == 1f) return;
+        Ease(wantedTip, wantedWiden);
+        Transform.Rotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, Tip * MathUtil.Deg2Rad), framed);
+    }
+
+    // Tip and widening one step toward the wanted ones; the view takes the widening at once.
+    void Ease(float wantedTip, float wantedWiden)
+    {
+        if (view == null) return;
+        if (view.FieldOfView != widenedFieldOfView) framedFieldOfView = view.FieldOfView;
         float step = MathUtil.Clamp01(follow * Time.UnscaledDeltaTime);
         Tip += (wantedTip - Tip) * step;
         if (MathF.Abs(wantedTip - Tip) < 0.01f) Tip = wantedTip;
         Widen += (wantedWiden - Widen) * step;
         if (MathF.Abs(wantedWiden - Widen) < 1e-4f) Widen = wantedWiden;
-        Transform.Rotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, Tip * MathUtil.Deg2Rad), framed);
+        float framedTan = MathF.Tan(0.5f * framedFieldOfView * MathUtil.Deg2Rad);
         view.FieldOfView = widenedFieldOfView = 2f * MathF.Atan(framedTan * Widen) * MathUtil.Rad2Deg;
     }
 
