@@ -37,7 +37,9 @@ public static class FightContent
     public static void Build(Transform hud, Camera camera)
     {
         RegisterTemplates();
-        new GameObject("FightPhase").AddComponent<FightPhase>();
+        var phase = new GameObject("FightPhase");
+        phase.AddComponent<FightPhase>();
+        phase.AddComponent<HeadPanelDeclutter>();
         BuildSideBars(hud);
         BuildCameraRig(camera);
         BuildAreaStrike();

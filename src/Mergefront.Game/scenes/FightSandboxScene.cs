@@ -66,7 +66,9 @@ public static class FightSandboxScene
         var help = Ui.Label("Keys", hud.Transform, "SPACE start  K strike  R restart  C camera  F follow  Q/E orbit", 34f, Color.White);
         RectTransform.Of(help.GameObject).Place(UiAnchor.Top, new Vector2(0f, 260f), new Vector2(1040f, 60f));
         var start = StartButton.Create(hud.Transform);
-        new GameObject("FightPhase").AddComponent<FightPhase>();
+        var phase = new GameObject("FightPhase");
+        phase.AddComponent<FightPhase>();
+        phase.AddComponent<HeadPanelDeclutter>();
         FightContent.BuildSideBars(hud.Transform);
         var strike = FightContent.BuildAreaStrike();
         UISounds.Create(null);

@@ -84,4 +84,37 @@ public sealed class FightReadabilityTests : IDisposable
         }
         Assert.InRange(framing.Spread(h.Runtime.ScreenWidth, h.Runtime.ScreenHeight), 0f, 1.05f);
     }
+
+    [Fact]
+    public void A_panel_behind_a_nearer_one_fades_back_and_comes_back_once_clear()
+    {
+        var near = h.PlaceAt(Team.Player, new Vector3(0f, 0f, -1f));
+        var far = h.PlaceAt(Team.Player, new Vector3(0f, 0f, -1f));
+        var apart = h.PlaceAt(Team.Enemy, new Vector3(4f, 0f, 4f));
+        EventManager.Fire_onStartGame();
+        // Standing where they are put: no walking, no pushing apart.
+        foreach (var u in Unit.Units.SelectMany(u => u))
+            if (u.GetComponent<NavAgent>() is { } agent) agent.Enabled = false;
+        // The farther one stands where its panel is on the camera's line through the nearer one's, 0.3 units
+        // further along that line, whatever the camera does.
+        void Line()
+        {
+            var from = h.Camera.Transform.Position;
+            var panel = near.HeadPanelT!.Position;
+            var behind = panel + 0.3f * Vector3.Normalize(panel - from);
+            far.Transform.Position = behind - (far.HeadPanelT!.Position - far.Transform.Position);
+        }
+        for (int i = 0; i < 10; i++) { Line(); h.Step(); }
+
+        Assert.False(near.mHeadPanel!.crowded);
+        Assert.True(far.mHeadPanel!.crowded);
+        Assert.True(far.mHeadPanel.Alpha < 0.5f, $"the covered bar still shows at {far.mHeadPanel.Alpha}");
+        Assert.Equal(1f, near.mHeadPanel.Alpha);
+        Assert.False(apart.mHeadPanel!.crowded);
+
+        far.Transform.Position = new Vector3(-4f, 0f, -1f);
+        h.StepSeconds(0.6f);
+        Assert.False(far.mHeadPanel.crowded);
+        Assert.Equal(1f, far.mHeadPanel.Alpha);
+    }
 }
