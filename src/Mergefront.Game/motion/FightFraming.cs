@@ -14,7 +14,7 @@ public class FightFraming : Component
     public float height = 22f;
     public float distance = 13f;
     /// <summary>The nearest the rig comes, as a share of the farthest pose's distance.</summary>
-    public float nearest = 0.45f;
+    public float nearest = 0.55f;
     /// <summary>How far from the window's middle a unit may show, in view units (1: the window's edge): sides, top and bottom.</summary>
     public float sideLimit = 0.9f;
     public float topLimit = 0.56f;
