@@ -20,7 +20,7 @@ public class BoardAboveCards : Component
     public float maxTip = 10f;
     /// <summary>How fast the tip follows, per second, so the board glides with the cards rather than jumps.</summary>
     public float follow = 14f;
-    /// <summary>Height of a head panel in its canvas units, and how much of it stands over its anchor (its pivot is the middle).</summary>
+    /// <summary>Height of a head panel in its canvas units; it hangs by its middle, so half of it stands over that point.</summary>
     public float panelHeight = 56f;
     /// <summary>The furthest the view widens against the framed one, as a factor on its half-angle's tangent.</summary>
     public float maxWiden = 1.4f;
