@@ -5,7 +5,8 @@ namespace Mergefront.Game.Battle;
 
 // Listens: nothing. Fires: nothing.
 // The panel over every unit: its health bar and its level stars. It keeps one tilt toward the camera
-// whichever way the unit turns, and one size on screen whatever the window's size.
+// whichever way the unit turns, and one size on screen whatever the window's size. While a nearer unit's
+// panel covers it, its bar fades back so the nearer one reads (HeadPanelDeclutter says which).
 public class HeadPanel : Component
 {
     public const string TemplateName = "Prefabs/HeadPanel";
@@ -18,6 +19,15 @@ public class HeadPanel : Component
     public LevelIndicator? levelIndicator;
     /// <summary>Window pixels per panel unit at the reference window size: the HUD's own scale.</summary>
     public float panelScale = 1f;
+    /// <summary>How much of its colour a bar keeps while a nearer one covers it, and how fast it fades, per second.</summary>
+    public float crowdedAlpha = 0.25f;
+    public float fadeRate = 10f;
+
+    /// <summary>True while a nearer unit's panel covers this one on screen (set by the fight's declutter).</summary>
+    public bool crowded;
+
+    /// <summary>How much of its colour the health bar shows now.</summary>
+    public float Alpha { get; private set; } = 1f;
 
     Canvas? mCanvas;
     // The turn of what the panel hangs on when the tilt was last set, and the tilt set: a unit that did not turn
@@ -45,5 +55,10 @@ public class HeadPanel : Component
         var runtime = EngineRuntime.Current;
         if (mCanvas != null && runtime != null)
             mCanvas.ScreenScale = Canvas.ScaleFactor(runtime.ScreenWidth, runtime.ScreenHeight) * panelScale;
+        float wanted = crowded ? crowdedAlpha : 1f;
+        if (Alpha == wanted) return;
+        Alpha += (wanted - Alpha) * MathUtil.Clamp01(fadeRate * Time.DeltaTime);
+        if (MathF.Abs(wanted - Alpha) < 0.01f) Alpha = wanted;
+        healthBar?.SetAlpha(Alpha);
     }
 }

@@ -38,6 +38,19 @@ public class HealthBar : Component
         }
     }
 
+    /// <summary>Draws the bar and its marker at <paramref name="alpha"/> of the team's colours (a bar behind another fades back).</summary>
+    public void SetAlpha(float alpha)
+    {
+        alpha = MathUtil.Clamp01(alpha);
+        var fill = team == Team.Player ? playerFill : enemyFill;
+        if (fillImage != null)
+        {
+            fillImage.FillColor = fill.Fill.WithAlpha(fill.Fill.A * alpha);
+            fillImage.BackgroundColor = fill.Background.WithAlpha(fill.Background.A * alpha);
+        }
+        if (teamMarker != null) teamMarker.Alpha = alpha;
+    }
+
     /// <summary>Shows the health ratio; at 0 or below the bar is hidden and reads 0.</summary>
     public void UpdateRatio(float ratio)
     {

@@ -62,9 +62,16 @@ public partial class Unit
         if (fightWallet != null && fightWallet.GameObject.IsAlive()) CoinManager.EarnCoin(amount, false);
         if (earningPopTemplate == null) return;
         float r1 = Rng.Value, r2 = Rng.Value;
-        var at = rival.GetPosition() + new Vector3(0.5f * r1, 0.7f, 0.5f * r2);
+        int shown = amount > int.MaxValue ? int.MaxValue : (int)amount;
+        // One pop-up a rival at a time: the hits that land while it rises add up on it.
+        if (PopEarning.RisingOver(rival) is { } rising)
+        {
+            rising.Add(shown);
+            return;
+        }
+        var at = PopEarning.Staggered(rival.GetPosition() + new Vector3(0.5f * r1, 0.7f, 0.5f * r2));
         var pop = FightPool.Take(earningPopTemplate, at, PopTilt)?.GetComponent<PopEarning>();
-        pop?.Prepare(amount > int.MaxValue ? int.MaxValue : (int)amount);
+        pop?.Prepare(shown, rival);
     }
 
     /// <summary>Takes damage; at 0 the unit dies, lies where it fell and leaves its side's list.</summary>

@@ -32,8 +32,8 @@ public class Tile : Component
 
     AudioSource? mAudioSource;
     Transform? mT;
-    // The unit a drag lifted off this tile, until that drag ends: dropping it back here is refused,
-    // so the highlight must not call it a good drop.
+    // The unit a drag lifted off this tile, until that drag ends: dropping it back here only puts it home,
+    // so the highlight neither calls it a good drop nor a refused one.
     Mergeable? liftedUnit;
     SequenceHandle? flashOff;
     readonly Action hideHighlight;
@@ -104,7 +104,12 @@ public class Tile : Component
     public bool CheckMerge(Mergeable incomingUnit, Tile origin)
     {
         origin.liftedUnit = null;
-        if (ReferenceEquals(this, origin) || team != origin.team)
+        if (ReferenceEquals(this, origin))
+        {
+            GoHome(incomingUnit);
+            return false;
+        }
+        if (team != origin.team)
         {
             MergeFail(incomingUnit, origin);
             return false;
@@ -141,7 +146,7 @@ public class Tile : Component
         return false;
     }
 
-    /// <summary>A refused drop: the unit goes back to its tile and this tile flashes red.</summary>
+    /// <summary>A refused drop: the unit goes back to its tile and this tile flashes red (a fight starting mid-drag refuses even its own tile).</summary>
     public void MergeFail(Mergeable incomingUnit, Tile origin)
     {
         origin.liftedUnit = null;
@@ -153,6 +158,16 @@ public class Tile : Component
         incomingUnit.Transform.TweenMove(origin.Pos, MoveTime).SetEase(Ease.OutQuad);
     }
 
+    // Dropped back where it came from: the unit settles home as if put there, with nothing refused.
+    void GoHome(Mergeable unit)
+    {
+        tileUnit = unit;
+        StopFlash();
+        SetHighlight(false);
+        Play(Sput);
+        unit.Transform.TweenMove(Pos, MoveTime).SetEase(Ease.OutQuad);
+    }
+
     /// <summary>A drag began on <paramref name="tile"/>: if it is this one, the unit is lifted off.</summary>
     public void onTileClicked(Tile tile)
     {
@@ -161,7 +176,10 @@ public class Tile : Component
         tileUnit = null;
     }
 
-    /// <summary>While dragging: only the hovered tile lights, green for a drop it would take, red otherwise.</summary>
+    /// <summary>
+    /// While dragging: only the hovered tile lights, green for a drop it would take, red for one it would refuse;
+    /// the unit's own tile stays unlit, since letting go there only puts the unit back.
+    /// </summary>
     public void onTileCheck(Mergeable unit, Tile aim)
     {
         if (!ReferenceEquals(aim, this))
@@ -170,15 +188,19 @@ public class Tile : Component
             return;
         }
         StopFlash();
-        SetHighlight(true, WouldAccept(unit) ? AcceptColor : RefuseColor);
+        if (IsHomeOf(unit)) SetHighlight(false);
+        else SetHighlight(true, WouldAccept(unit) ? AcceptColor : RefuseColor);
     }
+
+    // The tile the unit came from: still holding it on the drag's first frame, empty after.
+    bool IsHomeOf(Mergeable unit) => ReferenceEquals(tileUnit, unit) || ReferenceEquals(liftedUnit, unit);
 
     /// <summary>What <see cref="CheckMerge"/> would answer for <paramref name="unit"/> dropped here now.</summary>
     public bool WouldAccept(Mergeable unit)
     {
         if (unit.team != team) return false;
-        // The tile the unit came from: still holding it on the drag's first frame, empty after.
-        if (ReferenceEquals(tileUnit, unit) || ReferenceEquals(liftedUnit, unit)) return false;
+        // Its own tile takes nothing new: the unit only goes back there.
+        if (IsHomeOf(unit)) return false;
         return isEmpty() || tileUnit!.CanMerge(unit);
     }
 

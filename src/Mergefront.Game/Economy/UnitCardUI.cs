@@ -3,12 +3,14 @@ using Mergefront.Engine;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
+using Mergefront.Game.Feedback;
 
 namespace Mergefront.Game.Economy;
 
 // Listens: onCoinUpdated, onStartGame. Fires: onUnitCardClicked.
 // One purchase card: the type's icon, its price, and the face that says how it is bought — with coins
-// (spend face) or by watching an ad (watch face). Lets go of the hub when destroyed.
+// (spend face) or by watching an ad (watch face). While the player's half has no free tile the card is
+// dimmed under a "BOARD FULL" hint, and a tap only answers with the refusal sound. Lets go of the hub when destroyed.
 public class UnitCardUI : Component
 {
     const float TapPunch = 0.15f;
@@ -20,6 +22,8 @@ public class UnitCardUI : Component
     public Image? image;
     public GameObject? SpendGroup;
     public GameObject? WatchGroup;
+    /// <summary>The dimming veil and its "BOARD FULL" hint, shown while no unit can be placed.</summary>
+    public GameObject? FullGroup;
 
     /// <summary>The type this card sells; null until prepared.</summary>
     public UnitType? unitData;
@@ -28,12 +32,16 @@ public class UnitCardUI : Component
     public Tween? a;
 
     bool hiding;
+    bool? shownFull;
 
     /// <summary>True once the fight has started and the card is shrinking away or gone.</summary>
     public bool IsHidden => hiding;
 
     /// <summary>True when the spend face is the one shown.</summary>
     public bool ShowsSpendFace => SpendGroup != null && SpendGroup.ActiveSelf;
+
+    /// <summary>True while the card shows that the board has no room for its unit.</summary>
+    public bool ShowsBoardFull => shownFull == true;
 
     protected override void Awake()
     {
@@ -72,7 +80,20 @@ public class UnitCardUI : Component
         WatchGroup?.SetActive(!spendable);
     }
 
-    /// <summary>The card's tap: a punch, then the wallet buys or offers the ad. Nothing at all on a full board.</summary>
+    // The half fills and empties by purchases, merges, gifts and the level's restore alike: the card looks
+    // every frame rather than trusting each of those moments to tell it.
+    protected override void Update() => ShowBoardFull(IsBoardFull());
+
+    static bool IsBoardFull() => TileManager.Instance is { } board && board.isFull(Team.Player);
+
+    void ShowBoardFull(bool full)
+    {
+        if (shownFull == full) return;
+        shownFull = full;
+        FullGroup?.SetActive(full);
+    }
+
+    /// <summary>The card's tap: a punch, then the wallet buys or offers the ad. On a full board only the refusal sound, and nothing is charged.</summary>
     public void onClick()
     {
         if (unitData == null || hiding) return;
@@ -83,7 +104,14 @@ public class UnitCardUI : Component
             Log.Warning("UnitCardUI: there is no board in this scene; " + Name + " does not sell.");
             return;
         }
-        if (board.isFull(Team.Player)) return;
+        if (board.isFull(Team.Player))
+        {
+            ShowBoardFull(true);
+            UISounds.Instance?.Refused();
+            a?.Kill(complete: true);
+            a = Transform.TweenPunchScale(new Vector3(-0.5f * TapPunch), 0.5f * TapTime, 6, 1f);
+            return;
+        }
         // A tap during the last one's punch ends that punch at once, so the card never drifts in size.
         a?.Kill(complete: true);
         a = Transform.TweenPunchScale(new Vector3(TapPunch), TapTime, 10, 1f);

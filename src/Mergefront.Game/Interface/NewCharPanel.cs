@@ -30,6 +30,8 @@ public class NewCharPanel : Component
     public Slider? powerSlider;
     public Text? nameText;
     public LevelIndicator? starDisplay;
+    /// <summary>"LEVEL n" beside the stars (translated through the "LEVEL {0}" text).</summary>
+    public Text? levelText;
     public Transform? newCharacterCard;
     public GameObject? upgradeParticle;
     public GameObject? continueText;
@@ -145,6 +147,7 @@ public class NewCharPanel : Component
         if (CharImage != null) CharImage.IconKey = r.Icon;
         barAnimation = StartSequence(AnimateSliderCR(0f, r.attackPower, 0.4f));
         starDisplay?.SetLevel(r.level);
+        if (levelText != null) levelText.Value = "LEVEL " + r.level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         RefreshUpgrade();
         continueStep = StartSequence(ContinueAfterCR(continueButtonDelay));
     }

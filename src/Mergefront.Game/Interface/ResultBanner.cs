@@ -5,8 +5,9 @@ using Mergefront.Game.Core;
 namespace Mergefront.Game.Interface;
 
 // Listens: onGameEnd. Fires: nothing.
-// The result on the end panel: "VICTORY!" or "FAILED!" on its ribbon, the word growing in with a wobble
-// each time the panel is shown. Lives with the scene and never unsubscribes.
+// The result of the fight: "VICTORY!" or "FAILED!" on its ribbon, shown with the blow that decides it and
+// kept over the end panel when that comes; the word grows in with a wobble each time the banner is shown.
+// Hidden until then (it hides itself at its first update). Lives with the scene and never unsubscribes.
 public class ResultBanner : Component
 {
     public const string WinText = "VICTORY!";
@@ -27,10 +28,24 @@ public class ResultBanner : Component
 
     public bool gameResult;
 
+    bool ended;
+
     protected override void Awake() => EventManager.onGameEnd += onGameEnd;
 
+    protected override void Start()
+    {
+        if (!ended) GameObject.SetActive(false);
+    }
+
     /// <param name="result">True when the player won.</param>
-    public void onGameEnd(bool result) => gameResult = result;
+    public void onGameEnd(bool result)
+    {
+        // One result a fight: the first end stands, as it does on the panel.
+        if (ended) return;
+        ended = true;
+        gameResult = result;
+        GameObject.SetActive(true);
+    }
 
     protected override void OnEnable()
     {

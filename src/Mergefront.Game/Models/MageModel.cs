@@ -5,9 +5,10 @@ namespace Mergefront.Game.Models;
 
 // The mage, facing +z: a robe in the side's colour, a bearded head under a pointed hat, and a staff in the
 // right hand with a glowing orb; the arm, staff and orb hang from the shoulder so the mage can raise them.
-// Every level adds a piece: a trimmed hem (2), shoulder pads and a hat stone (3), an amulet (4), a crown of
-// spikes and gold (5), rune stones round the hem (6), a ring on the staff (7), a cape and pale gold (8),
-// stones circling the orb (9), a star on the hat (10). Few parts: a full board draws them all.
+// Every level adds a piece: a trimmed hem (2), bronze shoulder pads and a hat stone (3), an amulet and a
+// jewelled band round the robe (4), a crown of spikes and gold (5), rune stones round the hem (6), rings on
+// the staff and round the orb (7), a cape and pale gold (8), stones circling the orb (9), a star on the hat
+// (10). Few parts: a full board draws them all.
 internal static class MageModel
 {
     /// <summary>Top of the tallest mage (the star on the hat), in the model's own units.</summary>
@@ -54,6 +55,10 @@ internal static class MageModel
         {
             Part(body, PrimitiveShape.Torus, V(0, 0.68f, 0.2f), V(0.15f, 0.04f, 0.15f), tier.Trim, V(80, 0, 0));
             Part(body, PrimitiveShape.Sphere, V(0, 0.68f, 0.22f), S(0.09f), tier.Gem(p), emission: tier.GemGlow);
+            // A band round the robe with a stone at the front and one at the back: it shows from every side.
+            Part(body, PrimitiveShape.Torus, V(0, 0.3f, 0), V(0.78f, 0.1f, 0.78f), tier.Trim);
+            foreach (float z in new[] { 0.37f, -0.37f })
+                Part(body, PrimitiveShape.Sphere, V(0, 0.3f, z), S(0.13f), tier.Gem(p), emission: tier.GemGlow + 0.1f);
         }
         if (tier.HasCrown)
         {
@@ -91,6 +96,7 @@ internal static class MageModel
         var orb = Child(arm.Transform, "Orb", OrbOnArm);
         rig.orbGlow = Part(orb, PrimitiveShape.Sphere, default, S(0.24f + 0.01f * System.Math.Min(10, tier.Level)), p.Glow, emission: 0.35f);
         rig.orb = orb.Transform;
+        if (tier.HasRelic) Part(orb, PrimitiveShape.Torus, default, V(0.4f, 0.04f, 0.4f), tier.Trim, V(70, 0, 0), emission: 0.3f);
         if (!tier.HasAura) return;
         var halo = Child(orb.Transform, "Halo");
         int stones = tier.IsLegend ? 5 : 3;

@@ -116,7 +116,7 @@ public static class UnitModels
         var mark = Child(root.Transform, "TeamBase");
         float size = MathF.Min(LargestDisc, BaseDisc + BaseDiscGrowth * (tier.Level - 1));
         Part(mark, PrimitiveShape.Cylinder, V(0, 0.02f, 0), V(size, 0.04f, size), p.Dark);
-        Part(mark, PrimitiveShape.Torus, V(0, 0.05f, 0), V(size + 0.06f, 0.07f, size + 0.06f), p.Primary, emission: 0.12f);
+        Part(mark, PrimitiveShape.Torus, V(0, 0.05f, 0), V(size + 0.06f, 0.07f, size + 0.06f), p.Primary, emission: tier.RimGlow);
         if (tier.HasCrown)
             Part(mark, PrimitiveShape.Torus, V(0, 0.04f, 0), V(size + 0.2f, 0.05f, size + 0.2f), tier.Gem(p), emission: 0.35f);
         if (tier.HasAura)

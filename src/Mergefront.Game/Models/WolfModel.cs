@@ -5,10 +5,10 @@ namespace Mergefront.Game.Models;
 
 // The wolf, facing +z: a long body on four legs, a head with a snout and pricked ears, a tail curled up,
 // and a collar in the side's colour. Head, legs and tail hang from their joints so the wolf can run and
-// bite. Every level adds a piece: a blanket (2), shoulder armour and a spiked collar (3), bands on the
-// forelegs (4), horns, glowing eyes and gold (5), spines along the back (6), a glowing, ringed tail tip (7), a
-// silver mane, a back plate and pale gold (8), a crest between the horns (10); from 9 an aura lights its
-// marker. Few parts: a full board draws them all.
+// bite. Every level adds a piece: a blanket (2), bronze shoulder armour and a spiked collar (3), a glowing
+// stone on a double-trimmed blanket and bands on the forelegs (4), horns, glowing eyes and gold (5), spines
+// along the back (6), a glowing, ringed tail tip (7), a silver mane, a back plate and pale gold (8), a crest
+// between the horns (10); from 9 an aura lights its marker. Few parts: a full board draws them all.
 internal static class WolfModel
 {
     /// <summary>Top of the tallest wolf (the horns), in the model's own units.</summary>
@@ -51,6 +51,12 @@ internal static class WolfModel
         {
             Part(body, PrimitiveShape.Sphere, V(0, 0.9f, -0.12f), V(0.5f, 0.12f, 0.5f), p.Primary);
             Part(body, PrimitiveShape.Torus, V(0, 0.9f, -0.12f), V(0.5f, 0.06f, 0.5f), tier.Trim);
+        }
+        // Seen from above and behind, as the board shows the player's own wolves: a stone set in the blanket.
+        if (tier.HasCharm)
+        {
+            Part(body, PrimitiveShape.Torus, V(0, 0.85f, -0.12f), V(0.6f, 0.05f, 0.6f), tier.Trim);
+            Part(body, PrimitiveShape.Sphere, V(0, tier.IsRoyal ? 1.07f : 0.98f, -0.12f), S(0.17f), tier.Gem(p), emission: tier.GemGlow + 0.15f);
         }
 
         // The tail curls up over the back, so a grown wolf is no longer than its tile.

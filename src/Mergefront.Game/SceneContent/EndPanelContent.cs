@@ -29,6 +29,9 @@ public static class EndPanelContent
         BuildConfetti();
         var canvas = Ui.ScreenCanvas("EndCanvas", CanvasSortOrder);
         var panel = BuildPanel(canvas.Transform);
+        // Over the panel's dim, on the canvas itself: the result shows with the blow that decides the fight
+        // and stays put while the panel slides in under it.
+        panel.banner = BuildBanner(canvas.Transform);
         OfferContent.Build(canvas.Transform, hud.Find("StartButton")?.GameObject);
         return panel;
     }
@@ -43,14 +46,12 @@ public static class EndPanelContent
 
         var card = Ui.Create("Card", root.Transform);
         RectTransform.Of(card).Stretch();
-        var banner = BuildBanner(card.Transform);
         var (earningPanel, count) = BuildEarnings(card.Transform);
         var wheel = PrizeWheelContent.Build(card.Transform);
         var continueButton = BuildContinue(card.Transform);
 
         root.SetActive(false);
         var panel = root.AddComponent<EndPanel>();
-        panel.banner = banner;
         panel.earnedCount = count;
         panel.wheel = wheel;
         var first = root.AddComponent<FirstLevelEndPanel>();
@@ -70,9 +71,9 @@ public static class EndPanelContent
         return panel;
     }
 
-    static ResultBanner BuildBanner(Transform card)
+    static ResultBanner BuildBanner(Transform canvas)
     {
-        var obj = Ui.Create("ResultBanner", card);
+        var obj = Ui.Create("ResultBanner", canvas);
         RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 250f), new Vector2(860f, 210f));
         var ribbon = obj.AddComponent<Image>();
         ribbon.CornerRadius = 60f;

@@ -44,7 +44,9 @@ public static class FightContent
     public static void Build(Transform hud, Camera camera)
     {
         RegisterTemplates();
-        new GameObject("FightPhase").AddComponent<FightPhase>();
+        var phase = new GameObject("FightPhase");
+        phase.AddComponent<FightPhase>();
+        phase.AddComponent<HeadPanelDeclutter>();
         BuildSideBars(hud);
         BuildCameraRig(camera);
         BuildAreaStrike();
@@ -57,8 +59,16 @@ public static class FightContent
         BuildSideBar(hud, Team.Enemy, "EnemyHealth", UiAnchor.TopRight, new Vector2(-40f, 330f), EnemyBar);
     }
 
-    /// <summary>Puts <paramref name="camera"/> on a rig: the parent stands at the camera's pose and turns to the battle, the camera object shakes.</summary>
-    public static CameraLookAtLayer BuildCameraRig(Camera camera) => MountOnRig(camera, "CameraRig").AddComponent<CameraLookAtLayer>();
+    /// <summary>
+    /// Puts <paramref name="camera"/> on a rig: the parent stands at the camera's pose, turns to the battle and
+    /// comes in close once the fight starts; the camera object shakes.
+    /// </summary>
+    public static CameraLookAtLayer BuildCameraRig(Camera camera)
+    {
+        var rig = MountOnRig(camera, "CameraRig");
+        rig.AddComponent<FightFraming>();
+        return rig.AddComponent<CameraLookAtLayer>();
+    }
 
     /// <summary>A rig at the camera's pose with the camera as its child, shaken by a <see cref="CPICamera"/>: what moves the rig never fights the shake.</summary>
     public static GameObject MountOnRig(Camera camera, string name)

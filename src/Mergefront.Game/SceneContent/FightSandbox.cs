@@ -10,11 +10,17 @@ namespace Mergefront.Game.SceneContent;
 
 // Listens: nothing. Fires: nothing (the start button and the strike fire their own moments).
 // Runs the fight sandbox: sets both armies out when the scene starts, tags the first player unit "Player" for
-// the follow camera, restarts the scene on R and shows the area strike on K.
+// the follow camera, restarts the scene on R, shows the area strike on K and on C swaps the game's fight
+// camera for the follow camera (and back).
 public class FightSandbox : Component
 {
     public DamageOnEnable? areaStrike;
     public int buildIndex;
+    public CameraLookAtLayer? fightCamera;
+    public CameraController? followCamera;
+
+    /// <summary>True while the follow camera has the rig.</summary>
+    public bool Following => followCamera != null && followCamera.Enabled;
 
     static readonly Quaternion FaceThePlayer = MathUtil.YawDegrees(180f);
 
@@ -35,12 +41,23 @@ public class FightSandbox : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.R)) Scenes.LoadSceneAsync(buildIndex);
+        if (Input.GetKeyDown(Key.C)) SwapCamera();
         if (Input.GetKeyDown(Key.K) && areaStrike != null)
         {
             // Each showing strikes once.
             areaStrike.GameObject.SetActive(false);
             areaStrike.GameObject.SetActive(true);
         }
+    }
+
+    // One driver of the rig at a time: the follow camera, or the game's look-at with its framing.
+    void SwapCamera()
+    {
+        if (fightCamera == null || followCamera == null) return;
+        bool follow = !followCamera.Enabled;
+        followCamera.Enabled = follow;
+        fightCamera.Enabled = !follow;
+        if (fightCamera.GetComponent<FightFraming>() is { } framing) framing.Enabled = !follow;
     }
 
     static List<UnitData> Army()

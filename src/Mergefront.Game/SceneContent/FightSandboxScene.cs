@@ -13,8 +13,8 @@ namespace Mergefront.Game.SceneContent;
 /// <summary>
 /// The fight on its own, for designers: a level's enemy army against a player army of the same units from the
 /// same catalogue, on a board of any size, with the side bars, the start button (Space), the area strike (K),
-/// a restart (R) and the follow camera (F, Q, E) behind the first player unit, tagged "Player". Nothing is
-/// saved: the scene has no board save and no wallet.
+/// a restart (R), the game's fight camera and, on C, the follow camera (F, Q, E) behind the first player unit,
+/// tagged "Player". Nothing is saved: the scene has no board save and no wallet.
 /// </summary>
 public static class FightSandboxScene
 {
@@ -55,19 +55,29 @@ public static class FightSandboxScene
         camera.Background = Sky;
         camera.FarClip = 40f + 3f * reach;
         FightContent.RegisterTemplates();
-        var follow = FightContent.MountOnRig(camera, "FollowRig").AddComponent<CameraController>();
+        // The game's fight camera first, so the sandbox shows a fight as the player sees it; C hands the rig
+        // to the follow camera and back.
+        var look = FightContent.BuildCameraRig(camera);
+        var framing = look.GetComponent<FightFraming>()!;
+        float boardScale = reach / 12f;
+        framing.height *= boardScale;
+        framing.distance *= boardScale;
+        var follow = look.GameObject.AddComponent<CameraController>();
         follow.offsetHeight = 10f;
         follow.offsetDistance = 11f;
         follow.smoothing = 3f;
+        follow.Enabled = false;
 
         var hud = Ui.ScreenCanvas("HUD");
         var title = Ui.Label("Title", hud.Transform, "FIGHT SANDBOX - LEVEL " + Level, 56f, Color.White);
         RectTransform.Of(title.GameObject).Place(UiAnchor.Top, new Vector2(0f, 190f), new Vector2(1000f, 80f));
         title.Bold = true;
-        var help = Ui.Label("Keys", hud.Transform, "SPACE start  K strike  R restart  F follow  Q/E orbit", 34f, Color.White);
+        var help = Ui.Label("Keys", hud.Transform, "SPACE start  K strike  R restart  C camera  F follow  Q/E orbit", 34f, Color.White);
         RectTransform.Of(help.GameObject).Place(UiAnchor.Top, new Vector2(0f, 260f), new Vector2(1040f, 60f));
         var start = StartButton.Create(hud.Transform);
-        new GameObject("FightPhase").AddComponent<FightPhase>();
+        var phase = new GameObject("FightPhase");
+        phase.AddComponent<FightPhase>();
+        phase.AddComponent<HeadPanelDeclutter>();
         FightContent.BuildSideBars(hud.Transform);
         var strike = FightContent.BuildAreaStrike();
         UISounds.Create(null);
@@ -76,6 +86,8 @@ public static class FightSandboxScene
         keys.startButton = start;
         var director = new GameObject("FightSandbox").AddComponent<FightSandbox>();
         director.areaStrike = strike;
+        director.fightCamera = look;
+        director.followCamera = follow;
         director.buildIndex = scene.BuildIndex;
     }
 }

@@ -134,6 +134,7 @@ public static class HudContent
         var watch = Strip(obj.Transform, "WatchGroup", WatchStrip);
         PlayBadge(watch.Transform);
         StripLabel(watch.Transform, "Free", "FREE");
+        var full = BoardFullVeil(obj.Transform);
 
         obj.SetActive(false);
         var card = obj.AddComponent<UnitCardUI>();
@@ -141,11 +142,38 @@ public static class HudContent
         card.image = icon;
         card.SpendGroup = spend;
         card.WatchGroup = watch;
+        card.FullGroup = full;
         button.AddListener(card.onClick);
         // Until the card is prepared it shows the watch face: nothing to pay yet.
         spend.SetActive(false);
         obj.SetActive(true);
         return card;
+    }
+
+    /// <summary>Width and height of the "BOARD FULL" hint's text box on a card, in canvas units, and its font size.</summary>
+    public static readonly Vector2 BoardFullHintBox = new(236f, 120f);
+    public const float BoardFullHintSize = 44f;
+
+    // Over the whole card, last so it covers the rest: a veil that dims it and a dark badge across the picture
+    // saying why it does nothing. Neither catches the pointer: a tap still reaches the card, which refuses it.
+    static GameObject BoardFullVeil(Transform card)
+    {
+        var veil = Decoration(Ui.Create("BoardFull", card).AddComponent<Image>());
+        RectTransform.Of(veil.GameObject).Stretch();
+        veil.Color = Color.Rgb(40, 44, 56, 150);
+        veil.CornerRadius = 36f;
+        var badge = Decoration(Ui.Create("Hint", veil.Transform).AddComponent<Image>());
+        RectTransform.Of(badge.GameObject).Place(UiAnchor.Top, new Vector2(0f, 44f), BoardFullHintBox + new Vector2(24f, 12f));
+        badge.Color = Color.Rgb(20, 24, 40, 230);
+        badge.CornerRadius = 24f;
+        badge.Outline = 4f;
+        badge.OutlineColor = Color.White;
+        // Two lines, so that every language's words keep the one size.
+        var label = Ui.Label("Text", badge.Transform, "BOARD\nFULL", BoardFullHintSize, Color.White);
+        RectTransform.Of(label.GameObject).Stretch(12f, 6f, 12f, 6f);
+        label.Bold = true;
+        veil.GameObject.SetActive(false);
+        return veil.GameObject;
     }
 
     static GameObject Strip(Transform card, string name, Color color)

@@ -54,7 +54,9 @@ public static class MainGameScene
         FightContent.Build(hud.Transform, camera);
         EndPanelContent.Build(hud.Transform);
         hud.GameObject.AddComponent<BannerClearance>();
-        camera.Transform.Parent!.GameObject.AddComponent<BoardAboveCards>().cards = RectTransform.Of(cards.GameObject);
+        var lift = camera.Transform.Parent!.GameObject.AddComponent<BoardAboveCards>();
+        lift.cards = RectTransform.Of(cards.GameObject);
+        lift.caption = RectTransform.Of(levelText.GameObject);
         var startButton = hud.Transform.Find("StartButton")!.GameObject;
         var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
         var lesson = TutorialContent.BuildTutorial(startButton, cards);

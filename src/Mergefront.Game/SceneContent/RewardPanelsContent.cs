@@ -49,13 +49,17 @@ public static class RewardPanelsContent
         RectTransform.Of(name.GameObject).Place(UiAnchor.Top, new Vector2(0f, 670f), new Vector2(740f, 90f));
         name.Bold = true;
 
+        // The stars, and beside them the level in words: a tier's one star would read as level 1 on its own.
         var starsRow = Ui.Create("Stars", face.Transform);
-        RectTransform.Of(starsRow).Place(UiAnchor.Top, new Vector2(0f, 770f), new Vector2(300f, 70f));
+        RectTransform.Of(starsRow).Place(UiAnchor.Top, new Vector2(-190f, 770f), new Vector2(300f, 70f));
         var star = Decoration(Ui.Create("Star", starsRow.Transform).AddComponent<Image>());
         RectTransform.Of(star.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(70f, 70f));
         star.Sprite = SpriteShape.Star;
         var stars = starsRow.AddComponent<LevelIndicator>();
         stars.levelStars = HudContent.StarTiers();
+        var level = Ui.Label("Level", face.Transform, "", 54f, Ink, TextAlign.Left);
+        RectTransform.Of(level.GameObject).Place(UiAnchor.Top, new Vector2(150f, 770f), new Vector2(400f, 70f));
+        level.Bold = true;
 
         var sword = Decoration(Ui.Create("PowerIcon", face.Transform).AddComponent<Image>());
         RectTransform.Of(sword.GameObject).Place(UiAnchor.Top, new Vector2(-330f, 872f), new Vector2(64f, 64f));
@@ -95,6 +99,7 @@ public static class RewardPanelsContent
         panel.powerSlider = bar;
         panel.nameText = name;
         panel.starDisplay = stars;
+        panel.levelText = level;
         panel.newCharacterCard = face.Transform;
         panel.upgradeParticle = sparkles;
         panel.continueText = hint.GameObject;

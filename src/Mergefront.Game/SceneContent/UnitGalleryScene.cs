@@ -14,20 +14,17 @@ public static class UnitGalleryScene
 {
     public const string Name = "Units";
 
-    // Player half, then enemy half, row by row from the middle line: (type, level). Every level of both types
-    // stands somewhere, the biggest in front of others so that crowding would show.
-    static readonly (int Type, int Level)[] PlayerHalf =
-    {
-        (0, 10), (1, 10), (0, 9), (1, 9), (0, 8),
-        (1, 8), (0, 7), (1, 7), (0, 6), (1, 6),
-        (0, 1), (0, 2), (0, 3), (0, 4), (0, 5),
-    };
-    static readonly (int Type, int Level)[] EnemyHalf =
-    {
-        (1, 1), (1, 2), (1, 3), (1, 4), (1, 5),
-        (0, 6), (1, 6), (0, 7), (1, 7), (0, 8),
-        (1, 10), (0, 10), (1, 9), (0, 9), (1, 8),
-    };
+    // Player half, then enemy half, row by row (row 0 first), each row from tile x = 0: (type, level). Every
+    // level of both types stands somewhere, each row a run of levels rising from left to right on screen, so
+    // that neighbours differ by one level: the mages and the first wolves seen from behind as the player sees
+    // the own army, every wolf and the higher mages from the front as the enemy army stands.
+    static readonly (int Type, int Level)[] PlayerHalf = Rows(leftFirst: false, (1, 1), (0, 6), (0, 1));
+    static readonly (int Type, int Level)[] EnemyHalf = Rows(leftFirst: true, (1, 6), (1, 1), (0, 6));
+
+    // Five units a row from each (type, first level); tile x = 0 stands on the right of the player's half
+    // and on the left of the enemy's.
+    static (int, int)[] Rows(bool leftFirst, params (int Type, int First)[] rows) =>
+        rows.SelectMany(r => Enumerable.Range(0, 5).Select(i => (r.Type, r.First + (leftFirst ? i : 4 - i)))).ToArray();
 
     public static void Build(Scene scene)
     {

@@ -115,11 +115,10 @@ public sealed class DragTests : IDisposable
         Assert.Equal(3, merged.level);
     }
 
-    public enum Refusal { EnemyTile, OwnTile, OtherType, OtherLevel, MaxLevel }
+    public enum Refusal { EnemyTile, OtherType, OtherLevel, MaxLevel }
 
     [Theory]
     [InlineData(Refusal.EnemyTile)]
-    [InlineData(Refusal.OwnTile)]
     [InlineData(Refusal.OtherType)]
     [InlineData(Refusal.OtherLevel)]
     [InlineData(Refusal.MaxLevel)]
@@ -130,7 +129,6 @@ public sealed class DragTests : IDisposable
         var (team, x, y) = kind switch
         {
             Refusal.EnemyTile => (Team.Enemy, 2, 2),
-            Refusal.OwnTile => (Team.Player, 1, 1),
             _ => (Team.Player, 3, 1),
         };
         Mergeable? standing = kind switch
@@ -172,9 +170,9 @@ public sealed class DragTests : IDisposable
         h.Spawn(Team.Player, 4, 0, type: 1, level: 2);
         h.Spawn(Team.Enemy, 2, 0, type: 0, level: 2);
 
-        // The drag's first frame already judges the tile under the pointer: its own tile is no drop.
+        // The drag's first frame already judges the tile under the pointer: its own tile stays unlit.
         h.Press(Team.Player, 2, 0);
-        Assert.Equal(new[] { (Team.Player, 2, 0, Tile.RefuseColor) }, h.LitTiles());
+        Assert.Empty(h.LitTiles());
 
         var expected = new (int Team, int X, int Y, Color Color)[]
         {
@@ -183,13 +181,40 @@ public sealed class DragTests : IDisposable
             (Team.Player, 4, 0, Tile.RefuseColor),   // other type
             (Team.Enemy, 2, 0, Tile.RefuseColor),    // the enemy's equal unit
             (Team.Enemy, 4, 2, Tile.RefuseColor),    // the enemy's empty tile
-            (Team.Player, 2, 0, Tile.RefuseColor),   // back over its own, now empty, tile
         };
         foreach (var (team, x, y, color) in expected)
         {
             h.MoveTo(team, x, y);
             Assert.Equal(new[] { (team, x, y, color) }, h.LitTiles());
         }
+        // Back over its own, now empty, tile: the red of the tile before goes out and nothing lights.
+        h.MoveTo(Team.Player, 2, 0);
+        Assert.Empty(h.LitTiles());
+    }
+
+    [Fact]
+    public void Let_go_over_its_own_tile_the_unit_goes_home_with_no_refusal()
+    {
+        var unit = h.Spawn(Team.Player, 1, 1, type: 0, level: 2);
+        h.Spawn(Team.Player, 3, 1, type: 1, level: 2);
+        var free = h.Board.availableGrids.Select(l => l.ToList()).ToArray();
+        // Away over a tile it could not take, then back home and let go.
+        h.Press(Team.Player, 1, 1);
+        h.MoveTo(Team.Player, 3, 1);
+        h.MoveTo(Team.Player, 1, 1);
+        Assert.Empty(h.LitTiles());
+        h.Release(Team.Player, 1, 1);
+
+        Assert.Same(unit, h.Unit(Team.Player, 1, 1));
+        Assert.Empty(h.LitTiles());
+        Assert.Equal(new[] { "Stake", "Sput" }, h.SoundsPlayed());
+        Assert.Equal(1, h.Moved);
+        Assert.Empty(h.Merged);
+        Assert.Equal(free[0], h.Board.availableGrids[0]);
+        h.StepSeconds(Tile.MoveTime);
+        Assert.Equal(h.Tile(Team.Player, 1, 1).Pos, unit.Transform.Position);
+        Assert.Empty(h.LitTiles());
+        BoardAssert.FreeListsMatchTiles(h.Board);
     }
 
     [Fact]

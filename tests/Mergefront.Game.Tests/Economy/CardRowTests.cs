@@ -33,7 +33,7 @@ public sealed class CardRowTests
     }
 
     [Fact]
-    public void TapOnAFullBoard_DoesNothing_OnEitherFace()
+    public void TapOnAFullBoard_ChargesAndFiresNothing_OnEitherFace_AndTheCardOnlyShudders()
     {
         using var scene = new CoinScene(CoinScene.Coins("25"));
         scene.FillPlayerHalf();
@@ -46,9 +46,13 @@ public sealed class CardRowTests
         Assert.Empty(scene.Clicked);
         Assert.Equal(25, scene.Balance);
         Assert.DoesNotContain(scene.Logged, l => l.Message == "Not ok");
-        Assert.Null(scene.Card(0).a);
-        Assert.Null(scene.Card(1).a);
+        Assert.True(scene.Card(0).ShowsBoardFull);
+        Assert.True(scene.Card(1).ShowsBoardFull);
+        // The refusal's shudder ends where it began: the card keeps its size.
+        scene.Step(30);
+        Assert.Equal(Vector3.One, scene.Card(0).Transform.LocalScale);
         Assert.Equal(Vector3.One, scene.Card(1).Transform.LocalScale);
+        Assert.Empty(scene.Clicked);
     }
 
     [Fact]

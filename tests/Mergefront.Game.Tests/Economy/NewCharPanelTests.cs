@@ -41,6 +41,7 @@ public sealed class NewCharPanelTests : IDisposable
     [InlineData(0, 1, true)]
     [InlineData(1, 2, true)]
     [InlineData(0, 3, true)]
+    [InlineData(1, 3, true)]  // level 4: the next tier's one star, which the words beside it tell from level 1
     public void A_first_merge_into_a_type_and_level_shows_the_card_half_a_second_later(int type, int level, bool shows)
     {
         float mergedAt = float.NaN;
@@ -58,6 +59,7 @@ public sealed class NewCharPanelTests : IDisposable
         Assert.Equal(made.Name, Panel.nameText!.Value);
         Assert.Equal(made.Icon, Panel.CharImage!.IconKey);
         Assert.Equal(made.level, Panel.starDisplay!.Stars.Count + 3 * ((made.level - 1) / 3));
+        Assert.Equal("LEVEL " + made.level, Panel.levelText!.Value);
         Assert.Contains("newCard", h.Sound.History.Select(s => s.ClipName));
         h.StepSeconds(0.5f);
         Assert.Equal(MathF.Min(made.attackPower, NewCharPanel.BarMaximum), Panel.powerSlider!.Value);

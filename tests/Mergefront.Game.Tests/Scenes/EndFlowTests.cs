@@ -29,6 +29,9 @@ public sealed class EndFlowTests : IDisposable
         Assert.True(confetti.IsPlaying);
         Assert.Contains("win", h.Sound.History.Select(s => s.ClipName));
         Assert.Equal(250 - 20 + 57, h.Wallet.Balance);
+        // The result comes with the blow that decides it; the panel follows under it.
+        Assert.True(h.EndPanel.banner!.GameObject.ActiveInHierarchy);
+        Assert.Equal(ResultBanner.WinText, Banner.Value);
 
         h.StepSeconds(1.9f);
         Assert.False(h.EndPanel.IsShown);
@@ -113,9 +116,12 @@ public sealed class EndFlowTests : IDisposable
     public void The_banner_grows_in_from_four_tenths_each_time_it_is_shown()
     {
         h.StartFight();
+        Assert.False(h.EndPanel.banner!.GameObject.ActiveInHierarchy);
         h.EndFight(win: true);
+        Assert.Equal(0.4f, Banner.Transform.LocalScale.X, 0.001f);
         h.StepSeconds(2.05f);
-        Assert.NotEqual(1f, Banner.Transform.LocalScale.X);
+        Assert.True(h.EndPanel.IsShown);
+        Assert.True(h.EndPanel.banner.GameObject.ActiveInHierarchy);
         h.StepSeconds(1.5f);
         Assert.Equal(1f, Banner.Transform.LocalScale.X, 0.001f);
 

@@ -62,4 +62,22 @@ public sealed class FightSandboxTests : IDisposable
         Assert.All(Unit.Units[Team.Enemy], u => Assert.Equal(u.maxHp, u.currentHp));
         Assert.Equal(LevelDatas.GetLevel(6).units.Length, Unit.Units[Team.Enemy].Count);
     }
+
+    [Fact]
+    public void The_fight_opens_in_the_games_fight_view_and_C_hands_the_rig_to_the_follow_camera_and_back()
+    {
+        var director = h.Runtime.FindFirst<FightSandbox>()!;
+        var look = CameraLookAtLayer.Instance!;
+        var framing = look.GetComponent<FightFraming>()!;
+        Assert.False(director.Following);
+        Assert.True(look.Enabled && framing.Enabled);
+
+        h.PressKey(Key.C);
+        Assert.True(director.Following);
+        Assert.False(look.Enabled || framing.Enabled);
+
+        h.PressKey(Key.C);
+        Assert.False(director.Following);
+        Assert.True(look.Enabled && framing.Enabled);
+    }
 }

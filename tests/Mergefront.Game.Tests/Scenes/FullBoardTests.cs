@@ -8,16 +8,19 @@ namespace Mergefront.Game.Tests.Scenes;
 
 public sealed class FullBoardTests
 {
+    // A saved half with all fifteen tiles taken: wolf pups, and a mage pup at (0, 0).
+    static readonly string FullHalf = string.Concat(Enumerable.Range(0, 15).Select(i => $"{i % 5},{i / 5},{(i == 0 ? 1000 : 1001)};"));
+
+    static GameHarness FullBoard(string coins) => new(new Dictionary<string, PreferenceValue>
+    {
+        [TileSave.KEY] = PreferenceValue.Of(FullHalf),
+        [CoinManager.COIN_KEY] = PreferenceValue.Of(coins),
+    });
+
     [Fact]
     public void On_a_full_half_a_card_tap_takes_no_coins_and_places_nothing_until_a_merge_frees_a_tile()
     {
-        // A saved half with all fifteen tiles taken: wolf pups, and a mage pup at (0, 0).
-        var save = string.Concat(Enumerable.Range(0, 15).Select(i => $"{i % 5},{i / 5},{(i == 0 ? 1000 : 1001)};"));
-        using var h = new GameHarness(new Dictionary<string, PreferenceValue>
-        {
-            [TileSave.KEY] = PreferenceValue.Of(save),
-            [CoinManager.COIN_KEY] = PreferenceValue.Of("500"),
-        });
+        using var h = FullBoard("500");
         Assert.Equal(15, h.Army(Team.Player).Count);
         Assert.True(h.Board.isFull(Team.Player));
 
@@ -34,5 +37,43 @@ public sealed class FullBoardTests
         Assert.Equal(15, h.Army(Team.Player).Count);
         Assert.Equal(2001, h.Unit(Team.Player, 2, 0)!.ID);
         Assert.Equal(1001, h.Unit(Team.Player, 1, 0)!.ID);
+    }
+
+    // Both faces: coins enough to pay (spend), and none (watch: a tap would offer the ad).
+    [Theory]
+    [InlineData("500")]
+    [InlineData("0")]
+    public void A_full_half_dims_every_card_and_a_tap_is_refused_with_its_sound_and_no_ad(string coins)
+    {
+        using var h = FullBoard(coins);
+        var cards = h.Cards.cards;
+        Assert.All(cards, c => Assert.True(c.ShowsBoardFull));
+        Assert.All(cards, c => Assert.True(c.FullGroup!.ActiveSelf));
+        int clicked = 0;
+        EventManager.onUnitCardClicked += _ => clicked++;
+        int played = h.Sound.History.Count;
+
+        h.TapCard(0);
+        h.Step();
+
+        Assert.Equal(0, clicked);
+        Assert.Equal(new[] { "SfailMerge" }, h.Sound.History.Skip(played).Select(s => s.ClipName));
+        Assert.Equal(long.Parse(coins), h.Wallet.Balance);
+        Assert.Equal(15, h.Army(Team.Player).Count);
+        Assert.False(h.Offer.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_hint_goes_once_a_merge_frees_a_tile_and_comes_back_when_a_purchase_fills_it()
+    {
+        using var h = FullBoard("500");
+
+        h.Drag(1, 0, 2, 0);
+        Assert.All(h.Cards.cards, c => Assert.False(c.ShowsBoardFull));
+        Assert.All(h.Cards.cards, c => Assert.False(c.FullGroup!.ActiveSelf));
+
+        h.TapCard(1);
+        h.Step();
+        Assert.All(h.Cards.cards, c => Assert.True(c.ShowsBoardFull));
     }
 }
