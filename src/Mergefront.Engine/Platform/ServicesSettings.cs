@@ -13,6 +13,8 @@ namespace Mergefront.Engine.Platform;
 public sealed class ServicesSettings
 {
     public const string FileName = "services.json";
+    /// <summary>A settings file is a few kilobytes of keys and numbers; past this it is not one.</summary>
+    public const long SizeCap = 256 * BoundedFile.KB;
 
     static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
@@ -88,8 +90,12 @@ public sealed class ServicesSettings
 
     static string? Read(string file, bool required)
     {
-        try { return File.ReadAllText(file); }
+        try { return BoundedFile.ReadText(file, SizeCap); }
         catch (Exception e) when (!required && e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+        catch (FileRefusedException e)
+        {
+            throw new ContentException(Shown(file), null, $"{Shown(file)}: {e.Reason}", e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(Shown(file), null, $"{Shown(file)}: cannot be read ({e.GetType().Name})", e);

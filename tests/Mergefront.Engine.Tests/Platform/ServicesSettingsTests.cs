@@ -19,6 +19,18 @@ public sealed class ServicesSettingsTests : IDisposable
     string Shipped => Path.Combine(dir, "content", "services.json");
     string Override => Path.Combine(dir, "data", "services.json");
 
+    // A link to /dev/zero once grew the game to gigabytes; a 100 MB file took 650 MB. Now: one line, nothing read.
+    [Theory]
+    [InlineData(true, "data/services.json: is a character device, not a regular file; it is not read")]
+    [InlineData(false, "data/services.json: is larger than 256 KB, the most it may hold; it is not read")]
+    public void An_override_that_is_a_device_or_too_large_stops_with_one_line(bool device, string expected)
+    {
+        if (device) File.CreateSymbolicLink(Override, "/dev/zero");
+        else File.WriteAllText(Override, "{ \"ads\": {} }" + new string(' ', 300 * 1024));
+        var e = Assert.Throws<ContentException>(() => ServicesSettings.Load(Shipped, Override));
+        Assert.Equal(expected, e.Message);
+    }
+
     [Fact]
     public void The_data_folders_file_overrides_single_values_and_keeps_the_rest()
     {
