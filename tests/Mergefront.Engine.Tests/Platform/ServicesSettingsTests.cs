@@ -85,5 +85,39 @@ public sealed class ServicesSettingsTests : IDisposable
         Assert.DoesNotContain("SECRET", string.Join(" ", warnings));
     }
 
+    // Values outside their range used to be brought into it without a word: now one warning a key, however often read.
+    [Theory]
+    [InlineData("fillRate", "-1", "ads.fillRate is -1, outside 0 to 1; 0 is used")]
+    [InlineData("fillRate", "2", "ads.fillRate is 2, outside 0 to 1; 1 is used")]
+    [InlineData("displayFailRate", "5", "ads.displayFailRate is 5, outside 0 to 1; 1 is used")]
+    [InlineData("loadSeconds", "1e308", "ads.loadSeconds is 1E+308, outside 0 to 120; 120 is used")]
+    [InlineData("rewardedSeconds", "-1", "ads.rewardedSeconds is -1, outside 0 to 120; 0 is used")]
+    public void A_value_outside_its_range_gets_one_warning_naming_the_key_and_the_value_used(string key, string value, string warning)
+    {
+        File.WriteAllText(Override, $$"""{ "ads": { "{{key}}": {{value}} } }""");
+        var s = ServicesSettings.Load(Shipped, Override);
+        var warnings = new List<string>();
+        void Capture(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
+        Log.Written += Capture;
+        SimulatedAdSettings first, second;
+        try
+        {
+            first = SimulatedAdSettings.From(s, "US");
+            second = SimulatedAdSettings.From(s, "US");
+        }
+        finally { Log.Written -= Capture; }
+        Assert.Equal(new[] { "services.json: " + warning }, warnings);
+        Assert.Equal(first, second);
+        string used = warning[(warning.LastIndexOf("; ", StringComparison.Ordinal) + 2)..^" is used".Length];
+        float read = key switch
+        {
+            "fillRate" => first.FillRate,
+            "displayFailRate" => first.DisplayFailRate,
+            "loadSeconds" => first.LoadSeconds,
+            _ => first.RewardedSeconds,
+        };
+        Assert.Equal(float.Parse(used, System.Globalization.CultureInfo.InvariantCulture), read);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }
