@@ -42,7 +42,7 @@ public sealed class CardRowTests
 
         Assert.Empty(scene.Clicked);
         Assert.Equal(25, scene.Balance);
-        Assert.DoesNotContain(scene.Logged, l => l.Message == "Not ok");
+        Assert.DoesNotContain(scene.Logged, l => l.Message.StartsWith("AdsManager: ", StringComparison.Ordinal));
         Assert.Null(scene.Card(0).a);
         Assert.Null(scene.Card(1).a);
         Assert.Equal(Vector3.One, scene.Card(1).Transform.LocalScale);
