@@ -40,7 +40,10 @@ internal static unsafe class GlfwButtonHook
         string? path = Marshal.PtrToStringUTF8(info.fileName);
         if (path == null || !File.Exists(path)) return Fail("the library's file is unknown");
 
-        var offsets = ElfSymbols.Find(BoundedFile.ReadBytes(path, LibraryCap), new[] { Setter, Anchor });
+        byte[] image;
+        try { image = BoundedFile.ReadBytes(path, LibraryCap); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail("the library's file cannot be read (" + e.Message + ")"); }
+        var offsets = ElfSymbols.Find(image, new[] { Setter, Anchor });
         if (!offsets.TryGetValue(Setter, out ulong setterAt) || !offsets.TryGetValue(Anchor, out ulong anchorAt))
             return Fail("its symbol table has no " + Setter);
         // The file on disk must be the image in memory: the exported anchor lands where the table says.

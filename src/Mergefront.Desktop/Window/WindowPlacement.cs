@@ -151,5 +151,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         return null;
     }
 
-    static string Shown(string key, JsonNode? value) => $"\"{key}\" = {LogText.Quote(value!.ToJsonString(), 24)}";
+    // A text shown in its quotes, anything else as written; both cut short, so the file's junk never floods the log.
+    static string Shown(string key, JsonNode? value) =>
+        value is JsonValue v && v.TryGetValue(out string? text)
+            ? $"\"{key}\" = \"{LogText.Quote(text, 24)}\""
+            : $"\"{key}\" = {LogText.Quote(value!.ToJsonString(), 24)}";
 }
