@@ -6,7 +6,7 @@ public readonly record struct StatRange(string Name, double Min, double Max, str
     /// <summary>Inside the range; NaN and the infinities never are.</summary>
     public bool Holds(double value) => value >= Min && value <= Max;
 
-    /// <summary>"speed must be from 0.1 to 10 (world units a second), found 1E+30".</summary>
+    /// <summary>"speed must be from 1 to 10 (world units a second), found 1E+30".</summary>
     public string Describe(double value) =>
         $"{Name} must be from {Shown(Min)} to {Shown(Max)} ({Unit}), found {Shown(value)}";
 

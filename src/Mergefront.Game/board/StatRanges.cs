@@ -6,8 +6,11 @@ public static class StatRanges
 {
     /// <summary>Fifteen units a side of the most health still add up within a 32-bit total (the level budget sums them).</summary>
     public static readonly StatRange Hp = new("hp", 1, 100_000_000, "hit points");
-    /// <summary>Slow enough that no step jumps past a rival's reach in one frame, fast enough that every fight ends.</summary>
-    public static readonly StatRange Speed = new("speed", 0.1, 10, "world units a second");
+    /// <summary>
+    /// Slow enough that no step jumps past a rival's reach in one frame; fast enough to beat the push that keeps
+    /// bodies apart, so every fight ends (at 0.5 a unit of the shortest reach never got to its rival).
+    /// </summary>
+    public static readonly StatRange Speed = new("speed", 1, 10, "world units a second");
     /// <summary>At least a point of damage, so every fight ends; at most what leaves the coins (3.3 a point) room for billions of blows.</summary>
     public static readonly StatRange AttackPower = new("attackPower", 1, 10_000_000, "damage per attack");
     /// <summary>Longer than two units' bodies (0.7 apart), so a rival can be reached; past the battlefield's size nothing changes.</summary>

@@ -6,8 +6,8 @@ public class CatalogueContentTests : CatalogueTestBase
 {
     // Every stat has a finite range that fits the fight and the coins: past either end, the file and line of the value.
     [Theory]
-    [InlineData("speed", "1e30", "speed must be from 0.1 to 10 (world units a second), found 1E+30")]
-    [InlineData("speed", "0.01", "speed must be from 0.1 to 10 (world units a second), found 0.01")]
+    [InlineData("speed", "1e30", "speed must be from 1 to 10 (world units a second), found 1E+30")]
+    [InlineData("speed", "0.5", "speed must be from 1 to 10 (world units a second), found 0.5")]
     [InlineData("attackPower", "1e38", "attackPower must be from 1 to 10000000 (damage per attack), found 1E+38")]
     [InlineData("attackPower", "0.5", "attackPower must be from 1 to 10000000 (damage per attack), found 0.5")]
     [InlineData("attackDistance", "0.2", "attackDistance must be from 1 to 50 (world units), found 0.2")]
@@ -25,7 +25,8 @@ public class CatalogueContentTests : CatalogueTestBase
     }
 
     [Theory]
-    [InlineData(0.1, true)]
+    [InlineData(1, true)]
+    [InlineData(0.99, false)]
     [InlineData(10, true)]
     [InlineData(10.001, false)]
     [InlineData(double.NaN, false)]
