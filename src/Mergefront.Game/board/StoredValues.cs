@@ -33,6 +33,15 @@ public static class StoredValues
         return null;
     }
 
+    /// <summary>The decimal stored under <paramref name="key"/>, or null when there is none; another type is set aside as <see cref="Int"/> does.</summary>
+    public static float? Float(string key, string owner, string then)
+    {
+        if (EngineRuntime.Current?.Preferences.All is not { } all || !all.TryGetValue(key, out var value)) return null;
+        if (value.Type == PreferenceType.Float) return value.Float;
+        SetAside(key, value, "a decimal number", owner, then);
+        return null;
+    }
+
     /// <summary>The text stored under <paramref name="key"/>, or null when there is none; a number there is set aside as <see cref="Int"/> does.</summary>
     public static string? Text(string key, string owner, string then)
     {

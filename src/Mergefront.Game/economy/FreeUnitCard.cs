@@ -30,7 +30,7 @@ public class FreeUnitCard : Component
     /// <summary>Whether the card comes at the start of <paramref name="level"/>; draws once from level 6.</summary>
     public static bool ShouldOpen(int level)
     {
-        if (level == GiftLevel) return Prefs.GetInt(KEY, 0) != 1;
+        if (level == GiftLevel) return StoredValues.Int(KEY, "FreeUnitCard", "the gift counts as not given yet") != 1;
         return level >= ChanceFromLevel && Draw() == 1;
     }
 
