@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 
 namespace Mergefront.Desktop.Hosting;
 
@@ -10,21 +12,27 @@ namespace Mergefront.Desktop.Hosting;
 /// </summary>
 internal sealed class FileLogSink : IDisposable
 {
-    readonly StreamWriter? writer;
+    /// <summary>Past this the log becomes mergefront.log.1 and a new one starts: about 4.5 million frames of play.</summary>
+    public const long DefaultSizeCap = 1024 * 1024;
+
+    StreamWriter? writer;
     readonly object gate = new();
     readonly TextWriter error;
-    bool closed;
+    readonly long sizeCap;
+    long size;
+    bool closed, rotates = true;
 
-    public FileLogSink(string path, TextWriter? error = null)
+    public FileLogSink(string path, TextWriter? error = null, long sizeCap = DefaultSizeCap)
     {
         Path = path;
         this.error = error ?? Console.Error;
+        this.sizeCap = sizeCap;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            // Flushed line by line so a crash keeps everything written before it.
-            writer = new StreamWriter(stream) { AutoFlush = true };
+            // A log left full by the last run is put aside before this run writes.
+            if (FileRotation.SizeOf(path) >= sizeCap) FileRotation.Rotate(path, out _);
+            writer = Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -32,6 +40,14 @@ internal sealed class FileLogSink : IDisposable
             return;
         }
         Log.Written += Write;
+    }
+
+    StreamWriter Open(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        size = stream.Length;
+        // Flushed line by line so a crash keeps everything written before it.
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     public string Path { get; }
@@ -45,7 +61,10 @@ internal sealed class FileLogSink : IDisposable
             string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
             try
             {
-                writer.WriteLine($"{stamp} {level.ToString().ToUpperInvariant(),-7} {message}");
+                string line = $"{stamp} {level.ToString().ToUpperInvariant(),-7} {message}";
+                writer.WriteLine(line);
+                size += Encoding.UTF8.GetByteCount(line) + 1;
+                if (size >= sizeCap && rotates) StartNewFile();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -56,6 +75,19 @@ internal sealed class FileLogSink : IDisposable
                 if (!Log.EchoToStandardError || level == LogLevel.Info) TryError($"[{level}] {message}");
             }
         }
+    }
+
+    // The full log becomes mergefront.log.1 (the older ones move up, the oldest goes) and writing goes on in a new one.
+    void StartNewFile()
+    {
+        writer!.Dispose();
+        writer = null;
+        if (!FileRotation.Rotate(Path, out var problem))
+        {
+            rotates = false;
+            TryError($"mergefront: warning: the log file {Path} could not be rotated ({problem}); it goes on growing.");
+        }
+        writer = Open(Path);
     }
 
     void GiveUp(string why)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 
 namespace Mergefront.Desktop.Replay;
 
@@ -12,6 +13,9 @@ internal sealed class ReplayScript
 {
     /// <summary>Window size the recorded coordinates refer to.</summary>
     public const int ReferenceWidth = 540, ReferenceHeight = 960;
+
+    /// <summary>A replay line is some twenty bytes: this holds millions of events, and no device or runaway file gets in.</summary>
+    public const long SizeCap = 64 * BoundedFile.MB;
 
     const string PointerForm = "'<frame> down|move|up <x> <y>'";
     const string KeyForm = "'<frame> key <name>'";
@@ -28,7 +32,11 @@ internal sealed class ReplayScript
     public static ReplayScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadText(path, SizeCap); }
+        catch (FileRefusedException e)
+        {
+            throw new ReplayFormatException($"replay {path}: {e.Reason}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFormatException($"replay {path}: cannot be read ({e.Message})");

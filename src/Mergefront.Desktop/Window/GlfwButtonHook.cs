@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 using Raylib_cs;
 
 namespace Mergefront.Desktop.Window;
@@ -17,6 +18,8 @@ internal static unsafe class GlfwButtonHook
 {
     const string Setter = "glfwSetMouseButtonCallback", Anchor = "InitWindow";
     const int LeftButton = 0, Press = 1, Release = 0;
+    // libraylib is a few megabytes; its symbol table is read from the file only up to this.
+    const long LibraryCap = 64 * BoundedFile.MB;
 
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> previous;
     static ButtonEventQueue? target;
@@ -37,7 +40,10 @@ internal static unsafe class GlfwButtonHook
         string? path = Marshal.PtrToStringUTF8(info.fileName);
         if (path == null || !File.Exists(path)) return Fail("the library's file is unknown");
 
-        var offsets = ElfSymbols.Find(File.ReadAllBytes(path), new[] { Setter, Anchor });
+        byte[] image;
+        try { image = BoundedFile.ReadBytes(path, LibraryCap); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail("the library's file cannot be read (" + e.Message + ")"); }
+        var offsets = ElfSymbols.Find(image, new[] { Setter, Anchor });
         if (!offsets.TryGetValue(Setter, out ulong setterAt) || !offsets.TryGetValue(Anchor, out ulong anchorAt))
             return Fail("its symbol table has no " + Setter);
         // The file on disk must be the image in memory: the exported anchor lands where the table says.

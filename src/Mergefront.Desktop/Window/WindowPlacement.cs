@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 
 namespace Mergefront.Desktop.Window;
 
@@ -13,6 +15,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public const string FileName = "desktop.json";
     /// <summary>Smallest size taken back from the file: a window shrunk to nothing would look like no window.</summary>
     public const int MinWidth = 135, MinHeight = 240, MaxSide = 16384;
+    /// <summary>The file holds a handful of numbers; past this it is not ours.</summary>
+    public const long SizeCap = 64 * BoundedFile.KB;
 
     /// <summary>No position: the window system centres a new window.</summary>
     public const int Unplaced = int.MinValue;
@@ -45,10 +49,13 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         string text;
         try
         {
-            if (!File.Exists(path)) return Default;
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) { problem = $"{FileName} is too large to be ours; the window starts as new"; return Default; }
-            text = File.ReadAllText(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) return Default;
+            text = BoundedFile.ReadText(path, SizeCap);
+        }
+        catch (FileRefusedException e)
+        {
+            problem = $"{FileName} {e.Reason}; the window starts as new";
+            return Default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -68,13 +75,19 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         if (root == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
 
         var d = Default;
-        int width = Int(root, "width", MinWidth, MaxSide) ?? d.Width;
-        int height = Int(root, "height", MinHeight, MaxSide) ?? d.Height;
-        int? x = Int(root, "x", -MaxSide, MaxSide), y = Int(root, "y", -MaxSide, MaxSide);
+        // Each value is taken on its own; the ones that cannot be used are named together in one warning.
+        var unusable = new List<string>();
+        int width = Int(root, "width", MinWidth, MaxSide, unusable) ?? d.Width;
+        int height = Int(root, "height", MinHeight, MaxSide, unusable) ?? d.Height;
+        int? x = Int(root, "x", -MaxSide, MaxSide, unusable), y = Int(root, "y", -MaxSide, MaxSide, unusable);
         bool placed = x.HasValue && y.HasValue;
-        return new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
-            Bool(root, "fullscreen") ?? false, Bool(root, "muted") ?? false)
-        { Msaa = Bool(root, "msaa"), SoftwareGl = Bool(root, "softwareGl") };
+        var placement = new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
+            Bool(root, "fullscreen", unusable) ?? false, Bool(root, "muted", unusable) ?? false)
+        { Msaa = Bool(root, "msaa", unusable), SoftwareGl = Bool(root, "softwareGl", unusable) };
+        if (unusable.Count > 0)
+            problem = $"{FileName}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
+                + $"places within {MaxSide} pixels, switches true or false); the default is used for {(unusable.Count == 1 ? "it" : "them")}";
+        return placement;
     }
 
     /// <summary>Writes the file whole (a temporary file renamed over it); false with a reason when the disk refuses.</summary>
@@ -120,13 +133,27 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         return this with { X = x, Y = y, Width = w, Height = h };
     }
 
-    static int? Int(JsonObject root, string key, int min, int max)
+    // A key that is absent (or null) simply takes the default; one of the wrong kind or out of range is noted.
+    static int? Int(JsonObject root, string key, int min, int max, List<string> unusable)
     {
-        if (root[key] is not JsonValue v || !v.TryGetValue(out double number) || !double.IsFinite(number)) return null;
-        if (number < min || number > max) return null;
-        return (int)number;
+        if (root[key] is null) return null;
+        if (root[key] is JsonValue v && v.TryGetValue(out double number) && double.IsFinite(number) && number >= min && number <= max)
+            return (int)number;
+        unusable.Add(Shown(key, root[key]));
+        return null;
     }
 
-    static bool? Bool(JsonObject root, string key) =>
-        root[key] is JsonValue v && v.TryGetValue(out bool b) ? b : null;
+    static bool? Bool(JsonObject root, string key, List<string> unusable)
+    {
+        if (root[key] is null) return null;
+        if (root[key] is JsonValue v && v.TryGetValue(out bool b)) return b;
+        unusable.Add(Shown(key, root[key]));
+        return null;
+    }
+
+    // A text shown in its quotes, anything else as written; both cut short, so the file's junk never floods the log.
+    static string Shown(string key, JsonNode? value) =>
+        value is JsonValue v && v.TryGetValue(out string? text)
+            ? $"\"{key}\" = \"{LogText.Quote(text, 24)}\""
+            : $"\"{key}\" = {LogText.Quote(value!.ToJsonString(), 24)}";
 }

@@ -11,6 +11,8 @@ public enum DevicePlatform { Desktop, Android, IPhone }
 public sealed class DeviceFacts
 {
     public const string DeviceIdFile = "device-id";
+    // The id is 32 characters; a larger file, or a device in its place, is not ours (a new id is used).
+    const long IdFileCap = BoundedFile.KB;
 
     public string DeviceId { get; init; } = "00000000000000000000000000000000";
     /// <summary>Upper-case two-letter language, e.g. "EN".</summary>
@@ -46,7 +48,7 @@ public sealed class DeviceFacts
         {
             if (File.Exists(file))
             {
-                string kept = File.ReadAllText(file).Trim();
+                string kept = BoundedFile.ReadText(file, IdFileCap).Trim();
                 if (IsDeviceId(kept)) return kept;
                 // An earlier damaged copy stays where it was: each one gets a name of its own.
                 string aside = file + ".unread";

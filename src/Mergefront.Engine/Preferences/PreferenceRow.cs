@@ -45,11 +45,19 @@ internal static class PreferenceRow
                 }
                 break;
             case FloatType:
-                if (stored is double d) { value = PreferenceValue.Of((float)d); return true; }
-                if (stored is long fl) { value = PreferenceValue.Of((float)fl); return true; }
-                if (stored is string sf && float.TryParse(sf, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                // A number past a float's range would read as infinity, and its backup would keep "Infinity" in place of
+                // what was stored: such a row is unreadable, and its copy keeps the number exactly.
+                if (stored is double d)
                 {
-                    value = PreferenceValue.Of(f);
+                    if (!FitsFloat(d)) { why = $"value {AsText(d)} is beyond the range of a float"; return false; }
+                    value = PreferenceValue.Of((float)d);
+                    return true;
+                }
+                if (stored is long fl) { value = PreferenceValue.Of((float)fl); return true; }
+                if (stored is string sf && double.TryParse(sf, NumberStyles.Float, CultureInfo.InvariantCulture, out double ds))
+                {
+                    if (!FitsFloat(ds)) { why = $"value {Show(stored)} is beyond the range of a float"; return false; }
+                    value = PreferenceValue.Of((float)ds);
                     return true;
                 }
                 break;
@@ -68,6 +76,8 @@ internal static class PreferenceRow
         why = $"value {Show(stored)} is not a valid {type}";
         return false;
     }
+
+    static bool FitsFloat(double d) => !double.IsFinite(d) || float.IsFinite((float)d);
 
     /// <summary>A stored value as text, whatever its type, to be kept when it cannot be read as what it claims.</summary>
     public static string AsText(object stored) => stored switch

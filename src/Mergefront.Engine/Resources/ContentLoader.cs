@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Mergefront.Engine.Platform;
 
 namespace Mergefront.Engine;
 
@@ -18,6 +19,9 @@ internal sealed class ContentLoader
         // A key written twice in one object is a mistake, not a choice of the last one.
         AllowDuplicateProperties = false,
     };
+
+    /// <summary>The largest content file read: the catalogues and texts are tens of kilobytes.</summary>
+    public const long SizeCap = 4 * BoundedFile.MB;
 
     readonly Dictionary<(string Name, Type Type), object> cache = new();
     string directory = "";
@@ -44,11 +48,15 @@ internal sealed class ContentLoader
         string text;
         try
         {
-            text = File.ReadAllText(FullPath(relative));
+            text = BoundedFile.ReadText(FullPath(relative), SizeCap);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new ContentException(shown, null, $"{shown}: file not found (looked in {directory})");
+        }
+        catch (FileRefusedException e)
+        {
+            throw new ContentException(shown, null, $"{shown}: {e.Reason}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,6 +7,9 @@ namespace Mergefront.Engine;
 /// </summary>
 public sealed class ResourceRegistry
 {
+    /// <summary>The largest content file the registry reads.</summary>
+    public const long ContentFileCap = ContentLoader.SizeCap;
+
     readonly Dictionary<string, Func<GameObject>> templates = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<string>> pathsByName = new(StringComparer.Ordinal);
     readonly ContentLoader content;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Game.Authoring;
@@ -81,7 +82,7 @@ public static class CatalogueTools
         if (errors.Count > 0)
             throw new ContentException(shown, null, errors.Problems.Select(p => $"{shown} after populate: {p}").ToArray());
 
-        byte[] original = File.ReadAllBytes(file);
+        byte[] original = BoundedFile.ReadBytes(file, ResourceRegistry.ContentFileCap);
         var (text, changed) = Rewrite(original, catalogue, before);
         int records = catalogue.UnitTypes.Sum(t => t.GetMaxLevel());
         int computed = records - catalogue.UnitTypes.Length;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
+using Mergefront.Game.Core;
 
 namespace Mergefront.Game.Capture;
 
@@ -20,8 +21,8 @@ public class Screenshotter : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.S) || pending) return;
-        // A stored count is input: below 0 counts from the start, at the top of the range it stays there.
-        int n = Math.Clamp(Prefs.GetInt(KEY, 0), 0, int.MaxValue - 1) + 1;
+        // A stored count is input: below 0 or of the wrong type counts from the start, at the top of the range it stays there.
+        int n = Math.Min(StoredValues.Count(KEY, "Screenshotter", "screenshots are numbered from 1"), int.MaxValue - 1) + 1;
         while (ScreenCapture.Exists(PathOf(n)) && n < int.MaxValue) n++;
         pending = true;
         ScreenCapture.Capture(PathOf(n), ok =>

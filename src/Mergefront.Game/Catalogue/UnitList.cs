@@ -145,7 +145,7 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
         }
         string where = string.IsNullOrWhiteSpace(unitType.unitName) ? $"type {t}" : $"type {t} \"{unitType.unitName}\"";
         if (string.IsNullOrWhiteSpace(unitType.unitName)) errors.At(path + ".name", $"{where}: needs a name");
-        if (unitType.cost <= 0) errors.At(path + ".cost", $"{where}: cost must be positive, found {unitType.cost}");
+        Check(unitType.cost, StatRanges.Cost, path + ".cost", where, errors);
         if (unitType.units == null || unitType.units.Length == 0)
         {
             errors.At(path + ".levels", $"{where}: needs at least one level record in \"levels\"");
@@ -163,10 +163,15 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
             }
             if (string.IsNullOrWhiteSpace(r.name)) errors.At(record + ".name", $"{at}: needs a name");
             if (string.IsNullOrWhiteSpace(r.template)) errors.At(record + ".template", $"{at}: needs a template (e.g. \"Units/{unitType.unitName}\")");
-            if (r.hp <= 0) errors.At(record + ".hp", $"{at}: hp must be positive, found {r.hp}");
-            if (!(r.speed > 0f)) errors.At(record + ".speed", $"{at}: speed must be positive, found {r.speed}");
-            if (!(r.attackPower > 0f)) errors.At(record + ".attackPower", $"{at}: attackPower must be positive, found {r.attackPower}");
-            if (!(r.attackDistance > 0f)) errors.At(record + ".attackDistance", $"{at}: attackDistance must be positive, found {r.attackDistance}");
+            Check(r.hp, StatRanges.Hp, record + ".hp", at, errors);
+            Check(r.speed, StatRanges.Speed, record + ".speed", at, errors);
+            Check(r.attackPower, StatRanges.AttackPower, record + ".attackPower", at, errors);
+            Check(r.attackDistance, StatRanges.AttackDistance, record + ".attackDistance", at, errors);
         }
+    }
+
+    static void Check(double value, StatRange range, string path, string at, ContentErrors errors)
+    {
+        if (!range.Holds(value)) errors.At(path, $"{at}: {range.Describe(value)}");
     }
 }

@@ -36,18 +36,12 @@ public class UnitType
         Prefs.SetInt(CounterKey, used == int.MaxValue ? used : used + 1);
     }
 
-    /// <summary>Purchases made with coins so far. A stored count below 0 is reported once, kept under a backup key and read as 0.</summary>
-    public int Used()
-    {
-        string key = CounterKey;
-        int used = Prefs.GetInt(key, 0);
-        if (used >= 0) return used;
-        string aside = StoredValues.KeepAside(key, used.ToString(CultureInfo.InvariantCulture));
-        Log.Error("UnitType: the stored \"" + key + "\" is " + used + ", below 0; it is kept as \"" + aside
-            + "\" and " + unitName + " counts as never bought.");
-        Prefs.SetInt(key, 0);
-        return 0;
-    }
+    /// <summary>
+    /// Purchases made with coins so far. A stored count below 0 or of another type ("7" as text, 3.5) is reported
+    /// once, kept under a backup key and read as 0.
+    /// </summary>
+    public int Used() => StoredValues.Count(CounterKey, "UnitType", neverBought ??= unitName + " counts as never bought");
+    string? neverBought;
 
     // Every purchase raises the price by 80 % of the base cost. The product is taken in single
     // precision on purpose: 15 after four purchases costs 62, not 63, as players have always seen.

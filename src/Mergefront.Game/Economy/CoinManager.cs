@@ -200,7 +200,15 @@ public class CoinManager : SceneSingleton<CoinManager>
     {
         int old = Prefs.GetInt(OLD_COIN_KEY, 0);
         if (old == 0) return;
-        if (Prefs.HasKey(COIN_KEY) && TryParseStored(out long current))
+        if (old < 0)
+        {
+            string aside = StoredValues.KeepAside(OLD_COIN_KEY, old.ToString(CultureInfo.InvariantCulture));
+            Log.Error("CoinManager: the old balance \"" + OLD_COIN_KEY + "\" is " + old.ToString(CultureInfo.InvariantCulture)
+                + ", below 0; it is kept as \"" + aside + "\" and not carried over.");
+            Prefs.DeleteKey(OLD_COIN_KEY);
+            return;
+        }
+        if (Prefs.HasKey(COIN_KEY) && TryParseStored(out long current) && current >= 0)
         {
             // The current balance is the newer one; the old key is stale and would overwrite real coins.
             Log.Warning("CoinManager: \"" + OLD_COIN_KEY + "\" still held " + old + " beside a balance of " + current
@@ -223,6 +231,7 @@ public class CoinManager : SceneSingleton<CoinManager>
             && stored.Type == PreferenceType.String && ReferenceEquals(stored.Text, knownText)) return knownBalance;
         if (TryParseStored(out long balance))
         {
+            if (balance < 0) return KeepNegative(balance);
             if (all != null && all.TryGetValue(COIN_KEY, out var read) && read.Type == PreferenceType.String)
             {
                 knownText = read.Text;
@@ -237,10 +246,26 @@ public class CoinManager : SceneSingleton<CoinManager>
         return gameBeginCoin;
     }
 
+    // A balance below 0 is a number, but not one the player can have had: it is kept aside, reported once, and the
+    // balance reads as 0 (written at once, so the next read finds 0 and says nothing).
+    long KeepNegative(long balance)
+    {
+        string aside = StoredValues.KeepAside(COIN_KEY, StoredText());
+        Log.Error("CoinManager: the stored balance \"" + COIN_KEY + "\" is " + balance.ToString(CultureInfo.InvariantCulture)
+            + ", below 0; it is kept as \"" + aside + "\" and the balance is 0.");
+        PCoin = 0;
+        return 0;
+    }
+
     // Moves a stored balance that is not a whole number aside, reported, before anything writes over it.
     void KeepUnreadable()
     {
-        if (!Prefs.HasKey(COIN_KEY) || TryParseStored(out _)) return;
+        if (!Prefs.HasKey(COIN_KEY)) return;
+        if (TryParseStored(out long stored))
+        {
+            if (stored < 0) KeepNegative(stored);
+            return;
+        }
         string text = StoredText();
         // An earlier damaged text stays where it was: each one gets a key of its own.
         string aside = StoredValues.KeepAside(COIN_KEY, text);

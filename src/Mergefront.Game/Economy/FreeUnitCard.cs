@@ -43,7 +43,7 @@ public class FreeUnitCard : Component
     /// <summary>Whether the card comes at the start of <paramref name="level"/>; from level 6 the first start of a level draws.</summary>
     public static bool ShouldOpen(int level)
     {
-        if (level == GiftLevel) return Prefs.GetInt(KEY, 0) != 1;
+        if (level == GiftLevel) return StoredValues.Int(KEY, "FreeUnitCard", "the gift counts as not given yet") != 1;
         if (level < ChanceFromLevel) return false;
         if (Prefs.GetInt(DRAW_KEY, 0) != level)
         {

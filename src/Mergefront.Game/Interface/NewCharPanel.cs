@@ -197,8 +197,7 @@ public class NewCharPanel : Component
             {
                 if (r == null) continue;
                 string key = UpgradeKey(r);
-                if (!Prefs.HasKey(key)) continue;
-                float stored = Prefs.GetFloat(key, r.attackPower);
+                if (StoredValues.Float(key, "NewCharPanel", r.Name + " keeps its attack power") is not float stored) continue;
                 if (stored == r.attackPower) continue;
                 if (float.IsFinite(stored) && stored > r.attackPower && stored <= UnitData.MAX_ATTACK_POWER)
                     r.attackPower = stored;

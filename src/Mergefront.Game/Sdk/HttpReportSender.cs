@@ -15,6 +15,8 @@ namespace Mergefront.Game.Sdk;
 public sealed class HttpReportSender : IReportSender, IDisposable
 {
     public const int OutboxBound = 50;
+    /// <summary>The largest outbox entry read back.</summary>
+    public const long ReportCap = 256 * BoundedFile.KB;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     readonly HttpClient client;
@@ -111,7 +113,8 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         foreach (string file in Kept())
         {
             string json;
-            try { json = File.ReadAllText(file, Encoding.UTF8); }
+            // A kept report is a few kilobytes of JSON: a file past the cap (or a device in its place) is left unread.
+            try { json = BoundedFile.ReadText(file, ReportCap); }
             catch (IOException) { continue; }
             if (!SendOne(address, json)) return;
             try { File.Delete(file); }

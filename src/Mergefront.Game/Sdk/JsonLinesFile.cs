@@ -15,15 +15,20 @@ namespace Mergefront.Game.Sdk;
 /// </summary>
 public sealed class JsonLinesFile : IDisposable
 {
+    /// <summary>Past this the file becomes events.jsonl.1 and a new one starts: about 4.5 million frames of play.</summary>
+    public const long DefaultSizeCap = 4 * 1024 * 1024;
+
     readonly string path;
+    readonly long sizeCap;
     readonly BlockingCollection<string> lines = new(new ConcurrentQueue<string>());
     readonly Thread writer;
     volatile string? failure;
     bool reported;
 
-    public JsonLinesFile(string path)
+    public JsonLinesFile(string path, long sizeCap = DefaultSizeCap)
     {
         this.path = Path.GetFullPath(path);
+        this.sizeCap = sizeCap;
         writer = new Thread(Write) { IsBackground = true, Name = "events.jsonl writer" };
         writer.Start();
     }
@@ -69,17 +74,38 @@ public sealed class JsonLinesFile : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-            foreach (var line in lines.GetConsumingEnumerable())
+            bool rotates = true;
+            if (FileRotation.SizeOf(path) >= sizeCap) rotates = FileRotation.Rotate(path, out _);
+            var stream = Open(out long size);
+            try
             {
-                stream.WriteLine(line);
-                if (lines.Count == 0) stream.Flush();
+                foreach (var line in lines.GetConsumingEnumerable())
+                {
+                    stream.WriteLine(line);
+                    size += Encoding.UTF8.GetByteCount(line) + 1;
+                    if (size >= sizeCap && rotates)
+                    {
+                        // The full file becomes events.jsonl.1 (older ones move up, the oldest goes); a new one takes the next line.
+                        stream.Dispose();
+                        rotates = FileRotation.Rotate(path, out _);
+                        stream = Open(out size);
+                    }
+                    else if (lines.Count == 0) stream.Flush();
+                }
             }
+            finally { stream.Dispose(); }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failure = e.Message;
         }
+    }
+
+    StreamWriter Open(out long size)
+    {
+        var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        size = file.Length;
+        return new StreamWriter(file, new UTF8Encoding(false));
     }
 
     /// <summary>Writes what is queued, then closes the file.</summary>

@@ -11,11 +11,14 @@ namespace Mergefront.Game.Sdk;
 /// <summary>
 /// The services' settings (keys, addresses, ad network tuning) read by dotted name, e.g. "ads.fillRate".
 /// The shipped file gives every value; a file of the same shape in the data directory overrides any of them.
-/// A malformed file stops the program with one line naming the file and the line. Values are never logged.
+/// A malformed file stops the program with one line naming the file and the line. Texts are never logged (any may
+/// be a key); a number outside its range is named with the number used instead.
 /// </summary>
 public sealed class ServicesSettings
 {
     public const string FileName = "services.json";
+    /// <summary>A settings file is a few kilobytes of keys and numbers; past this it is not one.</summary>
+    public const long SizeCap = 256 * BoundedFile.KB;
 
     static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false };
 
@@ -63,10 +66,35 @@ public sealed class ServicesSettings
         return Mistyped(node, path, "true or false", fallback);
     }
 
-    // A value of the wrong kind is named (never quoted: it may be a key) and the default is used.
-    static T Mistyped<T>(JsonNode? node, string path, string expected, T fallback)
+    /// <summary>
+    /// A number that must lie in [<paramref name="min"/>, <paramref name="max"/>]: outside, the nearer end is used; not a
+    /// number, <paramref name="fallback"/>. Either way one warning names the key, what it held and what is used.
+    /// </summary>
+    public float GetFloat(string path, float fallback, float min, float max)
     {
-        if (node != null) Log.Warning($"{FileName}: {path} should be {expected}; the default is used");
+        var node = Find(path);
+        if (node is not JsonValue v || !v.TryGetValue(out double d) || double.IsNaN(d)) return Mistyped(node, path, "a number", fallback);
+        if (d >= min && d <= max) return (float)d;
+        float used = d < min ? min : max;
+        WarnOnce(path, $"{FileName}: {path} is {Number(d)}, outside {Number(min)} to {Number(max)}; {Number(used)} is used");
+        return used;
+    }
+
+    static string Number(double d) => d.ToString(CultureInfo.InvariantCulture);
+
+    // Several parts read the same settings: a key's warning is given once however often it is read.
+    readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    /// <summary>Logs <paramref name="line"/> as a warning about <paramref name="path"/>, unless that key was warned about already.</summary>
+    public void WarnOnce(string path, string line)
+    {
+        if (warned.Add(path)) Log.Warning(line);
+    }
+
+    // A value of the wrong kind is named (never quoted: it may be a key) and the default is used.
+    T Mistyped<T>(JsonNode? node, string path, string expected, T fallback)
+    {
+        if (node != null) WarnOnce(path, $"{FileName}: {path} should be {expected}; the default is used");
         return fallback;
     }
 
@@ -91,8 +119,12 @@ public sealed class ServicesSettings
 
     static string? Read(string file, bool required)
     {
-        try { return File.ReadAllText(file); }
+        try { return BoundedFile.ReadText(file, SizeCap); }
         catch (Exception e) when (!required && e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+        catch (FileRefusedException e)
+        {
+            throw new ContentException(Shown(file), null, $"{Shown(file)}: {e.Reason}", e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(Shown(file), null, $"{Shown(file)}: cannot be read ({e.GetType().Name})", e);

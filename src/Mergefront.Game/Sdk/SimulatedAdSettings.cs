@@ -11,6 +11,9 @@ namespace Mergefront.Game.Sdk;
 /// </summary>
 public sealed record SimulatedAdSettings
 {
+    /// <summary>The longest an ad load or a rewarded ad may take in the settings: two minutes.</summary>
+    public const float MostSeconds = 120f;
+
     public float FillRate { get; init; } = 1f;
     public float LoadSeconds { get; init; } = 1.5f;
     public float DisplayFailRate { get; init; }
@@ -50,11 +53,11 @@ public sealed record SimulatedAdSettings
         var d = new SimulatedAdSettings();
         return new SimulatedAdSettings
         {
-            FillRate = settings.GetFloat("ads.fillRate", d.FillRate),
-            LoadSeconds = settings.GetFloat("ads.loadSeconds", d.LoadSeconds),
-            DisplayFailRate = settings.GetFloat("ads.displayFailRate", d.DisplayFailRate),
+            FillRate = settings.GetFloat("ads.fillRate", d.FillRate, 0f, 1f),
+            LoadSeconds = settings.GetFloat("ads.loadSeconds", d.LoadSeconds, 0f, MostSeconds),
+            DisplayFailRate = settings.GetFloat("ads.displayFailRate", d.DisplayFailRate, 0f, 1f),
             Seed = settings.GetInt("ads.seed", d.Seed),
-            RewardedSeconds = settings.GetFloat("ads.rewardedSeconds", d.RewardedSeconds),
+            RewardedSeconds = settings.GetFloat("ads.rewardedSeconds", d.RewardedSeconds, 0f, MostSeconds),
             CountryCode = countryCode,
             ConsentApplies = settings.GetBool("ads.consentApplies", d.ConsentApplies),
         }.Clamped();

@@ -59,6 +59,8 @@ public class AdsManager : Component
     /// </summary>
     public static void ShowRewarded(Action? successAction, Action? failAction)
     {
+        // An answer inside the request means no ad was ready; a later one, that the ad closed before its reward.
+        bool asked = false;
         void Resolve(bool ok)
         {
             if (ok)
@@ -67,11 +69,13 @@ public class AdsManager : Component
                 return;
             }
             failAction?.Invoke();
-            Log.Info("Not ok");
+            Log.Info(asked ? "AdsManager: the rewarded ad closed before its reward; nothing is given."
+                : "AdsManager: no rewarded ad is ready; nothing is given.");
         }
         if (!IsIPhone)
         {
             RequestRewarded(Resolve);
+            asked = true;
             return;
         }
         HoldForAd();
@@ -80,6 +84,7 @@ public class AdsManager : Component
             ReleaseAfterAd();
             Resolve(ok);
         });
+        asked = true;
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public class TutorialHand : Component
         yield return WaitForEndOfFrame.Instance;
         EventManager.onSpawnUnit += OnSpawnUnit;
         listeningForSpawn = true;
-        if (Prefs.GetInt(MERGE_STATE_KEY, 0) == 1) ToMergeAnimation(null);
+        if (StoredValues.Int(MERGE_STATE_KEY, "TutorialHand", "the lesson starts from the purchase") == 1) ToMergeAnimation(null);
     }
 
     void OnSpawnUnit(UnitType type) => ToMergeAnimation(type);

@@ -61,4 +61,16 @@ public class ReplayScriptTests
         Assert.Equal(Program.ExitUsage, code);
         Assert.StartsWith("replay /nonexistent/replay.txt: cannot be read", error.ToString());
     }
+
+    // A device is not read at all (it never ends): one line and exit 2, as for any file that cannot be a replay.
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public void A_device_is_refused_with_one_line_and_exit_2(string device)
+    {
+        var error = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--replay", device }, new StringWriter(), error, _ => null);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Equal($"replay {device}: is a character device, not a regular file; it is not read", error.ToString().Trim());
+    }
 }

@@ -32,16 +32,48 @@ public class WindowPlacementTests
     [InlineData("", true, 540, 960, false, false, false)]
     [InlineData("[1,2]", true, 540, 960, false, false, false)]
     [InlineData("{\"width\": 600, \"height\":", true, 540, 960, false, false, false)]
-    [InlineData("{\"width\": 1e300, \"height\": -5, \"fullscreen\": \"yes\", \"muted\": true}", false, 540, 960, false, true, false)]
-    [InlineData("{\"width\": \"700\", \"height\": 800, \"x\": 10}", false, 540, 800, false, false, false)]
+    [InlineData("{\"width\": 1e300, \"height\": -5, \"fullscreen\": \"yes\", \"muted\": true}", true, 540, 960, false, true, false)]
+    [InlineData("{\"width\": \"700\", \"height\": 800, \"x\": 10}", true, 540, 800, false, false, false)]
     [InlineData("{\"width\": 700, \"height\": 800, \"x\": 10, \"y\": 20, \"fullscreen\": true}", false, 700, 800, true, false, true)]
-    [InlineData("{\"width\": 10, \"height\": 10, \"x\": 99999999, \"y\": 0}", false, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 10, \"height\": 10, \"x\": 99999999, \"y\": 0}", true, 540, 960, false, false, false)]
     [InlineData("{\"width\": 600, \"width\": 700, \"height\": 800}", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": null, \"height\": 800, \"muted\": null}", false, 540, 800, false, false, false)]
+    [InlineData("{\"width\": 700, \"height\": 800, \"msaa\": 1}", true, 700, 800, false, false, false)]
     public void Damaged_values_fall_back_one_by_one(string text, bool complaint, int width, int height, bool fullscreen, bool muted, bool placed)
     {
         var p = WindowPlacement.Parse(text, out var problem);
         Assert.Equal(complaint, problem != null);
         Assert.Equal((width, height, fullscreen, muted, placed), (p.Width, p.Height, p.Fullscreen, p.Muted, p.HasPosition));
+    }
+
+    // The one warning names every value it could not use, each cut short.
+    [Fact]
+    public void The_warning_names_the_values_that_were_not_used()
+    {
+        WindowPlacement.Parse("{\"width\": 1e300, \"height\": 800, \"muted\": \"" + new string('y', 5000) + "\"}", out var problem);
+        Assert.NotNull(problem);
+        Assert.StartsWith("desktop.json: \"width\" = 1e300, \"muted\" = ", problem);
+        Assert.Contains("the default is used for them", problem);
+        Assert.True(problem!.Length < 300, problem);
+    }
+
+    // Only a regular file of a few kilobytes is read: a link to a device or a huge file gives the one warning.
+    [Theory]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("", "is larger than 64 KB")]
+    public void A_device_or_an_oversize_file_is_refused_with_one_warning(string linkTo, string expected)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mf-place-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, WindowPlacement.FileName);
+            if (linkTo.Length > 0) File.CreateSymbolicLink(path, linkTo);
+            else File.WriteAllText(path, "{\"width\": 600" + new string(' ', 70_000) + "}");
+            Assert.Equal(WindowPlacement.Default, WindowPlacement.Load(dir, out var problem));
+            Assert.StartsWith("desktop.json " + expected, problem);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     // A window saved on a monitor that is gone, or larger than this screen, is brought back whole onto it.

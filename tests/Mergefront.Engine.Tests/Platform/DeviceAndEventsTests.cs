@@ -30,6 +30,15 @@ public sealed class DeviceAndEventsTests : IDisposable
         Assert.Equal("damaged again", File.ReadAllText(Path.Combine(dir, DeviceFacts.DeviceIdFile + ".unread2")));
     }
 
+    // A device in place of the id file was read without end; now it is not read and this run uses a new id.
+    [Fact]
+    public void A_device_id_that_is_a_device_is_not_read()
+    {
+        Directory.CreateDirectory(dir);
+        File.CreateSymbolicLink(Path.Combine(dir, DeviceFacts.DeviceIdFile), "/dev/zero");
+        Assert.Matches("^[0-9a-f]{32}$", DeviceFacts.LoadOrCreateDeviceId(dir));
+    }
+
     [Theory]
     [InlineData("https://a.example/p", true)]
     [InlineData("HTTP://A.EXAMPLE", true)]

@@ -126,6 +126,22 @@ public sealed class SqlitePreferencesBackendTests : IDisposable
         Assert.Equal(new[] { "preferences.db" }, folder.Files());
     }
 
+    // A float row past a float's range once read as infinity, and its backup said "Infinity": the copy keeps the number.
+    [Fact]
+    public void A_float_row_beyond_a_floats_range_is_kept_exactly_under_its_backup_key()
+    {
+        using (var p = new Preferences(Open())) p.SetFloat("inf", float.PositiveInfinity);
+        folder.RawSql("INSERT INTO preferences VALUES ('big', 'float', 1e308), ('small', 'float', -3.5e38), ('text', 'float', '1e39'), ('ok', 'float', 3.4e38)");
+
+        var back = Reopened();
+
+        Assert.Equal(new[] { "big.unread", "inf", "ok", "small.unread", "text.unread" }, back.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "1E+308", "-3.5E+38", "1e39" }, new[] { "big", "small", "text" }.Select(k => back[k + ".unread"].Text));
+        Assert.Equal(float.PositiveInfinity, back["inf"].Float);
+        Assert.Equal(3.4e38f, back["ok"].Float);
+        Assert.Single(folder.Warnings, w => w.Contains("'big'") && w.Contains("beyond the range of a float"));
+    }
+
     [Fact]
     public void A_frame_that_fails_half_way_leaves_nothing_and_is_retried_next_frame()
     {

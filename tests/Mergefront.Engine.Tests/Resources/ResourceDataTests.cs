@@ -141,6 +141,19 @@ public sealed class ResourceDataTests : EngineTestBase
         Assert.Equal($"content/Levels/Nope.json: file not found (looked in {Content})", e.Message);
     }
 
+    // Content is tens of kilobytes: a file past the cap, or a device in its place, is one line and never read whole.
+    [Fact]
+    public void An_oversize_or_special_file_is_one_line_naming_the_file_and_the_cap()
+    {
+        Write("Big", "{ \"units\": [] }" + new string(' ', (int)ResourceRegistry.ContentFileCap));
+        var big = Assert.Throws<ContentException>(() => Resources.LoadData<UnitList>("Big"));
+        Assert.Equal("content/Big.json: is larger than 4 MB, the most it may hold; it is not read", big.Message);
+
+        File.CreateSymbolicLink(Path.Combine(Content, "Zero.json"), "/dev/zero");
+        var zero = Assert.Throws<ContentException>(() => Resources.LoadData<UnitList>("Zero"));
+        Assert.Equal("content/Zero.json: is a character device, not a regular file; it is not read", zero.Message);
+    }
+
     [Fact]
     public void Rule_violations_name_the_file_and_are_not_cached()
     {

@@ -89,14 +89,15 @@ public class CataloguePopulateTests : CatalogueTestBase
     [Fact]
     public void A_result_the_game_would_refuse_is_not_written()
     {
-        // A tiny level-1 attack truncates to 0 one level up: the game would reject that file.
-        string weak = Authored.Replace("\"attackPower\": 20,", "\"attackPower\": 0.3,");
-        string file = Path.Combine(UseContent(weak), "UnitList.json");
+        // A strong level-1 attack grows past the attack's range a few levels up: the game would reject that file.
+        string strong = Authored.Replace("\"attackPower\": 20,", "\"attackPower\": 2000000,");
+        string file = Path.Combine(UseContent(strong), "UnitList.json");
 
         var e = Assert.Throws<ContentException>(() => CatalogueTools.Populate(file));
 
-        Assert.Contains("attackPower must be positive", e.Message);
-        Assert.Equal(weak, File.ReadAllText(file));
+        Assert.Contains("after populate", e.Message);
+        Assert.Contains("attackPower must be from 1 to 10000000", e.Message);
+        Assert.Equal(strong, File.ReadAllText(file));
     }
 
     [Theory]

@@ -74,6 +74,37 @@ public class CataloguePriceTests : CatalogueTestBase
         Assert.Single(logged, m => m.Contains(type.CounterKey));
     }
 
+    // A counter of the wrong type read as 0 with no word, and the next purchase wrote over it without a backup.
+    public static TheoryData<PreferenceValue, string> WrongTypes => new()
+    {
+        { PreferenceValue.Of("7"), "7" },
+        { PreferenceValue.Of(3.5f), "3.5" },
+        { PreferenceValue.Of("abc"), "abc" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void A_counter_of_the_wrong_type_is_reported_once_kept_aside_and_read_as_zero(PreferenceValue stored, string kept)
+    {
+        var type = TypeCosting(30);
+        var logged = new List<string>();
+        void Capture(LogLevel level, string message) { if (level != LogLevel.Info) logged.Add(message); }
+        Runtime.Dispose();
+        using var runtime = new EngineRuntime(new MemoryPreferencesBackend(new Dictionary<string, PreferenceValue> { [type.CounterKey] = stored }));
+        Log.Written += Capture;
+        try
+        {
+            Assert.Equal(30, type.CalculatedCost());
+            Assert.Equal(30, type.CalculatedCost());
+            type.IncreaseUsed();
+        }
+        finally { Log.Written -= Capture; }
+
+        Assert.Equal(1, Prefs.GetInt(type.CounterKey, -1));
+        Assert.Equal(kept, Prefs.GetString(type.CounterKey + ".unread"));
+        Assert.Single(logged, m => m.Contains(type.CounterKey) && m.Contains("not a whole number"));
+    }
+
     [Fact]
     public void A_counter_at_the_limit_saturates_and_the_price_stays_positive()
     {

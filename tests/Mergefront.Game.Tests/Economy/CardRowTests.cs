@@ -45,7 +45,7 @@ public sealed class CardRowTests
 
         Assert.Empty(scene.Clicked);
         Assert.Equal(25, scene.Balance);
-        Assert.DoesNotContain(scene.Logged, l => l.Message == "Not ok");
+        Assert.DoesNotContain(scene.Logged, l => l.Message.StartsWith("AdsManager: ", StringComparison.Ordinal));
         Assert.True(scene.Card(0).ShowsBoardFull);
         Assert.True(scene.Card(1).ShowsBoardFull);
         // The refusal's shudder ends where it began: the card keeps its size.

@@ -81,7 +81,7 @@ public sealed class CoinWalletTests
         Assert.Equal(0, scene.PlayerUnits);
         Assert.Equal(5, scene.Balance);
         Assert.Equal(20, UnitList.GetUnitType(1).CalculatedCost());
-        Assert.Contains(scene.Logged, l => l.Message == "Not ok");
+        Assert.Contains(scene.Logged, l => l.Message == "AdsManager: no rewarded ad is ready; nothing is given.");
     }
 
     [Fact]
@@ -169,6 +169,34 @@ public sealed class CoinWalletTests
         Assert.Equal(150, next.Balance);
         Assert.DoesNotContain(next.Logged, l => l.Level == LogLevel.Error);
         Assert.Equal("12x4", next.Stored(CoinManager.UNREAD_KEY));
+    }
+
+    // A balance below 0 was used as it was and the coins showed negative: now reported once, kept, read as 0.
+    public static TheoryData<PreferenceValue, string> NegativeBalances => new()
+    {
+        { PreferenceValue.Of("-5"), "-5" },
+        { PreferenceValue.Of(int.MinValue), "-2147483648" },
+        { PreferenceValue.Of(" -9223372036854775808 "), " -9223372036854775808 " },
+    };
+
+    [Theory]
+    [MemberData(nameof(NegativeBalances))]
+    public void A_balance_below_zero_is_reported_once_kept_aside_and_read_as_zero(PreferenceValue stored, string kept)
+    {
+        Dictionary<string, PreferenceValue> afterFirstRun;
+        using (var scene = new CoinScene(new Dictionary<string, PreferenceValue> { [CoinManager.COIN_KEY] = stored }))
+        {
+            Assert.Equal(0, scene.Balance);
+            Assert.Equal("0", scene.Label);
+            scene.Step();
+            Assert.Single(scene.Logged, l => l.Level == LogLevel.Error && l.Message.Contains("below 0"));
+            Assert.Equal(kept, scene.Backend.Stored[CoinManager.UNREAD_KEY].Text);
+            Assert.Equal("0", scene.Backend.Stored[CoinManager.COIN_KEY].Text);
+            afterFirstRun = new Dictionary<string, PreferenceValue>(scene.Backend.Stored);
+        }
+        using var next = new CoinScene(afterFirstRun);
+        Assert.Equal(0, next.Balance);
+        Assert.DoesNotContain(next.Logged, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

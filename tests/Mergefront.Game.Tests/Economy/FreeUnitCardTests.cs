@@ -41,6 +41,24 @@ public sealed class FreeUnitCardTests : IDisposable
         Assert.Equal(shows, CardOf(game).GameObject.ActiveSelf);
     }
 
+    // A flag of the wrong type read as "not given" with no word and the claim wrote over it: now it is kept first.
+    [Fact]
+    public void A_claim_flag_of_the_wrong_type_is_reported_and_kept_under_its_backup_key()
+    {
+        var stored = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone)
+        {
+            ["LevelIndex"] = PreferenceValue.Of(3),
+            [FreeUnitCard.KEY] = PreferenceValue.Of("1"),
+        };
+        FreeUnitCard.Draw = () => 0;
+        var game = h = new GameHarness(stored);
+
+        Assert.True(CardOf(game).GameObject.ActiveSelf);
+        game.Step();
+        Assert.Equal("1", game.Stored[FreeUnitCard.KEY + ".unread"].Text);
+        Assert.Single(game.Logged, l => l.Contains("\"" + FreeUnitCard.KEY + "\" is the text \"1\""));
+    }
+
     [Fact]
     public void The_claim_places_a_wolf_stores_the_flag_and_the_card_never_comes_back_at_level_three()
     {

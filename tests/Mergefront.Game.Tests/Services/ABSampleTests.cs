@@ -59,4 +59,24 @@ public class ABSampleTests
         Assert.False(keeper.IsPlayerSample("control"));
         Assert.Equal(0.5f, Keeper("x").GetABPercent());
     }
+
+    // A 1 MB stored sample wrote a 1 MB log line at every launch: stored texts are cut in the log like any other.
+    [Fact]
+    public void A_huge_stored_sample_is_cut_in_the_log()
+    {
+        var lines = new List<string>();
+        void Capture(LogLevel level, string message) => lines.Add(message);
+        Log.Written += Capture;
+        try
+        {
+            // A test build, where the sample is logged at start.
+            using var h = new AdsHarness(stored: new Dictionary<string, PreferenceValue> { ["TK_PLAYER_SAMPLE1"] = PreferenceValue.Of(new string('Q', 1_000_000)) },
+                device: new Mergefront.Engine.Platform.DeviceFacts { IsTestBuild = true, DeviceId = "0123456789abcdef0123456789abcdef" });
+            h.Step(2);
+        }
+        finally { Log.Written -= Capture; }
+        string line = Assert.Single(lines, l => l.StartsWith("[AB Testing]", StringComparison.Ordinal));
+        Assert.EndsWith("… (1000000 characters)", line);
+        Assert.True(lines.Max(l => l.Length) < 400);
+    }
 }

@@ -34,6 +34,35 @@ public class DataManagerTests
         Assert.Equal(read, h.Data.GetGdprAds());
     }
 
+    // A counter or switch of the wrong type read as its default silently and was overwritten without a backup.
+    public static TheoryData<string, PreferenceValue, string, int> WrongTypedCounters => new()
+    {
+        { "LEVEL_PLAYED1", PreferenceValue.Of("7"), "7", 1 },
+        { "LEVEL_PLAYED1", PreferenceValue.Of(3.5f), "3.5", 1 },
+        { "LEVEL_PLAYED1", PreferenceValue.Of(-4), "-4", 1 },
+        { "GDPR_ADS1", PreferenceValue.Of("abc"), "abc", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypedCounters))]
+    public void A_stored_value_of_the_wrong_type_is_reported_once_and_kept_under_its_backup_key(string key, PreferenceValue stored, string kept, int counted)
+    {
+        using var h = new AdsHarness(stored: new Dictionary<string, PreferenceValue> { [key] = stored });
+        if (key.StartsWith("GDPR"))
+        {
+            Assert.True(h.Data.GetGdprAds());
+            Assert.True(h.Data.GetGdprAds());
+        }
+        else
+        {
+            h.Data.IncrementLevelPlayed(false);
+            Assert.Equal(counted, h.Data.GetLevelPlayed());
+        }
+        h.Game.Step();
+        Assert.Equal(kept, h.Game.Stored[key + ".unread"].Text);
+        Assert.Single(h.Logged, m => m.Contains(key + "\" is"));
+    }
+
     [Fact]
     public void The_first_launch_time_is_written_once()
     {

@@ -116,4 +116,15 @@ public class GameAdCallTests
         Assert.Equal(20f, Tarkelm.Fenwork.TKManager.instance!.tkConfig.InterstitialInterval);
         Assert.InRange(h.Ads.delayInterstitial, 30f, 45f);
     }
+
+    // The services read their settings more than once at start: the warning used to print twice.
+    [Fact]
+    public void An_interval_outside_its_range_is_warned_about_once_with_the_value_used()
+    {
+        const string settings = """{ "ads": { "sdkKey": "k", "interstitialInterval": -5, "android": { "interstitial": "i" } } }""";
+        using var h = new AdsHarness(settingsJson: settings, pacing: null, initialiseAtBoot: true, initialise: false);
+        _ = Tarkelm.Fenwork.TKConfig.Load();
+        Assert.Single(h.Logged, l => l.Contains("ads.interstitialInterval"));
+        Assert.Contains(h.Logged, l => l.Contains("services.json: ads.interstitialInterval is -5, outside 0 to 3600; 0 is used"));
+    }
 }

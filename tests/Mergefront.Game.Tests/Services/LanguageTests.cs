@@ -53,6 +53,44 @@ public class LanguageTests
         Assert.Equal("x2", Strings.Translate("x2"));
     }
 
+    // Null texts and unknown codes used to pass without a word (and a null text broke the label that showed it).
+    [Fact]
+    public void Null_texts_and_unknown_language_codes_are_dropped_with_one_line_each()
+    {
+        var table = System.Text.Json.JsonSerializer.Deserialize<StringTable>("""
+            { "languages": ["EN", "de", "XX", "German", null, "DE"],
+              "names": { "DE": "Deutsch", "FR": null },
+              "texts": { "START": { "DE": null, "QQ": "?" }, "NEXT": null, "WIN": { "DE": "SIEG", "QQ": "!" } } }
+            """)!;
+
+        var problems = table.Clean(Tarkelm.Fenwork.LanguageCodes.Known);
+
+        Assert.Equal(new[]
+        {
+            "the language code \"XX\" is not one the game knows; it is left out",
+            "the language code \"German\" is not one the game knows; it is left out",
+            "\"languages\" holds null; it is left out",
+            "the DE text of \"START\" is null; it shows in English",
+            "the text \"NEXT\" is null; it shows in English",
+            "texts are given in \"QQ\", which is not in \"languages\"; they are never shown",
+            "the name of \"FR\" is null; its code is shown",
+        }, problems);
+        Assert.Equal(new[] { "EN", "DE" }, table.languages);
+        Strings.Use(table);
+        Strings.SetLanguage("DE");
+        try
+        {
+            Assert.Equal("START", Strings.Translate("START"));
+            Assert.Equal("SIEG", Strings.Translate("WIN"));
+            Assert.Equal("NEXT", Strings.Translate("NEXT"));
+        }
+        finally
+        {
+            Strings.SetLanguage(Strings.English);
+            Strings.Use(new StringTable());
+        }
+    }
+
     [Fact]
     public void Every_text_the_game_writes_has_each_shipped_language()
     {

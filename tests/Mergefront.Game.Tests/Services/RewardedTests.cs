@@ -18,9 +18,18 @@ public class RewardedTests
         Assert.Empty(results);
         h.DisplayRewarded();
         Assert.Equal(0f, Time.TimeScale);
-        if (rewardFirst) h.Reward();
-        h.CloseRewarded();
-        if (!rewardFirst) h.Reward();
+        var info = new List<string>();
+        void Capture(LogLevel level, string message) => info.Add(message);
+        Log.Written += Capture;
+        try
+        {
+            if (rewardFirst) h.Reward();
+            h.CloseRewarded();
+            if (!rewardFirst) h.Reward();
+        }
+        finally { Log.Written -= Capture; }
+        // The line says what happened to the ad, not a bare "Not ok".
+        Assert.Equal(paid ? 0 : 1, info.Count(l => l == "AdsManager: the rewarded ad closed before its reward; nothing is given."));
 
         Assert.Equal(new[] { paid ? "success" : "fail" }, results);
         Assert.Equal(1f, Time.TimeScale);
@@ -38,7 +47,7 @@ public class RewardedTests
             var results = new List<string>();
             AdsManager.ShowRewarded(() => results.Add("success"), () => results.Add("fail"));
             Assert.Equal(new[] { "fail" }, results);
-            Assert.Contains("Not ok", info);
+            Assert.Contains("AdsManager: no rewarded ad is ready; nothing is given.", info);
             Assert.Equal(0, h.Network.Count("show-rewarded"));
         }
         finally { Log.Written -= Capture; }

@@ -25,7 +25,7 @@ public class ABTestingManager : BaseManager
 
     protected override void Start()
     {
-        if (IsOnRoot && Config.ABDebugLog) Log.Info("[AB Testing] : " + GetPlayerSample());
+        if (IsOnRoot && Config.ABDebugLog) Log.Info("[AB Testing] : " + LogText.Quote(GetPlayerSample()));
     }
 
     public string Convert(string name) => Prefix + name.Trim();

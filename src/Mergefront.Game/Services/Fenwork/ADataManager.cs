@@ -29,22 +29,27 @@ public abstract class ADataManager : BaseManager
     /// <summary>Commits what was written this frame now rather than at the end of the frame.</summary>
     public void ForceSave() => EngineRuntime.Current?.Preferences.Commit();
 
-    public int GetInt(string key, int fallback = 0) => Prefs.GetInt(StoredKey(key), fallback);
+    // A value of the wrong type is reported once, kept under a backup key and read as absent (the fallback).
+    public int GetInt(string key, int fallback = 0) => GetStoredInt(key) ?? fallback;
     public void SetInt(string key, int value) => Prefs.SetInt(StoredKey(key), value);
     public float GetFloat(string key, float fallback = 0f) => Prefs.GetFloat(StoredKey(key), fallback);
     public void SetFloat(string key, float value) => Prefs.SetFloat(StoredKey(key), value);
-    public string GetString(string key, string fallback = "") => Prefs.GetString(StoredKey(key), fallback);
+    public string GetString(string key, string fallback = "") => StoredValues.Text(StoredKey(key), "[Fenwork] data", "the default is used") ?? fallback;
     public void SetString(string key, string value) => Prefs.SetString(StoredKey(key), value ?? "");
 
-    public bool GetBool(string key, bool fallback = false) =>
-        HasKey(key) ? GetInt(key) == 1 : fallback;
+    public bool GetBool(string key, bool fallback = false) => GetStoredInt(key) is int stored ? stored == 1 : fallback;
+
+    /// <summary>The whole number stored, or null when there is none (or it was of the wrong type, now set aside).</summary>
+    public int? GetStoredInt(string key) => StoredValues.Int(StoredKey(key), "[Fenwork] data", "the default is used");
+
+    /// <summary>A counter: absent reads 0; below 0 or of the wrong type it is reported once, kept aside and read as 0.</summary>
+    public int GetCount(string key) => StoredValues.Count(StoredKey(key), "[Fenwork] data", "it counts from 0");
 
     public void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
     public T? GetObject<T>(string key, T? fallback = default)
     {
-        if (!HasKey(key)) return fallback;
-        string text = GetString(key);
+        if (StoredValues.Text(StoredKey(key), "[Fenwork] data", "it reads as empty") is not string text) return fallback;
         try
         {
             return JsonSerializer.Deserialize<T>(text) ?? fallback;

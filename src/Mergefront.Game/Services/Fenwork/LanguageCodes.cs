@@ -20,6 +20,9 @@ public static class LanguageCodes
         ["Vietnamese"] = "VI",
     };
 
+    /// <summary>Every code the game can pick for a player, English with them.</summary>
+    public static IReadOnlyCollection<string> Known { get; } = new HashSet<string>(Table.Values.Append("EN"), StringComparer.Ordinal);
+
     public static string FromSystemLanguage(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return "EN";

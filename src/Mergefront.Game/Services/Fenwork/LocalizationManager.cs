@@ -52,7 +52,13 @@ public class LocalizationManager : BaseManager
 
     static StringTable LoadTable()
     {
-        try { return Resources.LoadData<StringTable>(TableName); }
+        try
+        {
+            var table = Resources.LoadData<StringTable>(TableName);
+            foreach (var problem in table.Clean(LanguageCodes.Known))
+                Log.Warning($"content/{TableName}.json: {problem}");
+            return table;
+        }
         catch (Exception e) when (e is ContentException or IOException)
         {
             Log.Warning($"[Fenwork] the game's texts cannot be read ({e.Message}); everything shows in English");

@@ -12,6 +12,9 @@ public class TKConfig
 {
     public static readonly string VERSION = "1.39.0";
 
+    /// <summary>The longest pause between two interstitials the settings may ask for: an hour.</summary>
+    public const float MostInterval = 3600f;
+
     public string gameTkId = "";
     public int ABVersion = 1;
     public string ABForcedSample = "";
@@ -70,7 +73,7 @@ public class TKConfig
             ABVersion = s.GetInt("ab.version", 1),
             ABForcedSample = s.GetString("ab.forcedSample"),
             ABSamples = s.GetStrings("ab.samples").ToList(),
-            InterstitialInterval = s.GetFloat("ads.interstitialInterval", 20f),
+            InterstitialInterval = s.GetFloat("ads.interstitialInterval", 20f, 0f, MostInterval),
             rewardedResetDelay = s.GetBool("ads.rewardedResetDelay", false),
             BannerDisplayOnInit = s.GetBool("ads.bannerDisplayOnInit", true),
             BannerDisplayOnInitEditor = s.GetBool("ads.bannerDisplayOnInit", true),
@@ -88,15 +91,10 @@ public class TKConfig
             attributionAppToken = s.GetString("attribution.appToken"),
             attributionApiKey = s.GetString("attribution.apiKey"),
         };
-        if (!float.IsFinite(c.InterstitialInterval) || c.InterstitialInterval < 0)
-        {
-            LogWarning("ads.interstitialInterval must be 0 or more seconds; 20 is used");
-            c.InterstitialInterval = 20f;
-        }
         foreach (var name in s.GetStrings("logs"))
         {
             if (Enum.TryParse<TKLogCategories>(name, ignoreCase: true, out var flag)) c.activeLogs |= flag;
-            else LogWarning($"unknown log category \"{LogText.Quote(name)}\" in logs");
+            else s.WarnOnce("logs/" + name, $"[Fenwork][CONFIG]unknown log category \"{LogText.Quote(name)}\" in logs");
         }
         return c;
     }

@@ -39,14 +39,14 @@ public class TKDataManager : ADataManager
     {
         if (!IsOnRoot) return;
         TKMANAGER!.dataManager = this;
-        if (!HasKey(TIMESTAMP)) SetInt(TIMESTAMP, GetTimestamp());
+        if (GetStoredInt(TIMESTAMP) == null) SetInt(TIMESTAMP, GetTimestamp());
     }
 
-    public int GetPlayerLaunchCount() => GetInt(TK_PLAYER_LAUNCH_COUNT);
+    public int GetPlayerLaunchCount() => GetCount(TK_PLAYER_LAUNCH_COUNT);
     public void SetPlayerLaunchCount(int count) => SetInt(TK_PLAYER_LAUNCH_COUNT, count);
     public int IncrementPlayerLaunchCount() => Increment(TK_PLAYER_LAUNCH_COUNT);
 
-    public int GetPlayerGameCount() => GetInt(TK_PLAYER_GAME_COUNT);
+    public int GetPlayerGameCount() => GetCount(TK_PLAYER_GAME_COUNT);
     public void SetPlayerGameCount(int count) => SetInt(TK_PLAYER_GAME_COUNT, count);
     public int IncrementPlayerGameCount() => Increment(TK_PLAYER_GAME_COUNT);
 
@@ -85,14 +85,14 @@ public class TKDataManager : ADataManager
     public bool GetGdprAnalytics() => GetBool(GDPR_ANALYTICS, true);
     public void SetGdprAnalytics(bool analytics) => SetBool(GDPR_ANALYTICS, analytics);
 
-    public int GetInterstitialsNb() => GetInt(INTERSTITIALS_NB);
+    public int GetInterstitialsNb() => GetCount(INTERSTITIALS_NB);
     public void IncrementInterstitialsNb() => CheckMmpEvent(Increment(INTERSTITIALS_NB), interstitialsWatchedMilestones, "_interstitials_watched");
 
-    public int GetRewardedsNb() => GetInt(REWARDEDS_NB);
+    public int GetRewardedsNb() => GetCount(REWARDEDS_NB);
     public void IncrementRewardedsNb() => CheckMmpEvent(Increment(REWARDEDS_NB), rewardedsWatchedMilestones, "_rewardeds_watched");
 
-    public int GetLevelPlayed() => GetInt(LEVEL_PLAYED);
-    public int GetLevelWon() => GetInt(LEVEL_WON);
+    public int GetLevelPlayed() => GetCount(LEVEL_PLAYED);
+    public int GetLevelWon() => GetCount(LEVEL_WON);
 
     public void IncrementLevelPlayed(bool win)
     {
@@ -133,7 +133,7 @@ public class TKDataManager : ADataManager
     int Increment(string key)
     {
         // Counters only grow, and stop at the largest count rather than wrap.
-        int n = GetInt(key);
+        int n = GetCount(key);
         if (n < int.MaxValue) n++;
         SetInt(key, n);
         return n;
