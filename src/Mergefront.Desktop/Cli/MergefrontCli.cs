@@ -62,6 +62,7 @@ internal static class MergefrontCli
     {
         ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
         ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("content populate", typeof(PopulateSettings)),
+        ("icon", typeof(IconSettings)),
     };
 
     // An option given to the wrong command is named with the one it belongs to; a malformed one is quoted.
@@ -133,6 +134,9 @@ internal static class MergefrontCli
             c.AddCommand<SoakCommand>("soak").WithData(streams)
                 .WithDescription("Random play, headless, with the game's rules checked every frame")
                 .WithExample("soak", "--frames", "100000", "--seed", "2", "--fill-rate", "0.5");
+            c.AddCommand<IconCommand>("icon").WithData(streams)
+                .WithDescription("Write the game's icon as PNG (16 to 256 px) and SVG, as a release ships it")
+                .WithExample("icon", "--out", "build/icons");
             c.AddBranch("levels", levels =>
             {
                 levels.SetDescription("Level tools for designers");
@@ -158,7 +162,7 @@ internal static class MergefrontCli
         if (args.Length == 0) return Array.Empty<string>();
         if (Branches.Contains(args[0]))
             return args.Length > 1 && SubcommandsOf(args[0]).Contains(args[1]) ? args[..2] : args[..1];
-        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" ? args[..1] : Array.Empty<string>();
+        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" or "icon" ? args[..1] : Array.Empty<string>();
     }
 
     // Colour and the terminal's width on a terminal; plain text at 80 columns into a file, a pipe or a test's writer.

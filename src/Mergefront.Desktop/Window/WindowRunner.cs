@@ -30,6 +30,7 @@ internal static class WindowRunner
         SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
         if (!IsWindowReady()) return null;
+        WindowIcon.Set();
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
