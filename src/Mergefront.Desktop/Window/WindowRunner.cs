@@ -63,6 +63,7 @@ internal static class WindowRunner
         // MERGEFRONT_MARK_FIRST_FRAME=1 (the start-up benchmark): one line once the first frame is on screen.
         bool markFirstFrame = Environment.GetEnvironmentVariable("MERGEFRONT_MARK_FIRST_FRAME") == "1";
         var controls = window.Controls;
+        controls.Attach(Engine.Platform.PlatformServices.Sound);
         var renderer = window.Renderer;
         var audio = window.Audio;
         Engine.Audio.Device = audio;
@@ -136,6 +137,7 @@ internal static class WindowRunner
         }
         finally
         {
+            controls.Detach();
             controls.Save();
             runtime.Render = null;
             runtime.Input.Source = null;

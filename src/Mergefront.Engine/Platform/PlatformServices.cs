@@ -24,6 +24,8 @@ public static class PlatformServices
     public static ServicesSettings? Settings { get; set; }
     /// <summary>The player's data folder (where an override of the settings may lie), or null.</summary>
     public static string? DataDirectory { get; set; }
+    /// <summary>Sound on or off, as the player set it.</summary>
+    public static SoundSwitch Sound { get; set; } = new();
 
     /// <summary>Back to the quiet doubles (between tests). Disposes the event file of the run before.</summary>
     public static void Reset()
@@ -39,5 +41,6 @@ public static class PlatformServices
         Reports = new RecordingReportSender();
         Settings = null;
         DataDirectory = null;
+        Sound = new SoundSwitch();
     }
 }
