@@ -10,8 +10,8 @@ trap 'rm -rf "$scratch"' EXIT
 fail() { echo "release-check: $*" >&2; exit 1; }
 
 archive=$(scripts/package.sh "$scratch/out" | tail -1)
-version=$(basename "$archive" | sed -E 's/^mergefront-(.*)-linux-x64\.tar\.gz$/\1/')
-[[ $(basename "$archive") == "mergefront-$version-linux-x64.tar.gz" ]] || fail "archive named $(basename "$archive")"
+version=$(dotnet msbuild src/Mergefront.Desktop/Mergefront.Desktop.csproj -getProperty:Version -nologo)
+[[ $(basename "$archive") == "mergefront-$version-linux-x64.tar.gz" ]] || fail "archive named $(basename "$archive"), the version is $version"
 echo "release-check: $(basename "$archive"), $(du -h "$archive" | cut -f1)"
 
 home=$scratch/home
@@ -35,7 +35,8 @@ else
     hide=()
     echo "release-check: no mount namespace here: .NET is only off PATH"
 fi
-(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --version) | grep -qx "$version" || fail "--version is not $version"
+said=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --version)
+[[ $said == "$version" ]] || fail "--version says '$said', not $version"
 (cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --headless --frames 600) || fail "the installed game did not play 600 frames"
 grep -q "Mergefront stopped" "$home/.local/share/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
 
