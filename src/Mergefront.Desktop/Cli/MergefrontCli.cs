@@ -129,7 +129,8 @@ internal static class MergefrontCli
                 .WithDescription("Play with the recording tools (S: screenshot, A: level graph); clears the store of --data-dir DIR")
                 .WithExample("capture", "--data-dir", "/tmp/mergefront-capture");
             c.AddCommand<SimulateCommand>("simulate").WithData(streams)
-                .WithDescription("A bot plays levels A to B headless: a table, DIR/simulation.json and DIR/simulation.png")
+                .WithDescription("A bot plays from a new player's start up to level B, headless, and reports levels A to B: " +
+                                 "a table, DIR/simulation.json and DIR/simulation.png")
                 .WithExample("simulate", "--levels", "1-30", "--seed", "7", "--strategy", "merge-first");
             c.AddCommand<SoakCommand>("soak").WithData(streams)
                 .WithDescription("Random play, headless, with the game's rules checked every frame")

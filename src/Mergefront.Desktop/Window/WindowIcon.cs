@@ -8,11 +8,16 @@ namespace Mergefront.Desktop.Window;
 /// <summary>Puts the game's icon on the window at every size it ships, so the task bar and the switcher show it.</summary>
 internal static class WindowIcon
 {
-    public static unsafe void Set()
+    /// <summary>The icon's pixels at every window size; drawn beside the window's opening, off the main thread.</summary>
+    public static byte[][] Draw()
     {
         var art = GameIcon.Art();
+        return GameIcon.WindowSizes.Select(art.Render).ToArray();
+    }
+
+    public static unsafe void Set(byte[][] pixels)
+    {
         var sizes = GameIcon.WindowSizes;
-        var pixels = sizes.Select(art.Render).ToArray();
         var pins = pixels.Select(p => GCHandle.Alloc(p, GCHandleType.Pinned)).ToArray();
         try
         {

@@ -28,9 +28,10 @@ internal static class WindowRunner
         var controls = new WindowControls(dataDir);
         bool msaa = controls.Msaa;
         SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        var icon = Task.Run(WindowIcon.Draw);
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
         if (!IsWindowReady()) return null;
-        WindowIcon.Set();
+        WindowIcon.Set(icon.GetAwaiter().GetResult());
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);

@@ -10,7 +10,7 @@ namespace Mergefront.Desktop.Tools.Simulation;
 internal sealed class SimulateSettings : CommandSettings
 {
     [CommandOption("--levels <A-B>")]
-    [Description("The levels to report, A to B (1 <= A <= B <= 500); the bot plays from level 1 up to B")]
+    [Description("Required: the levels to report, A to B (1 <= A <= B <= 500)")]
     [TypeConverter(typeof(LevelRangeConverter))]
     public LevelRange? Levels { get; init; }
 
