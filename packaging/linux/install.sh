@@ -72,13 +72,14 @@ done
 put "$here/icons/mergefront.svg" "$prefix/share/icons/hicolor/scalable/apps/mergefront.svg" 644
 
 entry=$(mktemp)
-sed "s|@EXEC@|$exec_line|g" "$here/mergefront.desktop.in" > "$entry"
+# TryExec is a plain path; Exec is a command line, where a path with spaces is quoted.
+sed -e "s|@EXEC@|$exec_line|g" -e "s|@TRYEXEC@|$prefix/bin/mergefront|g" "$here/mergefront.desktop.in" > "$entry"
 put "$entry" "$prefix/share/applications/mergefront.desktop" 644
 rm -f "$entry"
 
 put "$here/uninstall.sh" "$app/uninstall.sh" 755
-# Deepest first, so the uninstall can take the list from the top.
-sort -r -k2 "$made" > "$manifest"
+# Last made first, so each folder comes after what was put in it.
+tac "$made" > "$manifest"
 echo "f $manifest" >> "$manifest"
 
 echo "Installed Mergefront $(cat "$here/VERSION") in $app"

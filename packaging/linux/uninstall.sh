@@ -32,7 +32,8 @@ cp "$manifest" "$list"
 # Only what lies under the prefix is taken: a damaged list cannot reach further.
 while read -r kind path; do
     case $path in
-        "$prefix"/*) ;;
+        */../* | */..) continue ;;
+        "$prefix" | "$prefix"/*) ;;
         *) continue ;;
     esac
     case $kind in
