@@ -4,7 +4,6 @@ using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Hosting;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
-using Mergefront.Game.Authoring;
 
 namespace Mergefront.Desktop;
 
@@ -34,30 +33,17 @@ internal static class Program
     }
 
     /// <summary>The whole program, with its streams and environment passed in so tests can run it in-process.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> env)
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<string, string?> env) =>
+        MergefrontCli.Run(args, new CliStreams(output, error, env));
+
+    /// <summary>A run of the game with its flags read; refusals that need more than the flags throw <see cref="UsageException"/>.</summary>
+    public static int Start(HostOptions options, CliStreams streams)
     {
-        // The authoring tools take their own arguments.
-        if (args.Length > 0 && args[0] == "content") return CatalogueTools.Run(args[1..], output, error);
-        if (args.Length > 0 && args[0] == "levels") return Tools.LevelGraphTool.Run(args[1..], output, error);
-        if (args.Length > 0 && args[0] == "soak") return Tools.Soak.SoakTool.Run(args[1..], output, error);
-        if (args.Length > 0 && args[0] == "simulate") return Tools.Simulation.SimulateTool.Run(args[1..], output, error);
-
-        var parsed = CommandLine.Parse(args);
-        if (!parsed.Ok) return UsageError(error, parsed.Error!);
-        var options = parsed.Options!;
-        if (options.Command == HostCommand.Help)
-        {
-            output.WriteLine(CommandLine.Usage);
-            output.WriteLine($"sandbox names: {SceneCatalog.SandboxNames}");
-            return ExitOk;
-        }
-        if (options.Command == HostCommand.Sandbox && SceneCatalog.FindSandbox(options.SandboxName!) == null)
-            return UsageError(error, $"no sandbox scene named '{options.SandboxName}' (there is: {SceneCatalog.SandboxNames})");
-
+        var (error, env) = (streams.Error, streams.Env);
         if (options.DumpStatePath != null && StateDumpWriter.Refusal(options.DumpStatePath) is { } refused)
-            return UsageError(error, refused);
+            throw new UsageException(refused);
         if (options.Command == HostCommand.Capture && DataDirectory.IsDefault(DataDirectory.Resolve(options.DataDir, env), env))
-            return UsageError(error, "capture clears every stored value and that is the player's own data directory: give a scratch --data-dir");
+            throw new UsageException("capture clears every stored value and that is the player's own data directory: give a scratch --data-dir");
 
         ReplayScript? replay = null;
         if (options.ReplayPath != null)
@@ -132,13 +118,6 @@ internal static class Program
                 break;
         }
         return ExitFailure;
-    }
-
-    static int UsageError(TextWriter error, string message)
-    {
-        error.WriteLine($"mergefront: {message}");
-        error.WriteLine(CommandLine.Usage);
-        return ExitUsage;
     }
 
     // Kept out of line so that compiling Run never resolves a Raylib type.

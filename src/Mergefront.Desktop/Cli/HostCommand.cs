@@ -9,6 +9,4 @@ internal enum HostCommand
     Sandbox,
     /// <summary>Play with the capture set-up for recordings: clears the store of its (scratch) data directory.</summary>
     Capture,
-    /// <summary>Print the usage and stop.</summary>
-    Help,
 }

@@ -16,6 +16,7 @@ internal sealed class WindowControls
     bool fullscreen;
     bool muted;
     bool soundDevice;
+    Engine.Platform.SoundSwitch? sound;
 
     /// <summary>The notice the sound switch shows in the window's corner.</summary>
     public SoundNotice Notice { get; } = new();
@@ -61,6 +62,25 @@ internal sealed class WindowControls
         if (windowed.Muted) SetMuted(true);
         if (windowed.Fullscreen) SetFullscreen(true);
     }
+
+    /// <summary>
+    /// Shares the sound state with the game's settings panel: the switch starts as the file left it, and either
+    /// the panel or the M key turns it. Until <see cref="Detach"/>.
+    /// </summary>
+    public void Attach(Engine.Platform.SoundSwitch soundSwitch)
+    {
+        sound = soundSwitch;
+        sound.On = !muted;
+        sound.Changed += FollowSwitch;
+    }
+
+    public void Detach()
+    {
+        if (sound != null) sound.Changed -= FollowSwitch;
+        sound = null;
+    }
+
+    void FollowSwitch(bool on) => SetMuted(!on);
 
     /// <summary>True when the key was the desktop's and the game must not see it.</summary>
     public bool Handle(int key)
@@ -112,7 +132,9 @@ internal sealed class WindowControls
 
     void SetMuted(bool on)
     {
+        if (on == muted) return;
         muted = on;
+        if (sound != null) sound.On = !on;
         // The device's own volume: the game's sound settings and its sources' volumes stay as they are.
         if (soundDevice) SetMasterVolume(on ? 0f : 1f);
         windowed = windowed with { Muted = on };

@@ -28,8 +28,10 @@ internal static class WindowRunner
         var controls = new WindowControls(dataDir);
         bool msaa = controls.Msaa;
         SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        var icon = Task.Run(WindowIcon.Draw);
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
         if (!IsWindowReady()) return null;
+        WindowIcon.Set(icon.GetAwaiter().GetResult());
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
@@ -62,6 +64,7 @@ internal static class WindowRunner
         // MERGEFRONT_MARK_FIRST_FRAME=1 (the start-up benchmark): one line once the first frame is on screen.
         bool markFirstFrame = Environment.GetEnvironmentVariable("MERGEFRONT_MARK_FIRST_FRAME") == "1";
         var controls = window.Controls;
+        controls.Attach(Engine.Platform.PlatformServices.Sound);
         var renderer = window.Renderer;
         var audio = window.Audio;
         Engine.Audio.Device = audio;
@@ -137,6 +140,7 @@ internal static class WindowRunner
         }
         finally
         {
+            controls.Detach();
             controls.Save();
             runtime.Render = null;
             runtime.Input.Source = null;

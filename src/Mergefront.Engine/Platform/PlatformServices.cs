@@ -15,6 +15,8 @@ public static class PlatformServices
     public static IReportSender Reports { get; set; } = new RecordingReportSender();
     /// <summary>The player's data folder (where an override of the settings may lie), or null.</summary>
     public static string? DataDirectory { get; set; }
+    /// <summary>Sound on or off, as the player set it.</summary>
+    public static SoundSwitch Sound { get; set; } = new();
 
     /// <summary>Back to the quiet doubles (between tests).</summary>
     public static void Reset()
@@ -26,5 +28,6 @@ public static class PlatformServices
         (Reports as IDisposable)?.Dispose();
         Reports = new RecordingReportSender();
         DataDirectory = null;
+        Sound = new SoundSwitch();
     }
 }

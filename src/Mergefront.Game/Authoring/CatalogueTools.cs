@@ -12,11 +12,6 @@ namespace Mergefront.Game.Authoring;
 // numbers it changed back into the file, so layout, key order and comments stay as the author left them.
 public static class CatalogueTools
 {
-    const string Usage =
-        "usage: mergefront content populate [FILE]\n" +
-        "  Recomputes hp and attackPower of every level above 1 from level 1 (× 2.38 per level).\n" +
-        "  FILE defaults to src/Mergefront.Game/content/UnitList.json of the source tree, else content/UnitList.json beside the program.";
-
     const string SourceCatalogue = "src/Mergefront.Game/content/UnitList.json";
 
     static readonly JsonReaderOptions ReaderOptions = new()
@@ -25,23 +20,9 @@ public static class CatalogueTools
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The words after `mergefront content`, e.g. ["populate", "path/UnitList.json"]. Returns the exit code.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Populates the catalogue at <paramref name="path"/> and says what changed. Returns the exit code.</summary>
+    public static int Run(string path, TextWriter stdout, TextWriter stderr)
     {
-        var words = args.SkipWhile(a => a == "content").ToArray();
-        if (words.Length > 0 && words[0] is "-h" or "--help" or "help")
-        {
-            stdout.WriteLine(Usage);
-            return 0;
-        }
-        if (words.Length == 0 || words[0] != "populate" || words.Length > 2 || (words.Length == 2 && words[1].StartsWith('-')))
-        {
-            stderr.WriteLine(words.Length == 0 ? "mergefront content: missing command" : $"mergefront content: unknown arguments '{string.Join(' ', words)}'");
-            stderr.WriteLine(Usage);
-            return 2;
-        }
-
-        string path = words.Length == 2 ? words[1] : DefaultCataloguePath();
         try
         {
             stdout.WriteLine(Populate(path));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mergefront.Engine;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Services;
 using Tarkelm.Fenwork;
 
@@ -39,13 +40,25 @@ public static class SettingsContent
         var close = CloseButton(card.Transform);
 
         var bts = Ui.Create("PanelBts", card.Transform);
-        RectTransform.Of(bts).Place(UiAnchor.Center, new Vector2(0f, -150f), new Vector2(760f, 150f));
+        RectTransform.Of(bts).Place(UiAnchor.Center, new Vector2(0f, -180f), new Vector2(760f, 150f));
         Place(Ui.Label("LanguageCaption", bts.Transform, "LANGUAGE", 52f, Ink, TextAlign.Left), 0f, new Vector2(700f, 80f));
         var lang = Ui.Button("LangButton", card.Transform, "English", Blue);
-        RectTransform.Of(lang.GameObject).Place(UiAnchor.Center, new Vector2(150f, -150f), new Vector2(420f, 130f));
+        RectTransform.Of(lang.GameObject).Place(UiAnchor.Center, new Vector2(150f, -180f), new Vector2(420f, 130f));
+
+        // Sound on or off: the same switch as the desktop's M key. No vibration switch: a desktop has no haptic device.
+        var soundRow = Ui.Create("SoundRow", card.Transform);
+        RectTransform.Of(soundRow).Place(UiAnchor.Center, new Vector2(0f, -20f), new Vector2(760f, 150f));
+        Place(Ui.Label("SoundCaption", soundRow.Transform, "SOUND", 52f, Ink, TextAlign.Left), 0f, new Vector2(700f, 80f));
+        var sound = Ui.Button("SoundButton", card.Transform, "ON", Green);
+        RectTransform.Of(sound.GameObject).Place(UiAnchor.Center, new Vector2(150f, -20f), new Vector2(420f, 130f));
+        sound.GameObject.SetActive(false);
+        var soundToggle = sound.GameObject.AddComponent<SoundToggle>();
+        soundToggle.mark = sound.GameObject.GetComponentInChildren<Text>(true);
+        soundToggle.back = sound.Image;
+        sound.GameObject.SetActive(true);
 
         var privacy = Ui.Button("DataPrivacyButton", card.Transform, "DATA PRIVACY", Green);
-        RectTransform.Of(privacy.GameObject).Place(UiAnchor.Center, new Vector2(0f, 80f), new Vector2(640f, 140f));
+        RectTransform.Of(privacy.GameObject).Place(UiAnchor.Center, new Vector2(0f, 150f), new Vector2(640f, 140f));
 
         var version = Ui.Create("VersionButton", card.Transform);
         RectTransform.Of(version).Place(UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(780f, 100f));

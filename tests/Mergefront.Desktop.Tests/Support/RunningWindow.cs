@@ -74,6 +74,20 @@ internal sealed class RunningWindow : IDisposable
         Xdotool("click", "1");
     }
 
+    /// <summary>One of this run's window's X properties as xprop prints it (32-bit values, comma-separated).</summary>
+    public string Property(string name)
+    {
+        string window = Xdotool("search", "--sync", "--all", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "^Mergefront$")
+            .Split('\n')[0].Trim();
+        var psi = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-id", window, "-f", name, "32c", " = $0+", name }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(Limit)) { p.Kill(); throw new TimeoutException("xprop hung"); }
+        return output;
+    }
+
     public ProcessResult Stop()
     {
         if (!process.HasExited) kill(process.Id, SigTerm);

@@ -34,20 +34,20 @@ public class LevelGraphToolTests
     }
 
     [Theory]
-    [InlineData("missing command")]
-    [InlineData("unknown command 'plot'", "plot")]
+    [InlineData("levels needs a command: graph")]
+    [InlineData("Unknown command 'plot'", "plot")]
     [InlineData("--to needs a whole number from 1 to 1000, not '0'", "graph", "--to", "0")]
     [InlineData("--to needs a whole number from 1 to 1000, not 'many'", "graph", "--to", "many")]
     [InlineData("--to needs a value", "graph", "--to")]
     [InlineData("--out writes a PNG: give a path ending in .png, not 'a.svg'", "graph", "--out", "a.svg")]
-    [InlineData("unexpected argument '--big'", "graph", "--big")]
+    [InlineData("unknown option '--big'", "graph", "--big")]
     public void Bad_arguments_exit_2_with_the_reason(string reason, params string[] words)
     {
         var error = new StringWriter();
         int code = Program.Run(new[] { "levels" }.Concat(words).ToArray(), new StringWriter(), error, _ => null);
 
         Assert.Equal(Program.ExitUsage, code);
-        Assert.StartsWith("mergefront levels: " + reason, error.ToString());
+        Assert.StartsWith("mergefront: " + reason, error.ToString());
     }
 
     [Theory]

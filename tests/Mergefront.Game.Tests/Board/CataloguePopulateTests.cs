@@ -76,7 +76,7 @@ public class CataloguePopulateTests : CatalogueTestBase
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        int code = CatalogueTools.Run(new[] { "populate", file }, stdout, stderr);
+        int code = CatalogueTools.Run(file, stdout, stderr);
 
         Assert.Equal(1, code);
         string message = stderr.ToString().Trim();
@@ -100,23 +100,13 @@ public class CataloguePopulateTests : CatalogueTestBase
         Assert.Equal(strong, File.ReadAllText(file));
     }
 
-    [Theory]
-    [InlineData(new string[0], 2)]
-    [InlineData(new[] { "bake" }, 2)]
-    [InlineData(new[] { "populate", "a.json", "b.json" }, 2)]
-    [InlineData(new[] { "--help" }, 0)]
-    public void The_command_checks_its_words(string[] args, int code)
-    {
-        Assert.Equal(code, CatalogueTools.Run(args, new StringWriter(), new StringWriter()));
-    }
-
     [Fact]
     public void A_missing_file_is_one_clear_message()
     {
         string missing = Path.Combine(TempFolder(), "UnitList.json");
         var stderr = new StringWriter();
 
-        Assert.Equal(1, CatalogueTools.Run(new[] { "content", "populate", missing }, new StringWriter(), stderr));
+        Assert.Equal(1, CatalogueTools.Run(missing, new StringWriter(), stderr));
         Assert.Contains("file not found", stderr.ToString());
     }
 

@@ -67,6 +67,26 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_sound_switch_turns_the_sound_off_and_on_and_follows_the_m_key()
+    {
+        using var h = Opened();
+        var toggle = Panel.content!.GetComponentInChildren<SoundToggle>()!;
+        var button = toggle.GameObject.GetComponent<Button>()!;
+        var sound = Mergefront.Engine.Platform.PlatformServices.Sound;
+        Assert.True(sound.On);
+        Assert.Equal("ON", toggle.mark!.Value);
+
+        Assert.True(button.Click());
+        Assert.False(sound.On);
+        Assert.Equal("OFF", toggle.mark.Value);
+
+        // The desktop's M key turns the same switch: the panel shows it on the next frame.
+        sound.On = true;
+        h.Step(1);
+        Assert.Equal("ON", toggle.mark.Value);
+    }
+
+    [Fact]
     public void The_privacy_button_opens_the_consent_screen_where_it_applies()
     {
         var h = new AdsHarness(stored: GameHarnessTutorialDone(), initialise: false);

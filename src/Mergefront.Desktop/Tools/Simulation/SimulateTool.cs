@@ -13,31 +13,15 @@ namespace Mergefront.Desktop.Tools.Simulation;
 /// </summary>
 internal static class SimulateTool
 {
-    public const string Usage =
-        "usage: mergefront simulate --levels A-B [--seed S] [--strategy greedy|merge-first] [--out DIR] [--most-tries N]\n" +
-        "  Plays the game headless from a new player's start up to level B with a bot that buys what it can afford,\n" +
-        "  merges equal units, starts and leaves the end panel; reports levels A to B. DIR defaults to \"simulation\".";
-
     public const int MostLevels = 500;
 
     public sealed record Options(int From, int To, int Seed, SimulationStrategy Strategy, string OutDir, int MostTries);
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Plays, prints and writes; 1 when the game could not be played or the files not written.</summary>
+    public static int Run(Options options, TextWriter output, TextWriter error)
     {
-        if (args.Length > 0 && args[0] is "-h" or "--help" or "help")
-        {
-            output.WriteLine(Usage);
-            return 0;
-        }
-        if (!TryParse(args, out var options, out string? problem))
-        {
-            error.WriteLine("mergefront simulate: " + problem);
-            error.WriteLine(Usage);
-            return 2;
-        }
-
         List<LevelRecord> records;
-        try { records = Play(options!, output); }
+        try { records = Play(options, output); }
         catch (Exception e) when (e is SimulationException or ContentException)
         {
             error.WriteLine("mergefront simulate: " + e.Message);
@@ -47,13 +31,13 @@ internal static class SimulateTool
         PrintTable(records, output);
         var stuck = records.FirstOrDefault(r => r.Stuck || !r.Won);
         output.WriteLine(stuck == null
-            ? $"No level from {options!.From} to {options.To} took {Simulator.StuckTries} tries or more."
+            ? $"No level from {options.From} to {options.To} took {Simulator.StuckTries} tries or more."
             : stuck.Won ? $"First stuck at level {stuck.Level}: won on try {stuck.Tries}."
             : $"Gave up at level {stuck.Level} after {stuck.Tries} tries.");
 
         try
         {
-            Directory.CreateDirectory(options!.OutDir);
+            Directory.CreateDirectory(options.OutDir);
             string json = Path.Combine(options.OutDir, "simulation.json");
             File.WriteAllText(json, ToJson(options, records, stuck).ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
             string png = Path.Combine(options.OutDir, "simulation.png");
@@ -62,7 +46,7 @@ internal static class SimulateTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"mergefront simulate: cannot write to {options!.OutDir}: {e.Message}");
+            error.WriteLine($"mergefront simulate: cannot write to {options.OutDir}: {e.Message}");
             return 1;
         }
         return 0;
@@ -126,52 +110,5 @@ internal static class SimulateTool
         ["gaveUpAtLevel"] = records.FirstOrDefault(r => !r.Won)?.Level,
     };
 
-    static string Name(SimulationStrategy s) => s == SimulationStrategy.Greedy ? "greedy" : "merge-first";
-
-    public static bool TryParse(string[] args, out Options? options, out string? problem)
-    {
-        options = null;
-        problem = null;
-        int? from = null, to = null;
-        int seed = 1, mostTries = Simulator.DefaultMostTries;
-        var strategy = SimulationStrategy.Greedy;
-        string outDir = "simulation";
-        for (int i = 0; i < args.Length; i++)
-        {
-            string name = args[i];
-            if (name is not ("--levels" or "--seed" or "--strategy" or "--out" or "--most-tries")) { problem = $"unknown argument '{ToolArguments.Printable(name)}'"; return false; }
-            if (i + 1 >= args.Length) { problem = $"{name} needs a value"; return false; }
-            string value = args[++i];
-            switch (name)
-            {
-                case "--levels":
-                    var parts = value.Split('-');
-                    if (parts.Length != 2 || !Whole(parts[0], out int a) || !Whole(parts[1], out int b) || a < 1 || b < a || b > MostLevels)
-                    { problem = $"--levels takes A-B with 1 <= A <= B <= {MostLevels}, not '{ToolArguments.Printable(value)}'"; return false; }
-                    (from, to) = (a, b);
-                    break;
-                case "--seed":
-                    if (!Whole(value, out seed)) { problem = $"--seed takes a whole number, not '{ToolArguments.Printable(value)}'"; return false; }
-                    break;
-                case "--most-tries":
-                    if (!Whole(value, out mostTries) || mostTries < 1 || mostTries > 100) { problem = "--most-tries takes 1 to 100"; return false; }
-                    break;
-                case "--strategy":
-                    if (value == "greedy") strategy = SimulationStrategy.Greedy;
-                    else if (value == "merge-first") strategy = SimulationStrategy.MergeFirst;
-                    else { problem = $"--strategy is greedy or merge-first, not '{ToolArguments.Printable(value)}'"; return false; }
-                    break;
-                default:
-                    if (value.Length == 0) { problem = "--out needs a folder"; return false; }
-                    outDir = value;
-                    break;
-            }
-        }
-        if (from == null) { problem = "--levels A-B is required"; return false; }
-        options = new Options(from.Value, to!.Value, seed, strategy, outDir, mostTries);
-        return true;
-    }
-
-    static bool Whole(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    internal static string Name(SimulationStrategy s) => s == SimulationStrategy.Greedy ? "greedy" : "merge-first";
 }

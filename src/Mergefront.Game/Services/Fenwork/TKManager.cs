@@ -13,7 +13,9 @@ public class TKManager : BaseManager
     public const string TwentiethLaunchEvent = "20_game_launch";
 
     public static TKManager? instance;
-    public static string VERSION = "0.1.0";
+    /// <summary>The app's version, as the project gives it to the build.</summary>
+    public static string VERSION = System.Reflection.CustomAttributeExtensions
+        .GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(typeof(TKManager).Assembly)?.InformationalVersion ?? "0.0.0";
 
     /// <summary>A level is running (between its start and finish reports).</summary>
     public bool HasGameStarted { get; private set; }

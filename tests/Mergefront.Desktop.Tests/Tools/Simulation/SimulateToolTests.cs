@@ -1,3 +1,4 @@
+using Spectre.Console.Cli;
 using Mergefront.Desktop.Tools.Simulation;
 
 namespace Mergefront.Desktop.Tests.Tools.Simulation;
@@ -5,27 +6,48 @@ namespace Mergefront.Desktop.Tests.Tools.Simulation;
 public class SimulateToolTests
 {
     [Theory]
-    [InlineData(new[] { "--levels", "1-30" }, 1, 30, 1, "greedy")]
-    [InlineData(new[] { "--levels", "4-4", "--seed", "-9", "--strategy", "merge-first" }, 4, 4, -9, "merge-first")]
-    public void Arguments_are_read(string[] args, int from, int to, int seed, string strategy)
+    [InlineData("simulate --levels 1-30", 1, 30, 1, "greedy", 10)]
+    [InlineData("simulate --levels 4-4 --seed -9 --strategy merge-first --most-tries 3", 4, 4, -9, "merge-first", 3)]
+    public void Arguments_are_read(string line, int from, int to, int seed, string strategy, int mostTries)
     {
-        Assert.True(SimulateTool.TryParse(args, out var o, out _));
-        Assert.Equal((from, to, seed, strategy == "greedy" ? SimulationStrategy.Greedy : SimulationStrategy.MergeFirst),
-            (o!.From, o.To, o.Seed, o.Strategy));
+        var settings = Read(line);
+        var o = settings.ToOptions();
+        Assert.Equal((from, to, seed, strategy == "greedy" ? SimulationStrategy.Greedy : SimulationStrategy.MergeFirst, mostTries, "simulation"),
+            (o.From, o.To, o.Seed, o.Strategy, o.MostTries, o.OutDir));
     }
 
     [Theory]
-    [InlineData(new string[0], "--levels A-B is required")]
-    [InlineData(new[] { "--levels", "5-2" }, "--levels takes A-B")]
-    [InlineData(new[] { "--levels", "0-3" }, "--levels takes A-B")]
-    [InlineData(new[] { "--levels", "1-99999" }, "--levels takes A-B")]
-    [InlineData(new[] { "--levels", "1-3", "--strategy", "lucky" }, "--strategy is greedy or merge-first")]
-    [InlineData(new[] { "--levels", "1-3", "--seed" }, "--seed needs a value")]
-    [InlineData(new[] { "--levels", "1-3", "--bogus\u001b[2J", "x" }, "unknown argument '--bogus?[2J'")]
-    public void Bad_arguments_are_named(string[] args, string problem)
+    [InlineData("simulate", "--levels A-B is required")]
+    [InlineData("simulate --levels 5-2", "--levels takes A-B")]
+    [InlineData("simulate --levels 0-3", "--levels takes A-B")]
+    [InlineData("simulate --levels 1-99999", "--levels takes A-B")]
+    [InlineData("simulate --levels 1-3 --strategy lucky", "--strategy is greedy or merge-first, not 'lucky'")]
+    [InlineData("simulate --levels 1-3 --seed", "--seed needs a value")]
+    [InlineData("simulate --levels 1-3 --most-tries 101", "--most-tries needs a whole number from 1 to 100, not '101'")]
+    [InlineData("simulate --levels 1-3 --bogus\u001b[2J x", "unknown option '--bogus?[2J'")]
+    public void Bad_arguments_are_named(string line, string problem)
     {
-        Assert.False(SimulateTool.TryParse(args, out _, out var message));
-        Assert.StartsWith(problem, message);
+        var error = new StringWriter();
+        int code = Program.Run(Words(line), new StringWriter(), error, _ => null);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.StartsWith("mergefront: " + problem, error.ToString());
+        Assert.Contains("mergefront simulate [OPTIONS]", error.ToString());
+    }
+
+    static string[] Words(string line) => line.Split(' ');
+
+    static SimulateSettings Read(string line)
+    {
+        SimulateSettings? seen = null;
+        var app = new CommandApp();
+        app.Configure(c =>
+        {
+            c.PropagateExceptions();
+            c.UseStrictParsing();
+            c.AddDelegate<SimulateSettings>("simulate", (_, s, _) => { seen = s; return 0; });
+        });
+        Assert.Equal(0, app.Run(Words(line)));
+        return seen!;
     }
 
     [Fact]
@@ -52,7 +74,7 @@ public class SimulateToolTests
         try
         {
             var output = new StringWriter();
-            int code = SimulateTool.Run(new[] { "--levels", "2-3", "--out", dir }, output, new StringWriter());
+            int code = Program.Run(new[] { "simulate", "--levels", "2-3", "--out", dir }, output, new StringWriter(), _ => null);
             Assert.Equal(0, code);
             Assert.Contains("| 2 | won |", output.ToString());
             Assert.DoesNotContain("| 1 | won |", output.ToString());

@@ -28,16 +28,17 @@ public class SoakRunTests
     }
 
     [Theory]
-    [InlineData("--frames 0")]
-    [InlineData("--fill-rate 2")]
-    [InlineData("--seed")]
-    [InlineData("--what")]
-    public void Bad_arguments_exit_with_the_usage(string line)
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData("--fill-rate 2", "--fill-rate needs a number from 0 to 1, not '2'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--what", "unknown option '--what'")]
+    public void Bad_arguments_exit_with_the_usage(string line, string reason)
     {
-        var args = line.Split(' ');
+        var args = line.Split(' ').Prepend("soak").ToArray();
         var error = new StringWriter();
-        Assert.Equal(2, SoakTool.Run(args, new StringWriter(), error));
-        Assert.Contains("usage: mergefront soak", error.ToString());
+        Assert.Equal(2, Program.Run(args, new StringWriter(), error, _ => null));
+        Assert.StartsWith("mergefront: " + reason, error.ToString());
+        Assert.Contains("mergefront soak [OPTIONS]", error.ToString());
     }
 
     [Fact]

@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Builds the release archive mergefront-<version>-linux-x64.tar.gz from a clean clone of this checkout's HEAD:
+# a self-contained, ReadyToRun build (no .NET needed to play) with its content, the icons, the menu entry, and
+# install.sh / uninstall.sh. usage: scripts/package.sh [OUT_DIR]   (default out/); prints the archive's path last.
+# The version is the project's (<Version> in Directory.Build.props), as the game shows it.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+out=$(mkdir -p "${1:-out}" && cd "${1:-out}" && pwd)
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+# Only what is committed goes in: a fresh clone has no build output, no local settings and no stray files.
+git clone --quiet --no-hardlinks "$root" "$work/src"
+cd "$work/src"
+
+version=$(dotnet msbuild src/Mergefront.Desktop/Mergefront.Desktop.csproj -getProperty:Version -nologo)
+[[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+([-+][0-9A-Za-z.-]+)?$ ]] || { echo "package.sh: odd version '$version'" >&2; exit 1; }
+name=mergefront-$version-linux-x64
+stage=$work/$name
+mkdir -p "$stage"
+
+dotnet publish src/Mergefront.Desktop -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
+    -o "$stage/app" -nologo -v quiet
+test -x "$stage/app/mergefront" && test -f "$stage/app/content/UnitList.json" && test -d "$stage/app/assets/fonts"
+[[ $("$stage/app/mergefront" --version) == "$version" ]] || { echo "package.sh: the build says another version" >&2; exit 1; }
+
+# The icons come from the game's own drawing, at the sizes desktops ask for and as SVG.
+"$stage/app/mergefront" icon --out "$stage/icons" >/dev/null
+cp packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/mergefront.desktop.in "$stage/"
+sed "s/@VERSION@/$version/" packaging/linux/README.txt > "$stage/README.txt"
+echo "$version" > "$stage/VERSION"
+chmod 755 "$stage/install.sh" "$stage/uninstall.sh"
+
+# The same commit gives the same archive listing: names sorted, no owner, the commit's time on every file.
+stamp=$(git log -1 --format=%ct)
+tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -C "$work" -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
+echo "$out/$name.tar.gz"

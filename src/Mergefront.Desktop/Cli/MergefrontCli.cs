@@ -1,0 +1,185 @@
+using System.Globalization;
+using Mergefront.Desktop.Hosting;
+using Mergefront.Desktop.Tools;
+using Mergefront.Desktop.Tools.Simulation;
+using Mergefront.Desktop.Tools.Soak;
+using Spectre.Console;
+using Spectre.Console.Cli;
+
+namespace Mergefront.Desktop.Cli;
+
+/// <summary>
+/// The command line: every command with its typed settings, its own <c>--help</c> and <c>--version</c>.
+/// Refused arguments exit 2 with the reason and that command's usage on standard error; help and the
+/// version go to standard output; every other exit code is the command's own.
+/// </summary>
+internal static class MergefrontCli
+{
+    public const int ExitUsage = 2;
+    public const string Name = "mergefront";
+
+    static readonly string[] Branches = { "levels", "content" };
+
+    public static string Version => Tarkelm.Fenwork.TKManager.VERSION;
+
+    public static int Run(string[] args, CliStreams streams)
+    {
+        // A branch alone has nothing to run: Spectre would show its help and exit 1.
+        if (args.Length >= 1 && Branches.Contains(args[0]) && (args.Length == 1 || (args[1].StartsWith('-') && args[1] is not ("-h" or "--help"))))
+            return Refuse(streams, args, $"{args[0]} needs a command: {string.Join(", ", SubcommandsOf(args[0]))}");
+        if (MissingValue(args) is { } missing) return Refuse(streams, args, $"{missing} needs a value");
+        var app = Build(ConsoleOn(streams.Output), streams);
+        try { return app.Run(args); }
+        catch (UsageException e) { return Refuse(streams, args, e.Message); }
+        // A value refused while it was read says so in its option's words; the rest is the parser's own.
+        catch (CommandAppException e) { return Refuse(streams, args, e.InnerException is FormatException f ? f.Message : Reworded(e.Message, args)); }
+    }
+
+    // The parser hands an option given no value a name of its own ("__default_command") as if it were one, so an
+    // option that takes a value and is followed by nothing, by another option or by '=' alone is refused first.
+    static string? MissingValue(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            string word = args[i];
+            if (!word.StartsWith("--", StringComparison.Ordinal)) continue;
+            int eq = word.IndexOf('=');
+            string name = eq < 0 ? word[2..] : word[2..eq];
+            if (!TakesValue.Contains(name)) continue;
+            bool none = eq < 0 ? i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) : eq == word.Length - 1;
+            if (none) return "--" + name;
+        }
+        return null;
+    }
+
+    static readonly HashSet<string> TakesValue = SettingsOf()
+        .SelectMany(s => s.Settings.GetProperties())
+        .SelectMany(p => p.GetCustomAttributes(typeof(CommandOptionAttribute), true).Cast<CommandOptionAttribute>())
+        .Where(a => a.ValueName != null && !a.ValueIsOptional)
+        .SelectMany(a => a.LongNames).ToHashSet();
+
+    static (string Command, Type Settings)[] SettingsOf() => new[]
+    {
+        ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
+        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("content populate", typeof(PopulateSettings)),
+        ("icon", typeof(IconSettings)),
+    };
+
+    // An option given to the wrong command is named with the one it belongs to; a malformed one is quoted.
+    static string Reworded(string message, string[] args)
+    {
+        if (message.StartsWith("Invalid long option name", StringComparison.Ordinal)
+            && args.FirstOrDefault(a => a.StartsWith("--", StringComparison.Ordinal) && !a.Split('=')[0][2..].All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) is { } bad)
+            return $"unknown option '{ToolArguments.Printable(bad)}'";
+        var m = System.Text.RegularExpressions.Regex.Match(message, @"^Unknown option '([^']+)'\.$");
+        if (!m.Success) return message;
+        string name = m.Groups[1].Value;
+        var owners = SettingsOf()
+            .Where(s => s.Settings.GetProperties().Any(p => p.GetCustomAttributes(typeof(CommandOptionAttribute), true)
+                .Cast<CommandOptionAttribute>().Any(a => a.LongNames.Contains(name))))
+            .Select(s => $"'mergefront {s.Command}'").ToList();
+        return owners.Count == 0
+            ? $"unknown option '--{name}'"
+            : $"--{name} belongs to {string.Join(" and ", owners)}, e.g. '{Example(owners[0], name)}'";
+    }
+
+    static string Example(string owner, string option) =>
+        owner.Trim('\'').Replace("NAME", "fight") + $" --{option} " + (option == "units" ? "5" : "3");
+
+    /// <summary>The usage of the command that <paramref name="args"/> name (the program's own for none), as --help prints it.</summary>
+    public static string UsageOf(string[] args)
+    {
+        var text = new StringWriter();
+        var streams = new CliStreams(text, text, _ => null);
+        Build(ConsoleOn(text), streams).Run(CommandPath(args).Append("--help"));
+        return text.ToString().TrimEnd() + "\n";
+    }
+
+    static int Refuse(CliStreams streams, string[] args, string message)
+    {
+        streams.Error.WriteLine($"{Name}: {Printable(message)}");
+        streams.Error.WriteLine();
+        streams.Error.Write(UsageOf(args));
+        return ExitUsage;
+    }
+
+    static CommandApp<GameCommand<HostSettings>> Build(IAnsiConsole console, CliStreams streams)
+    {
+        var app = new CommandApp<GameCommand<HostSettings>>();
+        app.WithDescription("Mergefront, a merge-and-fight game. Without a command it plays, with the flags below.")
+            .WithData(streams);
+        app.Configure(c =>
+        {
+            c.SetApplicationName(Name);
+            c.SetApplicationVersion(Version);
+            c.ConfigureConsole(console);
+            c.PropagateExceptions();
+            c.UseStrictParsing();
+            c.SetHelpProvider(new MergefrontHelp(c.Settings));
+            // The help's headings in English like the rest of the program, whatever the system's language.
+            c.Settings.Culture = CultureInfo.InvariantCulture;
+
+            c.AddCommand<GameCommand<HostSettings>>("play").WithData(streams)
+                .WithDescription("Play the game (the default)");
+            c.AddCommand<GameCommand<SandboxSettings>>("sandbox").WithData(streams)
+                .WithDescription("Open one scene or demo on its own")
+                .WithExample("sandbox", "demo")
+                .WithExample("sandbox", "fight", "--level", "12");
+            c.AddCommand<GameCommand<CaptureSettings>>("capture").WithData(streams)
+                .WithDescription("Play with the recording tools (S: screenshot, A: level graph); clears the store of --data-dir DIR")
+                .WithExample("capture", "--data-dir", "/tmp/mergefront-capture");
+            c.AddCommand<SimulateCommand>("simulate").WithData(streams)
+                .WithDescription("A bot plays from a new player's start up to level B, headless, and reports levels A to B: " +
+                                 "a table, DIR/simulation.json and DIR/simulation.png")
+                .WithExample("simulate", "--levels", "1-30", "--seed", "7", "--strategy", "merge-first");
+            c.AddCommand<SoakCommand>("soak").WithData(streams)
+                .WithDescription("Random play, headless, with the game's rules checked every frame")
+                .WithExample("soak", "--frames", "100000", "--seed", "2", "--fill-rate", "0.5");
+            c.AddCommand<IconCommand>("icon").WithData(streams)
+                .WithDescription("Write the game's icon as PNG (16 to 256 px) and SVG, as a release ships it")
+                .WithExample("icon", "--out", "build/icons");
+            c.AddBranch("levels", levels =>
+            {
+                levels.SetDescription("Level tools for designers");
+                levels.AddCommand<LevelGraphCommand>("graph").WithData(streams)
+                    .WithDescription("Chart the enemy armies' total hit points of levels 1 to N (PNG)")
+                    .WithExample("levels", "graph", "--to", "60", "--out", "levels.png");
+            });
+            c.AddBranch("content", content =>
+            {
+                content.SetDescription("Authoring tools for the content files");
+                content.AddCommand<ContentPopulateCommand>("populate").WithData(streams)
+                    .WithDescription("Recompute the unit catalogue's levels above 1 from level 1");
+            });
+        });
+        return app;
+    }
+
+    static IEnumerable<string> SubcommandsOf(string branch) => branch == "levels" ? new[] { "graph" } : new[] { "populate" };
+
+    // The words that name the command: "simulate", "levels graph"; none for the program's own flags.
+    static string[] CommandPath(string[] args)
+    {
+        if (args.Length == 0) return Array.Empty<string>();
+        if (Branches.Contains(args[0]))
+            return args.Length > 1 && SubcommandsOf(args[0]).Contains(args[1]) ? args[..2] : args[..1];
+        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" or "icon" ? args[..1] : Array.Empty<string>();
+    }
+
+    // Colour and the terminal's width on a terminal; plain text at 80 columns into a file, a pipe or a test's writer.
+    static IAnsiConsole ConsoleOn(TextWriter writer)
+    {
+        bool terminal = (ReferenceEquals(writer, Console.Out) && !Console.IsOutputRedirected)
+                        || (ReferenceEquals(writer, Console.Error) && !Console.IsErrorRedirected);
+        return AnsiConsole.Create(new AnsiConsoleSettings
+        {
+            Out = new AnsiConsoleOutput(writer),
+            Ansi = terminal ? AnsiSupport.Detect : AnsiSupport.No,
+            ColorSystem = terminal ? ColorSystemSupport.Detect : ColorSystemSupport.NoColors,
+            Interactive = InteractionSupport.No,
+        });
+    }
+
+    // An argument quoted back is shown, never obeyed: no control character reaches the terminal.
+    static string Printable(string text) => new(text.Select(ch => char.IsControl(ch) ? '?' : ch).ToArray());
+}

@@ -1,0 +1,158 @@
+using Mergefront.Desktop.Cli;
+
+namespace Mergefront.Desktop.Tests.Cli;
+
+public class CliTests
+{
+    // Reads the arguments as the program does, but hands the run's options back in place of playing.
+    static (int Code, HostOptions? Options, string Output, string Error) Read(params string[] args)
+    {
+        HostOptions? seen = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var streams = new CliStreams(output, error, _ => null) { Game = (o, _) => { seen = o; return 0; } };
+        int code = MergefrontCli.Run(args, streams);
+        return (code, seen, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_arguments_play_the_game_with_nothing_set()
+    {
+        var r = Read();
+        Assert.Equal(0, r.Code);
+        Assert.Equal(new HostOptions(), r.Options);
+    }
+
+    [Fact]
+    public void Every_flag_is_read_in_both_forms()
+    {
+        var r = Read("play", "--data-dir", "/tmp/d", "--frames=30", "--screenshot", "out/s.png",
+            "--fixed-step", "0.016666", "--replay=r.txt", "--dump-state", "state.json", "--dev", "--print-frames");
+        Assert.True(r.Code == 0, r.Error);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/d", Frames = 30, ScreenshotPath = "out/s.png", FixedStep = 0.016666f,
+            ReplayPath = "r.txt", DumpStatePath = "state.json", Dev = true, PrintFrames = true,
+        }, r.Options);
+        // Without "play" the flags are the same game's.
+        Assert.Equal(new HostOptions { Frames = 4, Headless = true }, Read("--headless", "--frames", "4").Options);
+    }
+
+    [Fact]
+    public void Sandbox_and_capture_take_the_same_flags_and_their_own()
+    {
+        var r = Read("sandbox", "demo", "--headless", "--frames", "5");
+        Assert.Equal(new HostOptions { Command = HostCommand.Sandbox, SandboxName = "demo", Headless = true, Frames = 5 }, r.Options);
+
+        var fight = Read("sandbox", "fight", "--level", "12", "--units=15");
+        Assert.Equal((12, 15), (fight.Options!.Level, fight.Options.Units));
+
+        Assert.Equal(HostCommand.Capture, Read("capture", "--data-dir", "/tmp/c").Options!.Command);
+    }
+
+    [Fact]
+    public void A_headless_replay_needs_no_frame_count()
+    {
+        var r = Read("--headless", "--replay", "r.txt");
+        Assert.True(r.Code == 0, r.Error);
+        Assert.Null(r.Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("Unknown command 'extra'", "play", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--frames", "3")]
+    [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-3'", "--frames=-3")]
+    [InlineData("--frames needs a whole number of at least 1, not '2.5'", "--frames=2.5")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not '0'", "--fixed-step", "0")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not '-0.1'", "--fixed-step", "-0.1")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not 'NaN'", "--fixed-step", "NaN")]
+    [InlineData("--fixed-step needs a number of seconds above 0, not 'fast'", "--fixed-step", "fast")]
+    [InlineData("Flags cannot be assigned a value", "--headless=yes")]
+    [InlineData("--level belongs to 'mergefront sandbox NAME', e.g. 'mergefront sandbox fight --level 3'", "--level", "3")]
+    [InlineData("--units belongs to 'mergefront sandbox NAME'", "capture", "--units", "3")]
+    [InlineData("--level needs a whole number of at least 1, not '0'", "sandbox", "fight", "--level", "0")]
+    [InlineData("--units needs a whole number from 1 to 15, not '16'", "sandbox", "fight", "--units", "16")]
+    [InlineData("Command 'sandbox' is missing required argument 'NAME'", "sandbox")]
+    [InlineData("no sandbox scene named 'nowhere' (there is: demo, sprites, endflow, units, fight)", "sandbox", "nowhere")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "a.png")]
+    [InlineData("--headless has no window to close", "--headless")]
+    [InlineData("capture clears every stored value: give it a scratch --data-dir DIR", "capture", "--headless", "--frames", "3")]
+    [InlineData("--screenshot writes a PNG: give a path ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("levels needs a command: graph", "levels")]
+    [InlineData("content needs a command: populate", "content", "--help-me")]
+    [InlineData("Unknown command 'bake'", "content", "bake")]
+    [InlineData("Could not match 'b.json' with an argument", "content", "populate", "a.json", "b.json")]
+    public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string reason, params string[] args)
+    {
+        var r = Read(args);
+        Assert.Equal(Program.ExitUsage, r.Code);
+        Assert.Null(r.Options);
+        Assert.StartsWith($"mergefront: {reason}", r.Error);
+        Assert.Contains("USAGE:\n    mergefront", r.Error);
+        Assert.Equal("", r.Output);
+    }
+
+    [Theory]
+    [InlineData("mergefront [OPTIONS] [COMMAND]", "--frames", "0")]
+    [InlineData("mergefront sandbox <NAME> [OPTIONS]", "sandbox", "fight", "--units", "99")]
+    [InlineData("mergefront simulate [OPTIONS]", "simulate", "--levels", "9-1")]
+    [InlineData("mergefront levels graph [OPTIONS]", "levels", "graph", "--to", "0")]
+    public void The_usage_shown_is_the_refused_command_s(string usage, params string[] args)
+    {
+        var r = Read(args);
+        Assert.Equal(Program.ExitUsage, r.Code);
+        Assert.Contains(usage, r.Error);
+    }
+
+    [Fact]
+    public void An_argument_quoted_back_cannot_drive_the_terminal()
+    {
+        var r = Read("sandbox", "x\u001b[2J");
+        Assert.StartsWith("mergefront: no sandbox scene named 'x?[2J'", r.Error);
+        Assert.DoesNotContain('\u001b', r.Error);
+    }
+
+    [Fact]
+    public void Help_prints_every_command_and_flag_on_standard_output_and_succeeds()
+    {
+        foreach (var help in new[] { "--help", "-h" })
+        {
+            var r = Read(help);
+            Assert.Equal(Program.ExitOk, r.Code);
+            Assert.Equal("", r.Error);
+            foreach (var word in new[] { "--fixed-step <SECONDS>", "--data-dir <DIR>", "--replay <FILE>", "--version",
+                         "play", "sandbox <NAME>", "capture", "simulate", "soak", "levels", "content" })
+                Assert.Contains(word, r.Output);
+        }
+    }
+
+    [Theory]
+    [InlineData("--levels <A-B>", "simulate", "--help")]
+    [InlineData("--fill-rate <F>", "soak", "--help")]
+    [InlineData("--to <N>", "levels", "graph", "--help")]
+    [InlineData("[FILE]", "content", "populate", "--help")]
+    [InlineData("fight    a level's army", "sandbox", "--help")]
+    [InlineData("--data-dir <DIR>", "capture", "-h")]
+    public void Each_command_has_its_own_help(string shown, params string[] args)
+    {
+        var r = Read(args);
+        Assert.Equal(Program.ExitOk, r.Code);
+        Assert.Contains(shown, r.Output);
+        Assert.Null(r.Options);
+    }
+
+    [Fact]
+    public void Version_prints_the_project_s_version()
+    {
+        var r = Read("--version");
+        Assert.Equal(0, r.Code);
+        Assert.Equal(Tarkelm.Fenwork.TKManager.VERSION, r.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", r.Output.Trim());
+    }
+}
