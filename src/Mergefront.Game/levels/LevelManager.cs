@@ -119,7 +119,16 @@ public class LevelManager : Component
         while (Time.UnscaledTime - holdStarted < transitionHold) yield return null;
 
         sceneOp = Scenes.LoadSceneAsync((int)SceneIndex.MainGame);
+        // Built the moment the scene is in place, before any of its components updates: a card pressed on the
+        // scene's first frame would otherwise fill a tile the saved board holds.
+        sceneOp.Completed += BuildLoadedLevel;
         while (!sceneOp.IsDone) yield return null;
+    }
+
+    void BuildLoadedLevel(SceneLoad load)
+    {
+        // A newer scene change, or this manager gone meanwhile, builds nothing here.
+        if (!ReferenceEquals(load, sceneOp) || !GameObject.IsAlive() || !IsActiveAndEnabled) return;
         GenerateLevel();
     }
 
