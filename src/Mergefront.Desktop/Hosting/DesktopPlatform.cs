@@ -42,8 +42,10 @@ internal static class DesktopPlatform
         PlatformServices.WallClock = clock;
         PlatformServices.UrlOpener = new SystemUrlOpener();
         PlatformServices.DataDirectory = dataDir;
-        PlatformServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
-        PlatformServices.Reports = new HttpReportSender(HttpReportSender.OutboxOf(dataDir), clock);
+        // Where a link could not be moved aside, nothing is written there: events stay in memory, reports go unkept.
+        string events = EventsFile(dataDir), outbox = HttpReportSender.OutboxOf(dataDir);
+        PlatformServices.Events = new EventRecorder(clock, OwnedPaths.Claim(dataDir, events) ? new JsonLinesFile(events) : null);
+        PlatformServices.Reports = new HttpReportSender(OwnedPaths.Claim(dataDir, outbox) ? outbox : null, clock);
     }
 
     /// <summary>

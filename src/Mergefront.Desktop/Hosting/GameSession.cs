@@ -1,6 +1,7 @@
 using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 
 namespace Mergefront.Desktop.Hosting;
 
@@ -35,7 +36,11 @@ internal sealed class GameSession : IDisposable
         // Said in the player's terms: the system's own words are "the file already exists".
         if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder; give --data-dir a folder");
         Directory.CreateDirectory(dataDir);
-        var log = new FileLogSink(Path.Combine(dataDir, "logs", "mergefront.log"));
+        string logPath = Path.Combine(dataDir, "logs", "mergefront.log");
+        // Said once the log is open, so the moved link is told in the log as well.
+        OwnedPaths.Claim(dataDir, logPath, out string? linkMoved);
+        var log = new FileLogSink(logPath);
+        if (linkMoved != null) Log.Warning(linkMoved);
         EngineRuntime? runtime = null;
         try
         {
