@@ -45,7 +45,7 @@ public sealed class HostileDiskTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(data));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("directory")]
     [InlineData("full device")]
     public void A_log_file_that_cannot_be_written_leaves_one_warning_and_the_game_saves_as_usual(string kind)
@@ -54,15 +54,25 @@ public sealed class HostileDiskTests : IDisposable
         string logs = Path.Combine(data, "logs");
         Directory.CreateDirectory(logs);
         string log = Path.Combine(logs, "mergefront.log");
-        if (kind == "directory") Directory.CreateDirectory(log);
-        else File.CreateSymbolicLink(log, "/dev/full");
+        // A full disk under the log folder alone (a link to /dev/full is no longer written through).
+        bool mounted = kind == "full device" && Mount(logs);
+        Skip.If(kind == "full device" && !mounted, "needs root to mount a small tmpfs");
+        try
+        {
+            if (kind == "directory") Directory.CreateDirectory(log);
+            else Fill(logs);
 
-        var r = Play(data, 40);
+            var r = Play(data, 40);
 
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Single(r.StderrLines, l => l.Contains("logging to standard error only"));
-        Assert.DoesNotContain("Exception", r.Stderr);
-        Assert.Equal(2, new StoreAudit(data).ArmyWorth);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Single(r.StderrLines, l => l.Contains("logging to standard error only"));
+            Assert.DoesNotContain("Exception", r.Stderr);
+            Assert.Equal(2, new StoreAudit(data).ArmyWorth);
+        }
+        finally
+        {
+            if (mounted) Run("umount", logs);
+        }
     }
 
     [Fact]
