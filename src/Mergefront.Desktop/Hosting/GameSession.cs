@@ -13,6 +13,8 @@ internal sealed class GameSession : IDisposable
 {
     readonly FileLogSink log;
     bool disposed;
+    // False when the store fell back to memory: no frame of such a run is ever saved.
+    bool saves;
 
     GameSession(HostOptions options, string dataDir, FileLogSink log, EngineRuntime runtime, ReplayInput? replay)
     {
@@ -46,7 +48,8 @@ internal sealed class GameSession : IDisposable
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
             DesktopPlatform.Install(options, dataDir);
-            runtime = new EngineRuntime(PreferencesStore.Open(dataDir));
+            var store = PreferencesStore.Open(dataDir);
+            runtime = new EngineRuntime(store);
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
@@ -72,6 +75,7 @@ internal sealed class GameSession : IDisposable
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
+                saves = store is SqlitePreferencesBackend,
             };
             runtime.Boot(first);
             return session;
@@ -85,10 +89,13 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>With --print-frames, the frame just stepped: its commit has returned, so a stop after this line keeps it.</summary>
+    /// <summary>
+    /// With --print-frames, the frame just stepped, once its changes and every earlier one's are in the store: a stop
+    /// after this line keeps it. A frame whose save failed (a full disk) is not printed, nor any after it until saving works again.
+    /// </summary>
     public void ReportFrame()
     {
-        if (!Options.PrintFrames) return;
+        if (!Options.PrintFrames || !saves || Runtime.Preferences.HasPendingChanges) return;
         Console.Out.WriteLine(Runtime.Clock.FrameCount);
         Console.Out.Flush();
     }

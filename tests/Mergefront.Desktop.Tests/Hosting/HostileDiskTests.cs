@@ -173,6 +173,53 @@ public sealed class HostileDiskTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void Frames_printed_are_only_those_whose_changes_are_in_the_store_when_the_disk_fills_mid_run()
+    {
+        string mount = dir.File("tight");
+        Directory.CreateDirectory(mount);
+        Skip.IfNot(Mount(mount), "needs root to mount a small tmpfs");
+        try
+        {
+            string data = Path.Combine(mount, "data");
+            Directory.CreateDirectory(data);
+            // No ad network, as in the stop tests: a clean run of the same frames is the reference.
+            File.WriteAllText(Path.Combine(data, "services.json"), """{ "ads": { "fillRate": 0 } }""");
+            var args = new[] { "--headless", "--frames", BusyReplay.Frames.ToString(), "--fixed-step", BusyReplay.Step, "--replay", replay, "--print-frames" };
+            int last;
+            using (var child = MergefrontProcess.Start(args.Concat(new[] { "--data-dir", data })))
+            {
+                var errors = child.StandardError.ReadToEndAsync();
+                last = int.Parse(child.StandardOutput.ReadLine()!);
+                // Held still while the disk fills, so the fill lands within the run.
+                kill(child.Id, SigStop);
+                Fill(mount);
+                kill(child.Id, SigCont);
+                foreach (var line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)) last = int.Parse(line);
+                Assert.True(child.WaitForExit(TimeSpan.FromSeconds(40)), "the game did not finish");
+                Assert.True(child.ExitCode == 0, errors.Result);
+            }
+            Assert.True(last < BusyReplay.Frames, $"frame {last} was printed though the disk was full");
+            File.Delete(Path.Combine(mount, "fill"));
+
+            string reference = dir.File("reference");
+            Directory.CreateDirectory(reference);
+            File.WriteAllText(Path.Combine(reference, "services.json"), """{ "ads": { "fillRate": 0 } }""");
+            var clean = MergefrontProcess.Run(new[] { "--headless", "--frames", last.ToString(), "--fixed-step", BusyReplay.Step, "--replay", replay, "--data-dir", reference });
+            Assert.True(clean.ExitCode == 0, clean.ToString());
+            Assert.Equal(new StoreAudit(reference).Rows, new StoreAudit(data).Rows);
+        }
+        finally
+        {
+            Run("umount", mount);
+        }
+    }
+
+    const int SigStop = 19, SigCont = 18;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
     static bool Mount(string path) =>
         Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", path) == 0;
 
