@@ -167,18 +167,23 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    // Whatever else lies in the outbox (other names, links, folders) is not the game's to send.
+    // Whatever lies in the outbox that is not a report the game wrote (links, other names, folders, damaged files).
     void SetAsideForeign()
     {
         string[] entries;
-        try { entries = Directory.GetFileSystemEntries(outbox!); }
+        try { entries = Directory.GetFileSystemEntries(outbox!).Order(StringComparer.Ordinal).ToArray(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         var foreign = new List<(string, string)>();
         foreach (string entry in entries)
         {
             string name = Path.GetFileName(entry);
             if (name == SetAsideFolder && !OwnedPaths.IsLink(entry)) continue;
-            if (OwnName.IsMatch(name) && !Directory.Exists(entry)) continue;
+            if (OwnName.IsMatch(name) && !Directory.Exists(entry))
+            {
+                // Read now as well, so that every file of the round is set aside under one warning.
+                if (ReadReport(entry, out string? why) == null && why != null) foreign.Add((entry, why));
+                continue;
+            }
             if (name.EndsWith(".part", StringComparison.Ordinal) && !OwnedPaths.IsLink(entry) && File.Exists(entry)) continue;
             foreign.Add((entry, OwnedPaths.IsLink(entry) ? "a link" : "not a report the game wrote"));
         }
@@ -208,9 +213,9 @@ public sealed class HttpReportSender : IReportSender, IDisposable
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        var first = files[0];
-        warnings.Enqueue($"[Analytics] {files.Count} file(s) in the outbox are not reports the game wrote ({Path.GetFileName(first.Path)}: "
-            + $"{first.Why}); {moved} moved to {SetAsideFolder}/ and never sent");
+        string which = string.Join(", ", files.Take(3).Select(f => $"{Path.GetFileName(f.Path)}: {f.Why}")) + (files.Count > 3 ? ", ..." : "");
+        warnings.Enqueue($"[Analytics] {files.Count} file(s) in the outbox are not reports the game wrote ({which}); "
+            + $"{moved} moved to {SetAsideFolder}/ and never sent");
     }
 
     // A report cut by a kill between its write and its rename: its own copy was never made, so there is nothing to keep.

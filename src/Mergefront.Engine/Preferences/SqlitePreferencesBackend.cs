@@ -15,6 +15,9 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     /// <summary>Name of the store inside the data directory.</summary>
     public const string FileName = "preferences.db";
 
+    // Pages the journal holds before it is folded back into the file.
+    const int JournalPages = 32;
+
     const string UpsertSql =
         "INSERT INTO preferences(key, type, value) VALUES($key, $type, $value) " +
         "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
@@ -142,6 +145,10 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
         if (JournalMode != "wal")
             Log.Warning($"Preferences: {FilePath} runs in journal mode '{JournalMode}' (WAL unavailable here).");
         Execute(syncEveryCommit ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
+        // The journal gains a page or two every saved frame. Folded back every few dozen frames (SQLite waits for a
+        // thousand pages, 4 MB) it never grows past a little room: a nearly full disk keeps the space a fold needs.
+        Execute($"PRAGMA wal_autocheckpoint={JournalPages}");
+        Execute($"PRAGMA journal_size_limit={JournalPages * 4096}");
         Execute("CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY, type TEXT NOT NULL, value)");
     }
 

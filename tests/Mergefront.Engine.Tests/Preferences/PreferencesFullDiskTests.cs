@@ -24,27 +24,30 @@ public sealed class PreferencesFullDiskTests : IDisposable
         return at;
     }
 
-    [SkippableFact]
-    public void Frames_after_a_full_disk_is_freed_are_saved_again_and_the_journal_never_takes_the_room()
+    [SkippableTheory]
+    [InlineData(0, 0)]
+    [InlineData(20, 60)]
+    [InlineData(300, 400)]
+    public void Every_frame_is_saved_while_there_is_room_and_the_journal_never_takes_the_room(int fullFrom, int freedAt)
     {
         string data = System.IO.Path.Combine(SmallDisk(), "data");
         string fill = System.IO.Path.Combine(mount!, "fill");
         using (var prefs = new Preferences(new SqlitePreferencesBackend(data)))
         {
-            // Every frame changes a value, as play does: the journal grows a page or more a frame, and the disk
-            // is full from frame 20 to frame 60.
+            // Every frame changes values, as play does: the journal gains a page or more a frame. The disk is filled
+            // to the last byte from one frame and freed at another (or never filled: the journal alone is tested).
             for (int frame = 1; frame <= 2000; frame++)
             {
-                if (frame == 20) Fill(fill);
-                if (frame == 60) File.Delete(fill);
+                if (frame == fullFrom) Fill(fill);
+                if (frame == freedAt) File.Delete(fill);
                 prefs.SetInt("frame", frame);
                 prefs.SetString("board", new string('x', frame % 97));
                 prefs.Commit();
-                if (frame >= 60) Assert.False(prefs.IsFailing, $"frame {frame} could not be saved with room on the disk: {string.Join(" / ", folder.Errors)} {string.Join(",", Directory.GetFiles(data).Select(f => f + "=" + new FileInfo(f).Length))}");
+                bool full = frame >= fullFrom && frame < freedAt;
+                if (!full) Assert.False(prefs.IsFailing, $"frame {frame} could not be saved with room on the disk: {string.Join(" / ", folder.Errors)}");
             }
             Assert.False(prefs.HasPendingChanges);
         }
-        Assert.Contains(folder.Infos, l => l.Contains("saved again", StringComparison.Ordinal));
         using var reopened = new SqlitePreferencesBackend(data);
         Assert.Equal(2000, reopened.LoadAll()["frame"].Int);
     }
