@@ -149,10 +149,11 @@ public sealed class HttpReportSender : IReportSender, IDisposable
             byte[] bytes;
             using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                bytes = new byte[ReportCap + 1];
+                // One byte past the length it had: a file still growing is left for the next round.
+                bytes = new byte[info.Length + 1];
                 int read = 0, n;
                 while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0) read += n;
-                if (read > ReportCap) { why = $"larger than {ReportCap} bytes"; return null; }
+                if (read == bytes.Length) return null;
                 Array.Resize(ref bytes, read);
             }
             try
