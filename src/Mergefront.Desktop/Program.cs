@@ -63,6 +63,13 @@ internal static class Program
         }
 
         string dataDir = DataDirectory.Resolve(options.DataDir, env);
+        // Two runs on one store would each keep half of their progress: the second one stops here.
+        using var held = DataDirectoryLock.Take(dataDir, out bool busy);
+        if (busy)
+        {
+            error.WriteLine(DataDirectoryLock.BusyMessage(dataDir));
+            return ExitFailure;
+        }
         // The window opens on this thread while the game loads its content and store on another: the two
         // take about as long, and a player sees the first frame once both are done.
         var starting = Task.Run(() => GameSession.Start(options, dataDir, replay));

@@ -41,11 +41,19 @@ internal static class DesktopPlatform
         SdkServices.Reset();
         PlatformServices.Device = device;
         PlatformServices.WallClock = clock;
-        PlatformServices.UrlOpener = new SystemUrlOpener();
+        PlatformServices.UrlOpener = OpensBrowser(options) ? new SystemUrlOpener() : new RecordingUrlOpener();
         PlatformServices.DataDirectory = dataDir;
-        SdkServices.Events = new EventRecorder(clock, new JsonLinesFile(EventsFile(dataDir)));
-        PlatformServices.Reports = new HttpReportSender(HttpReportSender.OutboxOf(dataDir), clock);
+        // Where a link could not be moved aside, nothing is written there: events stay in memory, reports go unkept.
+        string events = EventsFile(dataDir), outbox = HttpReportSender.OutboxOf(dataDir);
+        SdkServices.Events = new EventRecorder(clock, OwnedPaths.Claim(dataDir, events) ? new JsonLinesFile(events) : null);
+        PlatformServices.Reports = new HttpReportSender(OwnedPaths.Claim(dataDir, outbox) ? outbox : null, clock);
     }
+
+    /// <summary>
+    /// Only a player's own window run hands addresses to the browser: a headless run, or one driven by a replay or a
+    /// frame count (tests, recordings), has nobody to read the page, and logs the address instead.
+    /// </summary>
+    public static bool OpensBrowser(HostOptions options) => !options.Headless && options.ReplayPath == null && options.Frames == null;
 
     /// <summary>
     /// The simulated ad network, tuned by the services settings the game has loaded (the shipped file with the

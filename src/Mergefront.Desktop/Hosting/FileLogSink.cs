@@ -27,6 +27,12 @@ internal sealed class FileLogSink : IDisposable
         Path = path;
         this.error = error ?? Console.Error;
         this.sizeCap = sizeCap;
+        // The log is the game's own file: a link in its place is never written through.
+        if (Engine.Platform.OwnedPaths.IsLink(path) || Engine.Platform.OwnedPaths.IsLink(System.IO.Path.GetDirectoryName(path)!))
+        {
+            GiveUp($"the log file {path} or its folder is a link, which the game does not write through");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);

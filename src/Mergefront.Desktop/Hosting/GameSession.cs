@@ -1,6 +1,7 @@
 using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
 using Mergefront.Game.Core;
 using Mergefront.Game.SceneContent;
 
@@ -14,6 +15,8 @@ internal sealed class GameSession : IDisposable
 {
     readonly FileLogSink log;
     bool disposed;
+    // False when the store fell back to memory: no frame of such a run is ever saved.
+    bool saves;
 
     GameSession(HostOptions options, string dataDir, FileLogSink log, EngineRuntime runtime, ReplayInput? replay)
     {
@@ -37,13 +40,18 @@ internal sealed class GameSession : IDisposable
         // Said in the player's terms: the system's own words are "the file already exists".
         if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder; give --data-dir a folder");
         Directory.CreateDirectory(dataDir);
-        var log = new FileLogSink(Path.Combine(dataDir, "logs", "mergefront.log"));
+        string logPath = Path.Combine(dataDir, "logs", "mergefront.log");
+        // Said once the log is open, so the moved link is told in the log as well.
+        OwnedPaths.Claim(dataDir, logPath, out string? linkMoved);
+        var log = new FileLogSink(logPath);
+        if (linkMoved != null) Log.Warning(linkMoved);
         EngineRuntime? runtime = null;
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
             DesktopPlatform.Install(options, dataDir);
-            runtime = new EngineRuntime(PreferencesStore.Open(dataDir));
+            var store = PreferencesStore.Open(dataDir);
+            runtime = new EngineRuntime(store);
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
@@ -69,6 +77,7 @@ internal sealed class GameSession : IDisposable
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
+                saves = store is SqlitePreferencesBackend,
             };
             runtime.Boot(first);
             return session;
@@ -82,10 +91,13 @@ internal sealed class GameSession : IDisposable
         }
     }
 
-    /// <summary>With --print-frames, the frame just stepped: its commit has returned, so a stop after this line keeps it.</summary>
+    /// <summary>
+    /// With --print-frames, the frame just stepped, once its changes and every earlier one's are in the store: a stop
+    /// after this line keeps it. A frame whose save failed (a full disk) is not printed, nor any after it until saving works again.
+    /// </summary>
     public void ReportFrame()
     {
-        if (!Options.PrintFrames) return;
+        if (!Options.PrintFrames || !saves || Runtime.Preferences.HasPendingChanges) return;
         Console.Out.WriteLine(Runtime.Clock.FrameCount);
         Console.Out.Flush();
     }

@@ -44,6 +44,9 @@ public sealed class DeviceFacts
     public static string LoadOrCreateDeviceId(string dataDir)
     {
         string file = Path.Combine(dataDir, DeviceIdFile);
+        // A link in its place is moved aside, never read as the id nor written through.
+        if (!OwnedPaths.Claim(dataDir, file))
+            return Guid.NewGuid().ToString("N");
         try
         {
             if (File.Exists(file))

@@ -11,6 +11,17 @@ public static class PreferencesStore
     /// </summary>
     public static IPreferencesBackend Open(string dataDir, Func<DateTime>? utcNow = null)
     {
+        // SQLite writes through a link; the store and its journals are the game's own files, so a link is never
+        // written. The progress it leads to is still loaded, and left as it is.
+        string? link = new[] { "", "-wal", "-shm" }.Select(s => Path.Combine(dataDir, SqlitePreferencesBackend.FileName + s))
+            .FirstOrDefault(Platform.OwnedPaths.IsLink);
+        if (link != null)
+        {
+            var saved = SqlitePreferencesBackend.ReadOnlySnapshot(dataDir);
+            PreferencesFileRescue.Report($"Preferences: {link} is a link, which the game does not write through: "
+                + (saved != null ? "your progress is loaded, but this run's progress cannot be saved." : "this run keeps them in memory only."));
+            return new MemoryPreferencesBackend(saved);
+        }
         try
         {
             return new SqlitePreferencesBackend(dataDir, utcNow);

@@ -15,6 +15,9 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     /// <summary>Name of the store inside the data directory.</summary>
     public const string FileName = "preferences.db";
 
+    // Pages the journal holds before it is folded back into the file.
+    const int JournalPages = 32;
+
     const string UpsertSql =
         "INSERT INTO preferences(key, type, value) VALUES($key, $type, $value) " +
         "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
@@ -26,6 +29,8 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     readonly SqliteParameter upsertKey, upsertType, upsertValue, deleteKey;
     readonly sqlite3_stmt begin, commit, rollback;
     bool disposed;
+    // The last commit failed: the next one that works folds the journal back.
+    bool failing;
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDir"/>. <paramref name="utcNow"/> stamps the name a
@@ -140,6 +145,10 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
         if (JournalMode != "wal")
             Log.Warning($"Preferences: {FilePath} runs in journal mode '{JournalMode}' (WAL unavailable here).");
         Execute(syncEveryCommit ? "PRAGMA synchronous=FULL" : "PRAGMA synchronous=NORMAL");
+        // The journal gains a page or two every saved frame. Folded back every few dozen frames (SQLite waits for a
+        // thousand pages, 4 MB) it never grows past a little room: a nearly full disk keeps the space a fold needs.
+        Execute($"PRAGMA wal_autocheckpoint={JournalPages}");
+        Execute($"PRAGMA journal_size_limit={JournalPages * 4096}");
         Execute("CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY, type TEXT NOT NULL, value)");
     }
 
@@ -281,6 +290,32 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (changes.Count == 0) return;
+        try
+        {
+            try
+            {
+                CommitOnce(changes);
+            }
+            catch (SqliteException e) when (IsOutOfSpace(e) && FoldJournal())
+            {
+                // The journal grows by every frame until it is folded back; on a nearly full disk it can take all the
+                // room there is, space freed since included. Folded and cut to nothing, it leaves room for this frame.
+                CommitOnce(changes);
+            }
+        }
+        catch
+        {
+            failing = true;
+            throw;
+        }
+        // Room again after a failure: the journal is folded now, while the file can still grow into that room,
+        // so the next full disk finds a journal that can be cut.
+        if (failing && !FoldJournal()) return;
+        failing = false;
+    }
+
+    void CommitOnce(IReadOnlyList<PreferenceChange> changes)
+    {
         // The write lock is asked for once, without waiting: a store held by another copy of the game must not
         // hold the frame (the driver's own retry waits whole seconds). The frame's changes then wait for the next one.
         Run(begin);
@@ -295,6 +330,27 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
             raw.sqlite3_step(rollback);
             raw.sqlite3_reset(rollback);
             throw;
+        }
+    }
+
+    // A full disk or a write the system refused; a lock held elsewhere is not one (folding would wait on it).
+    static bool IsOutOfSpace(SqliteException e) => (e.SqliteErrorCode & 0xFF) is raw.SQLITE_FULL or raw.SQLITE_IOERR;
+
+    // True when the journal was folded into the file and truncated.
+    bool FoldJournal()
+    {
+        if (JournalMode != "wal") return false;
+        try
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            using var reader = cmd.ExecuteReader();
+            // The first column is 1 when the fold could not finish (a reader or writer in the way).
+            return reader.Read() && reader.GetInt64(0) == 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
         }
     }
 

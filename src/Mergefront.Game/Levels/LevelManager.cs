@@ -172,11 +172,23 @@ public class LevelManager : Component
         while (!transitionOp.IsDone) yield return null;
         yield return WaitForEndOfFrame.Instance;
 
-        double requested = Time.RealTimeSinceStartup;
+        loadRequested = Time.RealTimeSinceStartup;
         sceneOp = Scenes.LoadSceneAsync((int)SceneIndex.MainGame);
+        // Built the moment the scene is in place, before any of its components updates: a card pressed on the
+        // scene's first frame would otherwise fill a tile the saved board holds.
+        sceneOp.Completed += BuildLoadedLevel;
         while (!sceneOp.IsDone) yield return null;
+    }
+
+    // When the game scene's load was asked for: the build measures the load from here.
+    double loadRequested;
+
+    void BuildLoadedLevel(SceneLoad load)
+    {
+        // A newer scene change, or this manager gone meanwhile, builds nothing here.
+        if (!ReferenceEquals(load, sceneOp) || !GameObject.IsAlive() || !IsActiveAndEnabled) return;
         GenerateLevel();
-        lastLoadSeconds = Time.RealTimeSinceStartup - requested;
+        lastLoadSeconds = Time.RealTimeSinceStartup - loadRequested;
         // The level plays from here; the cover clears over its first moment.
         if (fade != null) fadeIn = StartSequence(fade.FadeTo(0f, fadeInTime));
     }

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
 
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
@@ -11,12 +13,20 @@ namespace Mergefront.Game.Sdk;
 /// written to the outbox folder and deleted once the server answered with success, so a report the game could
 /// not deliver (no network, a server error, a quit before the answer) goes out at the next launch, oldest first.
 /// The outbox holds at most <see cref="OutboxBound"/> reports; a new one beyond that drops the oldest.
+/// A report is in the outbox before anything is sent, so no server, however slow, keeps one from being kept.
+/// Only what the game wrote there is sent: a regular file under the game's own name, of at most
+/// <see cref="ReportCap"/> bytes, holding a JSON object. Anything else (a link, an empty, damaged or foreign file)
+/// is moved once into <see cref="SetAsideFolder"/> and never sent. Redirects are not followed: a report goes to
+/// the address it was given or stays in the outbox.
 /// </summary>
 public sealed class HttpReportSender : IReportSender, IDisposable
 {
     public const int OutboxBound = 50;
-    /// <summary>The largest outbox entry read back.</summary>
-    public const long ReportCap = 256 * BoundedFile.KB;
+    /// <summary>The largest report file the outbox sends.</summary>
+    public const int ReportCap = 1 << 20;
+    /// <summary>Where the outbox puts files that are not reports the game wrote.</summary>
+    public const string SetAsideFolder = "set-aside";
+    static readonly Regex OwnName = new(@"^[0-9]{15}-[0-9]{6}\.json$", RegexOptions.CultureInvariant);
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     readonly HttpClient client;
@@ -31,8 +41,10 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     {
         outbox = outboxDirectory;
         this.clock = clock;
-        client = handler == null ? new HttpClient() : new HttpClient(handler);
+        // A redirect would hand the report to an address nobody checked: it counts as a failed delivery.
+        client = handler == null ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) : new HttpClient(handler);
         client.Timeout = timeout ?? DefaultTimeout;
+        if (outbox != null) CleanLeftovers();
     }
 
     public static string OutboxOf(string dataDirectory) => Path.Combine(dataDirectory, "analytics", "outbox");
@@ -41,16 +53,14 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     {
         // The name orders the outbox: wall-clock milliseconds, then a counter for reports of the same instant.
         string name = $"{clock.UnixMilliseconds:D15}-{sequence++:D6}.json";
-        Chain(() =>
+        if (outbox == null)
         {
-            if (outbox == null)
-            {
-                SendOne(address, json);
-                return;
-            }
-            Keep(name, json);
-            SendOutbox(address);
-        });
+            Chain(() => SendOne(address, json));
+            return;
+        }
+        // Kept at once, not behind a request still out: a quit before the server answers keeps this report too.
+        Keep(name, json);
+        Chain(() => SendOutbox(address));
     }
 
     public void SendKept(Uri address)
@@ -78,7 +88,7 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     /// <summary>The reports waiting in the outbox, oldest first.</summary>
     public IReadOnlyList<string> Kept() => outbox == null || !Directory.Exists(outbox)
         ? Array.Empty<string>()
-        : Directory.GetFiles(outbox, "*.json").Order(StringComparer.Ordinal).ToArray();
+        : Directory.GetFiles(outbox, "*.json").Where(f => OwnName.IsMatch(Path.GetFileName(f))).Order(StringComparer.Ordinal).ToArray();
 
     void Chain(Action work) => tail = tail.ContinueWith(_ =>
     {
@@ -92,6 +102,8 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         {
             Directory.CreateDirectory(outbox!);
             string file = Path.Combine(outbox!, name);
+            // Written fresh, never through a link someone left under the name.
+            if (OwnedPaths.IsLink(file + ".part")) File.Delete(file + ".part");
             File.WriteAllText(file + ".part", json, new UTF8Encoding(false));
             File.Move(file + ".part", file, overwrite: true);
             var kept = Kept();
@@ -110,16 +122,116 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     // Oldest first; the first one the server does not take stops the round (the rest wait for the next).
     void SendOutbox(Uri address)
     {
+        SetAsideForeign();
         foreach (string file in Kept())
         {
-            string json;
-            // A kept report is a few kilobytes of JSON: a file past the cap (or a device in its place) is left unread.
-            try { json = BoundedFile.ReadText(file, ReportCap); }
-            catch (IOException) { continue; }
+            string? json = ReadReport(file, out string? why);
+            if (json == null)
+            {
+                if (why != null) SetAside(new[] { (file, why) });
+                continue;
+            }
             if (!SendOne(address, json)) return;
             try { File.Delete(file); }
             catch (IOException) { }
         }
+    }
+
+    // The report in a file the game wrote, or null with why it is not one (null too when it is gone meanwhile).
+    static string? ReadReport(string file, out string? why)
+    {
+        why = null;
+        try
+        {
+            if (OwnedPaths.IsLink(file)) { why = "a link"; return null; }
+            var info = new FileInfo(file);
+            if (!info.Exists) return null;
+            // A pipe or a device reports no length: it is never opened, so it cannot hold the sender.
+            if (info.Length == 0) { why = "empty, or not a regular file"; return null; }
+            if (info.Length > ReportCap) { why = $"larger than {ReportCap} bytes"; return null; }
+            byte[] bytes;
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                // One byte past the length it had: a file still growing is left for the next round.
+                bytes = new byte[info.Length + 1];
+                int read = 0, n;
+                while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+                if (read == bytes.Length) return null;
+                Array.Resize(ref bytes, read);
+            }
+            try
+            {
+                using var doc = JsonDocument.Parse(bytes);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) { why = "not a JSON object"; return null; }
+            }
+            catch (JsonException) { why = "not a JSON report"; return null; }
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException) { why = "not UTF-8 text"; return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // Whatever lies in the outbox that is not a report the game wrote (links, other names, folders, damaged files).
+    void SetAsideForeign()
+    {
+        string[] entries;
+        try { entries = Directory.GetFileSystemEntries(outbox!).Order(StringComparer.Ordinal).ToArray(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        var foreign = new List<(string, string)>();
+        foreach (string entry in entries)
+        {
+            string name = Path.GetFileName(entry);
+            if (name == SetAsideFolder && !OwnedPaths.IsLink(entry)) continue;
+            if (OwnName.IsMatch(name) && !Directory.Exists(entry))
+            {
+                // Read now as well, so that every file of the round is set aside under one warning.
+                if (ReadReport(entry, out string? why) == null && why != null) foreign.Add((entry, why));
+                continue;
+            }
+            if (name.EndsWith(".part", StringComparison.Ordinal) && !OwnedPaths.IsLink(entry) && File.Exists(entry)) continue;
+            foreign.Add((entry, OwnedPaths.IsLink(entry) ? "a link" : "not a report the game wrote"));
+        }
+        if (foreign.Count > 0) SetAside(foreign);
+    }
+
+    // Moved, never deleted nor followed: a link moves as a link. One warning a round, however many there are.
+    void SetAside(IReadOnlyList<(string Path, string Why)> files)
+    {
+        string folder = Path.Combine(outbox!, SetAsideFolder);
+        if (!OwnedPaths.Claim(outbox!, folder, out string? report))
+        {
+            warnings.Enqueue($"[Analytics] {report}");
+            return;
+        }
+        if (report != null) warnings.Enqueue($"[Analytics] {report}");
+        int moved = 0;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var (file, _) in files)
+            {
+                string target = Path.Combine(folder, Path.GetFileName(file));
+                for (int n = 2; File.Exists(target) || Directory.Exists(target) || OwnedPaths.IsLink(target); n++)
+                    target = Path.Combine(folder, Path.GetFileName(file) + "." + n);
+                if (OwnedPaths.Rename(file, target)) moved++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        string which = string.Join(", ", files.Take(3).Select(f => $"{Path.GetFileName(f.Path)}: {f.Why}")) + (files.Count > 3 ? ", ..." : "");
+        warnings.Enqueue($"[Analytics] {files.Count} file(s) in the outbox are not reports the game wrote ({which}); "
+            + $"{moved} moved to {SetAsideFolder}/ and never sent");
+    }
+
+    // A report cut by a kill between its write and its rename: its own copy was never made, so there is nothing to keep.
+    void CleanLeftovers()
+    {
+        try
+        {
+            if (!Directory.Exists(outbox!)) return;
+            foreach (string part in Directory.GetFiles(outbox!, "*.part"))
+                if (!OwnedPaths.IsLink(part)) File.Delete(part);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     bool SendOne(Uri address, string json)
@@ -129,7 +241,10 @@ public sealed class HttpReportSender : IReportSender, IDisposable
             using var content = new StringContent(json, new UTF8Encoding(false), "application/json");
             using var answer = client.PostAsync(address, content).GetAwaiter().GetResult();
             if (answer.IsSuccessStatusCode) return true;
-            warnings.Enqueue($"[Analytics] the server answered {(int)answer.StatusCode}; the report waits in the outbox");
+            int status = (int)answer.StatusCode;
+            warnings.Enqueue(status is >= 300 and < 400
+                ? $"[Analytics] the server answered {status} (a redirect, not followed); the report waits in the outbox"
+                : $"[Analytics] the server answered {status}; the report waits in the outbox");
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
         {

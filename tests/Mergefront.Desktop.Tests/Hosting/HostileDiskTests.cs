@@ -45,7 +45,7 @@ public sealed class HostileDiskTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(data));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("directory")]
     [InlineData("full device")]
     public void A_log_file_that_cannot_be_written_leaves_one_warning_and_the_game_saves_as_usual(string kind)
@@ -54,15 +54,25 @@ public sealed class HostileDiskTests : IDisposable
         string logs = Path.Combine(data, "logs");
         Directory.CreateDirectory(logs);
         string log = Path.Combine(logs, "mergefront.log");
-        if (kind == "directory") Directory.CreateDirectory(log);
-        else File.CreateSymbolicLink(log, "/dev/full");
+        // A full disk under the log folder alone (a link to /dev/full is no longer written through).
+        bool mounted = kind == "full device" && Mount(logs);
+        Skip.If(kind == "full device" && !mounted, "needs root to mount a small tmpfs");
+        try
+        {
+            if (kind == "directory") Directory.CreateDirectory(log);
+            else Fill(logs);
 
-        var r = Play(data, 40);
+            var r = Play(data, 40);
 
-        Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.Single(r.StderrLines, l => l.Contains("logging to standard error only"));
-        Assert.DoesNotContain("Exception", r.Stderr);
-        Assert.Equal(2, new StoreAudit(data).ArmyWorth);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Single(r.StderrLines, l => l.Contains("logging to standard error only"));
+            Assert.DoesNotContain("Exception", r.Stderr);
+            Assert.Equal(2, new StoreAudit(data).ArmyWorth);
+        }
+        finally
+        {
+            if (mounted) Run("umount", logs);
+        }
     }
 
     [Fact]
@@ -162,6 +172,53 @@ public sealed class HostileDiskTests : IDisposable
             Run("umount", mount);
         }
     }
+
+    [SkippableFact]
+    public void Frames_printed_are_only_those_whose_changes_are_in_the_store_when_the_disk_fills_mid_run()
+    {
+        string mount = dir.File("tight");
+        Directory.CreateDirectory(mount);
+        Skip.IfNot(Mount(mount), "needs root to mount a small tmpfs");
+        try
+        {
+            string data = Path.Combine(mount, "data");
+            Directory.CreateDirectory(data);
+            // No ad network, as in the stop tests: a clean run of the same frames is the reference.
+            File.WriteAllText(Path.Combine(data, "services.json"), """{ "ads": { "fillRate": 0 } }""");
+            var args = new[] { "--headless", "--frames", BusyReplay.Frames.ToString(), "--fixed-step", BusyReplay.Step, "--replay", replay, "--print-frames" };
+            int last;
+            using (var child = MergefrontProcess.Start(args.Concat(new[] { "--data-dir", data })))
+            {
+                var errors = child.StandardError.ReadToEndAsync();
+                last = int.Parse(child.StandardOutput.ReadLine()!);
+                // Held still while the disk fills, so the fill lands within the run.
+                kill(child.Id, SigStop);
+                Fill(mount);
+                kill(child.Id, SigCont);
+                foreach (var line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)) last = int.Parse(line);
+                Assert.True(child.WaitForExit(TimeSpan.FromSeconds(40)), "the game did not finish");
+                Assert.True(child.ExitCode == 0, errors.Result);
+            }
+            Assert.True(last < BusyReplay.Frames, $"frame {last} was printed though the disk was full");
+            File.Delete(Path.Combine(mount, "fill"));
+
+            string reference = dir.File("reference");
+            Directory.CreateDirectory(reference);
+            File.WriteAllText(Path.Combine(reference, "services.json"), """{ "ads": { "fillRate": 0 } }""");
+            var clean = MergefrontProcess.Run(new[] { "--headless", "--frames", last.ToString(), "--fixed-step", BusyReplay.Step, "--replay", replay, "--data-dir", reference });
+            Assert.True(clean.ExitCode == 0, clean.ToString());
+            Assert.Equal(new StoreAudit(reference).Rows, new StoreAudit(data).Rows);
+        }
+        finally
+        {
+            Run("umount", mount);
+        }
+    }
+
+    const int SigStop = 19, SigCont = 18;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     static bool Mount(string path) =>
         Environment.UserName == "root" && Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", path) == 0;

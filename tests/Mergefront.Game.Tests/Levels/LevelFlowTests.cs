@@ -54,6 +54,8 @@ public sealed class LevelFlowTests : IDisposable
         // The old level fades out first, then the loading screen, then the new level.
         Assert.Equal(new[] { (int)SceneIndex.MainGame, (int)SceneIndex.Transition, (int)SceneIndex.MainGame }, ScenesUntilBuilt());
         Assert.Same(manager, LevelManager.Instance);
+        // The level is built as the scene lands; its labels are written on the scene's first frame.
+        h.Step();
         Assert.Equal("LEVEL 5", h.Runtime.FindFirst<LevelText>()!.GetComponent<Text>()!.Value);
         Assert.Equal(LevelDatas.GetLevel(5).units.Length, h.Army(Team.Enemy).Count);
         Assert.Equal(new[] { (0, 0, 1000), (2, 1, 2001) }, h.Army(Team.Player));

@@ -3,6 +3,7 @@ using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
+using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Tests.Scenes;
 
@@ -75,5 +76,27 @@ public sealed class FullBoardTests
         h.TapCard(1);
         h.Step();
         Assert.All(h.Cards.cards, c => Assert.True(c.ShowsBoardFull));
+    }
+
+    [Fact]
+    public void A_purchase_pressed_while_the_level_loads_never_lands_before_the_saved_board()
+    {
+        // A full half saved at level 5, a level-6 wolf on (2, 0); key 1 buys a mage and is pressed every frame of
+        // the launch, so one press falls on the first frame the cards take input.
+        var save = string.Concat(Enumerable.Range(0, 15).Select(i => $"{i % 5},{i / 5},{(i == 2 ? 6001 : 1001)};"));
+        using var h = new GameHarness(new Dictionary<string, PreferenceValue>
+        {
+            [LevelManager.LEVEL_KEY] = PreferenceValue.Of(5),
+            [TileSave.KEY] = PreferenceValue.Of(save),
+            [CoinManager.COIN_KEY] = PreferenceValue.Of("500"),
+        }, waitForLevel: false);
+        for (int i = 0; i < 200 && !(LevelManager.Instance is { LevelsBuilt: > 0, IsTransitioning: false }); i++) h.PressKey(Key.D1);
+        for (int i = 0; i < 5; i++) h.PressKey(Key.D1);
+
+        Assert.Equal(6001, h.Unit(Team.Player, 2, 0)!.ID);
+        Assert.Equal(save, h.Stored[TileSave.KEY].Text);
+        Assert.Equal(500, h.Wallet.Balance);
+        Assert.False(h.Stored.ContainsKey(TileSave.UNREAD_KEY));
+        Assert.DoesNotContain(h.Logged, line => line.Contains("TileSave", StringComparison.Ordinal));
     }
 }

@@ -25,6 +25,8 @@ public sealed class LoopbackServer : IDisposable
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
     public int Status { get; set; }
     public bool Answer { get; set; }
+    /// <summary>Sent as the answer's Location header when set (a redirect).</summary>
+    public string? Location { get; set; }
     public System.Collections.Concurrent.ConcurrentQueue<Request> Requests { get; } = new();
 
     public sealed record Request(string Method, string Path, Dictionary<string, string> Headers, string Body);
@@ -64,7 +66,7 @@ public sealed class LoopbackServer : IDisposable
             lock (held) held.Add(client);
             return;
         }
-        byte[] reply = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status} X\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        byte[] reply = Encoding.ASCII.GetBytes($"HTTP/1.1 {Status} X\r\n{(Location != null ? $"Location: {Location}\r\n" : "")}Content-Length: 0\r\nConnection: close\r\n\r\n");
         await stream.WriteAsync(reply);
         client.Dispose();
     }
