@@ -16,7 +16,7 @@ internal static class SceneCatalog
         new SandboxEntry("sprites", "every procedural sprite, fills and outlines", Sandbox.SpriteGalleryScene.Build),
         new SandboxEntry("endflow", "the game, where W or L ends a fight at once with a win or a loss, to play the end of a fight through", Sandbox.EndFlowScene.Build),
         new SandboxEntry("units", "every unit of every level on a full board; keys I, W, A, D pose them", UnitGalleryScene.Build),
-        new SandboxEntry("fight", "a level's army against the same units (--level N); Space, K, R, F, Q, E", FightSandboxScene.Build),
+        new SandboxEntry("fight", "a level's army against the same units (--level N); Space, K, R, C, F, Q, E", FightSandboxScene.Build),
     };
 
     public static SandboxEntry? FindSandbox(string name)
