@@ -22,7 +22,8 @@ public partial class Unit : Mergable
     public string? projectileParticle;
     public Transform? projectilePoint;
     public float turnSmoothness = 10f;
-    public float earnAttackMultipler = 3.3f;
+    // Set by Prepare from the catalogue record (3.3 where the catalogue names none).
+    public float earnAttackMultipler = UnitData.DefaultPayMultiplier;
 
     // Set by Prepare from the record; these are the values of a unit that was never prepared.
     public int maxHp = 100;
@@ -82,6 +83,7 @@ public partial class Unit : Mergable
         speed = data.speed;
         attackPower = data.attackPower;
         attackDistance = data.attackDistance;
+        earnAttackMultipler = data.PayMultiplier;
         attackInterval = Rng.Range(1f - IntervalSpread, 1f + IntervalSpread) * data.attackInterval;
         attackDistanceSqr = attackDistance * attackDistance;
         currentHp = maxHp;
