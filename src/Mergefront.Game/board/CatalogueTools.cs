@@ -9,8 +9,9 @@ using Mergefront.Engine;
 public static class CatalogueTools
 {
     const string Usage =
-        "usage: mergefront content populate [FILE]\n" +
-        "  Recomputes hp and attackPower of every level above 1 from level 1 (× 2.38 per level).\n" +
+        "usage: mergefront content populate [FILE] [--growth F] [--dry-run]\n" +
+        "  Recomputes hp and attackPower of every level above 1 from level 1 (× F per level, default 2.38).\n" +
+        "  --dry-run prints what would change and writes nothing.\n" +
         "  FILE defaults to src/Mergefront.Game/content/UnitList.json of the source tree, else content/UnitList.json beside the program.";
 
     const string SourceCatalogue = "src/Mergefront.Game/content/UnitList.json";
@@ -21,7 +22,7 @@ public static class CatalogueTools
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The words after `mergefront content`, e.g. ["populate", "path/UnitList.json"]. Returns the exit code.</summary>
+    /// <summary>The words after `mergefront content`, e.g. ["populate", "path/UnitList.json", "--growth", "2"]. Returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var words = args.SkipWhile(a => a == "content").ToArray();
@@ -30,17 +31,17 @@ public static class CatalogueTools
             stdout.WriteLine(Usage);
             return 0;
         }
-        if (words.Length == 0 || words[0] != "populate" || words.Length > 2 || (words.Length == 2 && words[1].StartsWith('-')))
+        if (!TryParse(words, out string? file, out float growth, out bool dryRun, out string? problem))
         {
-            stderr.WriteLine(words.Length == 0 ? "mergefront content: missing command" : $"mergefront content: unknown arguments '{string.Join(' ', words)}'");
+            stderr.WriteLine("mergefront content: " + problem);
             stderr.WriteLine(Usage);
             return 2;
         }
 
-        string path = words.Length == 2 ? words[1] : DefaultCataloguePath();
+        string path = file ?? DefaultCataloguePath();
         try
         {
-            stdout.WriteLine(Populate(path));
+            stdout.WriteLine(Populate(path, growth, dryRun));
             return 0;
         }
         catch (ContentException e)
@@ -54,14 +55,51 @@ public static class CatalogueTools
         return 1;
     }
 
+    static bool TryParse(string[] words, out string? file, out float growth, out bool dryRun, out string? problem)
+    {
+        file = null;
+        growth = UnitList.GrowthPerLevel;
+        dryRun = false;
+        problem = null;
+        if (words.Length == 0 || words[0] != "populate")
+        {
+            problem = words.Length == 0 ? "missing command" : $"unknown arguments '{string.Join(' ', words)}'";
+            return false;
+        }
+        for (int i = 1; i < words.Length; i++)
+        {
+            string word = words[i];
+            if (word == "--dry-run") dryRun = true;
+            else if (word == "--growth")
+            {
+                if (i + 1 >= words.Length
+                    || !float.TryParse(words[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out growth)
+                    || !float.IsFinite(growth) || growth < 1f || growth > 10f)
+                {
+                    problem = "--growth needs a factor from 1 to 10, e.g. --growth 2.38";
+                    return false;
+                }
+                i++;
+            }
+            else if (word.StartsWith('-') || file != null)
+            {
+                problem = $"unknown arguments '{string.Join(' ', words)}'";
+                return false;
+            }
+            else file = word;
+        }
+        return true;
+    }
+
     /// <summary>
-    /// Loads the catalogue at <paramref name="path"/> as the game does, runs PopulateByMath and writes the result
-    /// back atomically. Throws ContentException for a missing, malformed or invalid file; the file is then untouched.
+    /// Loads the catalogue at <paramref name="path"/> as the game does, runs PopulateByMath with
+    /// <paramref name="growth"/> and writes the result back atomically (or, with <paramref name="dryRun"/>, only says
+    /// what would change). Throws ContentException for a missing, malformed or invalid file, naming it as given;
+    /// the file is then untouched.
     /// </summary>
-    public static string Populate(string path)
+    public static string Populate(string path, float growth = UnitList.GrowthPerLevel, bool dryRun = false)
     {
         string file = Path.GetFullPath(path);
-        string shown = Path.GetFileName(file);
         if (!File.Exists(file))
             throw new ContentException(path, null, Path.IsPathRooted(path) ? $"{path}: file not found." : $"{path}: file not found ({file}).");
         if (!string.Equals(Path.GetExtension(file), ".json", StringComparison.OrdinalIgnoreCase))
@@ -69,28 +107,39 @@ public static class CatalogueTools
 
         var registry = new ResourceRegistry(Path.GetDirectoryName(file));
         string name = Path.GetFileNameWithoutExtension(file);
-        var catalogue = registry.LoadData<UnitList>(name);
+        UnitList catalogue;
+        try { catalogue = registry.LoadData<UnitList>(name); }
+        catch (ContentException e)
+        {
+            // The loader names the file by its place in a content folder; the author gave it another way.
+            var problems = e.Problems.Select(p => p.StartsWith(e.File, StringComparison.Ordinal) ? path + p[e.File.Length..] : $"{path}: {p}").ToArray();
+            throw new ContentException(path, e.Line, problems, e);
+        }
         var before = Snapshot(catalogue);
 
-        catalogue.PopulateByMath();
+        catalogue.PopulateByMath(growth);
         var errors = new ContentErrors();
         catalogue.Validate(errors);
         if (errors.Count > 0)
-            throw new ContentException(shown, null, errors.Problems.Select(p => $"{shown} after populate: {p}").ToArray());
+            throw new ContentException(path, null, errors.Problems.Select(p => $"{path} after populate: {p}").ToArray());
 
         byte[] original = File.ReadAllBytes(file);
-        var (text, changed) = Rewrite(original, catalogue, before);
+        var (text, changed, changes) = Rewrite(original, catalogue, before);
         int records = catalogue.UnitTypes.Sum(t => t.GetMaxLevel());
         int computed = records - catalogue.UnitTypes.Length;
+        string growthText = growth.ToString("0.###", CultureInfo.InvariantCulture);
+        string head = $"{file}: {catalogue.UnitTypes.Length} types, {computed} levels computed from level 1 (× {growthText})";
         if (changed == 0)
-            return $"{shown}: {catalogue.UnitTypes.Length} types, {computed} levels computed from level 1; already up to date, file unchanged.";
+            return $"{head}; already up to date, file unchanged.";
+        if (dryRun)
+            return $"{head}; {changed} would change (dry run, file unchanged):\n" + string.Join("\n", changes.Select(c => "  " + c));
 
         // The reader must take the new text exactly as the game will before it replaces the file.
         using (JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
         {
         }
         registry.SaveDataText(name, text);
-        return $"{shown}: {catalogue.UnitTypes.Length} types, {computed} levels computed from level 1; {changed} changed, file written.";
+        return $"{head}; {changed} changed, file written.";
     }
 
     // The source tree's catalogue when run from inside a checkout, else the one the program ships with.
@@ -108,8 +157,9 @@ public static class CatalogueTools
     static (int Hp, float AttackPower)[][] Snapshot(UnitList catalogue) =>
         catalogue.UnitTypes.Select(t => t.units.Select(r => (r.hp, r.attackPower)).ToArray()).ToArray();
 
-    static (string Text, int Changed) Rewrite(byte[] original, UnitList catalogue, (int Hp, float AttackPower)[][] before)
+    static (string Text, int Changed, List<string> Changes) Rewrite(byte[] original, UnitList catalogue, (int Hp, float AttackPower)[][] before)
     {
+        var changes = new List<string>();
         int bom = original.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
         var json = original.AsSpan(bom).ToArray();
         var records = RecordLocator.Locate(json, ReaderOptions);
@@ -124,6 +174,9 @@ public static class CatalogueTools
                 bool attackChanged = record.attackPower != before[t][k].AttackPower;
                 if (!hpChanged && !attackChanged) continue;
                 changed++;
+                changes.Add($"{catalogue.UnitTypes[t].unitName} level {k + 1}: "
+                    + (hpChanged ? $"hp {before[t][k].Hp} -> {record.hp}" : $"hp {record.hp}")
+                    + (attackChanged ? $", attackPower {Number(before[t][k].AttackPower)} -> {Number(record.attackPower)}" : $", attackPower {Number(record.attackPower)}"));
                 var where = records[(t, k)];
                 if (hpChanged) Edit(edits, where, "hp", record.hp.ToString(CultureInfo.InvariantCulture));
                 if (attackChanged) Edit(edits, where, "attackPower", record.attackPower.ToString(CultureInfo.InvariantCulture));
@@ -137,8 +190,10 @@ public static class CatalogueTools
             at = edit.Start + edit.Length;
         }
         result.Append(Encoding.UTF8.GetString(json, at, json.Length - at));
-        return (result.ToString(), changed);
+        return (result.ToString(), changed, changes);
     }
+
+    static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     // A key the record already has gets its number replaced; a missing one is added after its last value.
     static void Edit(List<(int, int, string)> edits, RecordLocator.Record where, string key, string value)

@@ -26,7 +26,7 @@ public sealed class FullBoardTests
         h.TapCard(1);
         h.Step();
 
-        Assert.Equal(500 - 20, h.Wallet.Balance);
+        Assert.Equal(500 - UnitList.GetUnitType(1).Cost, h.Wallet.Balance);
         Assert.Equal(15, h.Army(Team.Player).Count);
         Assert.Equal(2001, h.Unit(Team.Player, 2, 0)!.ID);
         Assert.Equal(1001, h.Unit(Team.Player, 1, 0)!.ID);

@@ -93,7 +93,7 @@ public sealed class WholeFightTests : IDisposable
         Assert.Equal("loss", Dump("result")); // one Wolf against level 1's two
         Assert.Equal("{ player = 0, enemy = " + h.Phase.SideHealth(Team.Enemy) + " }", Dump("sideHealth")!.ToString());
         Assert.Equal(3, units.Count);
-        Assert.StartsWith("{ team = player, id = 1001, hp = 0, maxHp = 160 }", units[0]);
+        Assert.StartsWith("{ team = player, id = 1001, hp = 0, maxHp = " + UnitList.GetUnitData(1, 1).hp + " }", units[0]);
         Assert.All(units.Skip(1), u => Assert.StartsWith("{ team = enemy, id = 1001", u));
     }
 

@@ -81,12 +81,16 @@ internal static class SeedRunner
         yield return "--quiet";
     }
 
-    // This program again: its own executable, or the host running its assembly.
+    // This program again: its own executable when it runs as one, else the one built beside this assembly, else
+    // the host running the assembly (a test runner, `dotnet mergefront.dll`).
     static (string Program, string[] Prefix) Self()
     {
-        string process = Environment.ProcessPath ?? throw new InvalidOperationException("the simulator cannot find its own program");
-        if (Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return (process, new[] { typeof(SeedRunner).Assembly.Location });
-        return (process, Array.Empty<string>());
+        string? process = Environment.ProcessPath;
+        if (process != null && Path.GetFileNameWithoutExtension(process).Equals("mergefront", StringComparison.OrdinalIgnoreCase))
+            return (process, Array.Empty<string>());
+        string assembly = typeof(SeedRunner).Assembly.Location;
+        string beside = Path.Combine(Path.GetDirectoryName(assembly) ?? AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "mergefront.exe" : "mergefront");
+        if (File.Exists(beside)) return (beside, Array.Empty<string>());
+        return ("dotnet", new[] { assembly });
     }
 }

@@ -153,7 +153,14 @@ internal sealed class SimulationBot
         if (strategy == SimulationStrategy.MergeFirst) MergeAll();
         for (int round = 0; round < 200; round++)
         {
-            bool bought = BuyOne(wantPair || strategy == SimulationStrategy.MergeFirst);
+            bool bought;
+            if (strategy == SimulationStrategy.MergeFirst) bought = BuyOne(true);
+            else
+            {
+                // A casual player buys all the coins and the tiles allow, then merges what pairs up.
+                bought = BuyOne(wantPair);
+                while (BuyOne(false)) { }
+            }
             if (!bought && WatchesAds) bought = WatchForUnit();
             bool merged = MergeAll();
             Tidy();
@@ -249,6 +256,8 @@ internal sealed class SimulationBot
         Shuffle(choices);
         if (pairing)
         {
+            // A thoughtful player: the card that makes a pair, else the cheaper one.
+            choices = choices.OrderBy(i => cards[i].unitData!.CalculatedCost()).ToList();
             var singles = Units(Team.Player).Where(u => u.level == 1).GroupBy(u => u.ID).Where(g => g.Count() % 2 == 1).Select(g => g.Key).ToHashSet();
             var pairs = choices.Where(i => singles.Contains(cards[i].unitData!.GetByLevel(0).ID)).ToList();
             choices = pairs.Concat(choices.Except(pairs)).ToList();
