@@ -9,12 +9,15 @@ internal static class CommandLine
         """
         usage: mergefront [play] [flags]
                mergefront sandbox NAME [flags]     open one scene or demo by name (e.g. demo)
-               mergefront content populate [FILE]  recompute the unit catalogue's levels above 1
-               mergefront levels graph [--to N] [--out FILE]  chart the enemy armies' total hp (PNG)
+               mergefront content populate [FILE] [--growth F] [--dry-run]  recompute the unit
+                                 catalogue's levels above 1 (x F a level, default 2.38)
+               mergefront levels graph [--to N] [--out FILE] [--strategy S] [--seed K] [--simulation FILE]
+                                 chart the enemy armies beside a simulated player's army (PNG)
                mergefront capture --data-dir DIR [flags]  play with the recording tools (S: screenshot,
                                  A: level graph); clears every stored value in DIR, so never the default
-               mergefront simulate --levels A-B [--seed S] [--strategy greedy|merge-first] [--out DIR]
-                                 [--most-tries N]  a bot plays levels A to B headless (table, JSON, chart)
+               mergefront simulate --levels A-B [--seed S] [--seeds N] [--strategy greedy|merge-first|ad-watcher]
+                                 [--content DIR] [--out DIR] [--csv FILE] [--most-tries N]  a bot plays levels
+                                 A to B headless (table, JSON, CSV, chart; the summary over N seeds)
                mergefront soak [--frames N] [--seed S] [--fill-rate F]  random play with the game's rules
                                  checked every frame
 

@@ -312,13 +312,18 @@ internal sealed class SimulationBot
         return any;
     }
 
-    /// <summary>Drags the weakest unit (lowest level, the seed picks among equals) onto the card strip. True when sold.</summary>
+    /// <summary>
+    /// Drags the weakest unit (lowest level, the seed picks among equals) onto the card strip, but never the last
+    /// level-1 unit: the card bought next pairs with it, and the merges climb from there. True when sold.
+    /// </summary>
     bool SellWeakest()
     {
         var tiles = PlayerTiles().ToList();
         if (tiles.Count < 2) return false;
-        int lowest = tiles.Min(t => t.Unit.level);
-        var weakest = tiles.Where(t => t.Unit.level == lowest).ToList();
+        var pups = tiles.Where(t => t.Unit.level == 1).ToList();
+        var candidates = pups.Count == 1 ? tiles.Except(pups).ToList() : tiles;
+        int lowest = candidates.Min(t => t.Unit.level);
+        var weakest = candidates.Where(t => t.Unit.level == lowest).ToList();
         var pick = weakest[choices.Next(weakest.Count)];
         var strip = runtime.FindFirst<UnitCards>() ?? throw new SimulationException("no card strip");
         var over = RectTransform.Of(strip.GameObject).GetScreenRect().Center;
