@@ -149,32 +149,31 @@ internal sealed class SimulationBot
         Tidy();
         WasLocked = false;
         int sales = 0;
-        bool wantPair = false;
+        int climb = -1;
         if (strategy == SimulationStrategy.MergeFirst) MergeAll();
         for (int round = 0; round < 200; round++)
         {
-            bool bought;
-            if (strategy == SimulationStrategy.MergeFirst) bought = BuyOne(true);
+            // After a sale the card of the type to climb comes first: its pup starts the merges up the chain.
+            bool bought = climb >= 0 && BuyType(climb);
+            climb = -1;
+            if (strategy == SimulationStrategy.MergeFirst) bought |= BuyOne(true);
             else
             {
                 // A casual player buys all the coins and the tiles allow, then merges what pairs up.
-                bought = BuyOne(wantPair);
-                while (BuyOne(false)) { }
+                while (BuyOne(false)) bought = true;
             }
             if (!bought && WatchesAds) bought = WatchForUnit();
             bool merged = MergeAll();
             Tidy();
-            if (bought || merged)
-            {
-                wantPair = false;
-                continue;
-            }
+            if (bought || merged) continue;
             if (!IsLocked()) break;
             WasLocked = true;
-            // A locked board: the weakest unit goes back over the card strip, and the next card makes a pair.
-            if (sales >= MostSalesPerBoard || !SellWeakest()) break;
+            // A locked board: a unit off the chain goes back over the card strip, and the tile it frees takes
+            // the pup that sets the chain merging.
+            if (sales >= MostSalesPerBoard) break;
+            climb = SellForClimb();
+            if (climb < 0) break;
             sales++;
-            wantPair = true;
         }
         MergeAll();
         Tidy();
@@ -313,24 +312,46 @@ internal sealed class SimulationBot
     }
 
     /// <summary>
-    /// Drags the weakest unit (lowest level, the seed picks among equals) onto the card strip, but never the last
-    /// level-1 unit: the card bought next pairs with it, and the merges climb from there. True when sold.
+    /// The way out of a locked board: the type with the longest run of levels from 1 up on the board is the one to
+    /// climb (a pup of it merges all the way up that run); the weakest unit outside that run is dragged onto the
+    /// card strip. Returns the type to buy next, or -1 when nothing was sold.
     /// </summary>
-    bool SellWeakest()
+    int SellForClimb()
     {
         var tiles = PlayerTiles().ToList();
-        if (tiles.Count < 2) return false;
-        var pups = tiles.Where(t => t.Unit.level == 1).ToList();
-        var candidates = pups.Count == 1 ? tiles.Except(pups).ToList() : tiles;
-        int lowest = candidates.Min(t => t.Unit.level);
-        var weakest = candidates.Where(t => t.Unit.level == lowest).ToList();
+        if (tiles.Count < 2) return -1;
+        int types = UnitList.instance.UnitTypes.Length;
+        var chains = Enumerable.Range(0, types).Select(t =>
+        {
+            int c = 0;
+            while (tiles.Any(x => x.Unit.type == t && x.Unit.level == c + 1)) c++;
+            return c;
+        }).ToArray();
+        int longest = chains.Max();
+        var best = Enumerable.Range(0, types).Where(t => chains[t] == longest).ToList();
+        int climb = best[choices.Next(best.Count)];
+        var candidates = tiles.Where(x => x.Unit.type != climb || x.Unit.level > chains[climb]).ToList();
+        if (candidates.Count == 0) return -1;
+        int lowest = candidates.Min(x => x.Unit.level);
+        var weakest = candidates.Where(x => x.Unit.level == lowest).ToList();
         var pick = weakest[choices.Next(weakest.Count)];
         var strip = runtime.FindFirst<UnitCards>() ?? throw new SimulationException("no card strip");
         var over = RectTransform.Of(strip.GameObject).GetScreenRect().Center;
         Drag(ScreenOf(pick.X, pick.Y), over);
-        bool sold = PlayerTiles().Count() < tiles.Count;
-        if (sold) Sold++;
-        return sold;
+        if (PlayerTiles().Count() >= tiles.Count) return -1;
+        Sold++;
+        return climb;
+    }
+
+    /// <summary>A tap on the card of <paramref name="type"/>, when the coins pay for it and a tile is free.</summary>
+    bool BuyType(int type)
+    {
+        var cards = Cards;
+        if (Board.avaliableGrids[Team.Player].Count == 0 || type >= cards.Length || !Usable(cards[type]) || !Wallet.isSpendable(cards[type].unitData!)) return false;
+        long before = Wallet.Balance;
+        TapObject(cards[type].GameObject);
+        StepSeconds(0.05f);
+        return Wallet.Balance != before;
     }
 
     void PressStart()
