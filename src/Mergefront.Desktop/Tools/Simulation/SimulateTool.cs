@@ -20,7 +20,8 @@ internal static class SimulateTool
         "  ad it is offered. On a locked board a bot sells its weakest unit on the card strip. --seed drives the\n" +
         "  bot's choices; --seeds N plays seeds S..S+N-1 in parallel and prints the summary over them (each seed in\n" +
         "  DIR/seed-K). --content DIR plays the UnitList.json and LevelDatas_Hard.json found there instead of the\n" +
-        "  shipped ones. DIR defaults to \"simulation\"; --csv also writes the table as CSV.";
+        "  shipped ones. DIR defaults to \"simulation\"; --csv also writes the table as CSV. A level lost\n" +
+        "  --most-tries times in a row (default 30) ends the run there.";
 
     public const int MostLevels = 2000;
     public const int MostSeeds = 200;

@@ -180,11 +180,13 @@ internal sealed class SimulationBot
         PressStart();
     }
 
-    /// <summary>Full, and no two units alike: nothing can be merged and no card has a tile to go to.</summary>
+    /// <summary>Full, and no two units alike below the top level: nothing can be merged and no card has a tile to go to.</summary>
     bool IsLocked()
     {
         if (Board.avaliableGrids[Team.Player].Count > 0) return false;
-        return !Units(Team.Player).GroupBy(u => u.ID).Any(g => g.Count() > 1);
+        // Two units at their type's top level are alike but merge into nothing.
+        return !Units(Team.Player).Where(u => u.level < UnitList.GetUnitType(u.type).GetMaxLevel())
+            .GroupBy(u => u.ID).Any(g => g.Count() > 1);
     }
 
     /// <summary>Steps through the fight; its length in game seconds and whether it was won.</summary>
@@ -295,7 +297,8 @@ internal sealed class SimulationBot
         for (int guard = 0; guard < 60; guard++)
         {
             var tiles = PlayerTiles().ToList();
-            var pairs = tiles.GroupBy(t => t.Unit.ID).Where(g => g.Count() > 1 && !refused.Contains((g.Key, g.Count()))).ToList();
+            var pairs = tiles.Where(t => t.Unit.level < UnitList.GetUnitType(t.Unit.type).GetMaxLevel())
+                .GroupBy(t => t.Unit.ID).Where(g => g.Count() > 1 && !refused.Contains((g.Key, g.Count()))).ToList();
             if (pairs.Count == 0) return any;
             // The lowest pair first, so merges climb; among equals the seed picks.
             int lowest = pairs.Min(g => g.First().Unit.level);

@@ -9,8 +9,11 @@ namespace Mergefront.Desktop.Tools.Simulation;
 /// </summary>
 internal static class Simulator
 {
-    /// <summary>A level lost this often in a row is where the player gives up: the run ends there.</summary>
-    public const int DefaultMostTries = 10;
+    /// <summary>
+    /// A level lost this often in a row is where the player gives up: the run ends there. Past level 100 a level can
+    /// take a dozen tries (each lost fight pays a little of the gap); a run that stops here is stuck for good.
+    /// </summary>
+    public const int DefaultMostTries = 30;
     /// <summary>A level that takes this many tries (two losses before the win) is where a player feels stuck.</summary>
     public const int StuckTries = 3;
 
