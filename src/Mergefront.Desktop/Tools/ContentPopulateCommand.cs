@@ -1,6 +1,8 @@
 using System.ComponentModel;
+using System.Globalization;
 using Mergefront.Desktop.Cli;
 using Mergefront.Game.Authoring;
+using Mergefront.Game.Catalogue;
 using Spectre.Console.Cli;
 
 namespace Mergefront.Desktop.Tools;
@@ -11,6 +13,30 @@ internal sealed class PopulateSettings : CommandSettings
     [CommandArgument(0, "[FILE]")]
     [Description("The unit catalogue (default src/Mergefront.Game/content/UnitList.json of the source tree, else content/UnitList.json beside the program)")]
     public string? File { get; init; }
+
+    [CommandOption("--growth <F>")]
+    [Description("The factor each level's hp and attack grow by (1-10)")]
+    [TypeConverter(typeof(GrowthConverter))]
+    [DefaultValue(UnitList.GrowthPerLevel)]
+    public float Growth { get; init; } = UnitList.GrowthPerLevel;
+
+    [CommandOption("--dry-run")]
+    [Description("Print what would change and write nothing")]
+    public bool DryRun { get; init; }
+}
+
+internal sealed class GrowthConverter : TypeConverter
+{
+    public override bool CanConvertFrom(ITypeDescriptorContext? context, Type sourceType) => sourceType == typeof(string);
+
+    public override object ConvertFrom(ITypeDescriptorContext? context, CultureInfo? culture, object value)
+    {
+        string text = value as string ?? "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float growth) && float.IsFinite(growth)
+            && growth >= 1f && growth <= 10f)
+            return growth;
+        throw new FormatException($"--growth needs a factor from 1 to 10, e.g. --growth 2.38, not '{ToolArguments.Printable(text)}'");
+    }
 }
 
 internal sealed class ContentPopulateCommand : Command<PopulateSettings>
@@ -18,6 +44,6 @@ internal sealed class ContentPopulateCommand : Command<PopulateSettings>
     public override int Execute(CommandContext context, PopulateSettings settings, CancellationToken cancellationToken)
     {
         var streams = (CliStreams)context.Data!;
-        return CatalogueTools.Run(settings.File ?? CatalogueTools.DefaultCataloguePath(), streams.Output, streams.Error);
+        return CatalogueTools.Run(settings.File ?? CatalogueTools.DefaultCataloguePath(), streams.Output, streams.Error, settings.Growth, settings.DryRun);
     }
 }

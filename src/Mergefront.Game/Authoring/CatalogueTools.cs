@@ -20,12 +20,15 @@ public static class CatalogueTools
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Populates the catalogue at <paramref name="path"/> and says what changed. Returns the exit code.</summary>
-    public static int Run(string path, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Populates the catalogue at <paramref name="path"/> (× <paramref name="growth"/> a level; with
+    /// <paramref name="dryRun"/> only says what would change) and says what changed. Returns the exit code.
+    /// </summary>
+    public static int Run(string path, TextWriter stdout, TextWriter stderr, float growth = UnitList.GrowthPerLevel, bool dryRun = false)
     {
         try
         {
-            stdout.WriteLine(Populate(path));
+            stdout.WriteLine(Populate(path, growth, dryRun));
             return 0;
         }
         catch (ContentException e)
@@ -40,13 +43,14 @@ public static class CatalogueTools
     }
 
     /// <summary>
-    /// Loads the catalogue at <paramref name="path"/> as the game does, runs PopulateByMath and writes the result
-    /// back atomically. Throws ContentException for a missing, malformed or invalid file; the file is then untouched.
+    /// Loads the catalogue at <paramref name="path"/> as the game does, runs PopulateByMath with
+    /// <paramref name="growth"/> and writes the result back atomically (or, with <paramref name="dryRun"/>, only says
+    /// what would change). Throws ContentException for a missing, malformed or invalid file, naming it as given;
+    /// the file is then untouched.
     /// </summary>
-    public static string Populate(string path)
+    public static string Populate(string path, float growth = UnitList.GrowthPerLevel, bool dryRun = false)
     {
         string file = Path.GetFullPath(path);
-        string shown = Path.GetFileName(file);
         if (!File.Exists(file))
             throw new ContentException(path, null, Path.IsPathRooted(path) ? $"{path}: file not found." : $"{path}: file not found ({file}).");
         if (!string.Equals(Path.GetExtension(file), ".json", StringComparison.OrdinalIgnoreCase))
@@ -54,28 +58,39 @@ public static class CatalogueTools
 
         var registry = new ResourceRegistry(Path.GetDirectoryName(file));
         string name = Path.GetFileNameWithoutExtension(file);
-        var catalogue = registry.LoadData<UnitList>(name);
+        UnitList catalogue;
+        try { catalogue = registry.LoadData<UnitList>(name); }
+        catch (ContentException e)
+        {
+            // The loader names the file by its place in a content folder; the author gave it another way.
+            var problems = e.Problems.Select(p => p.StartsWith(e.File, StringComparison.Ordinal) ? path + p[e.File.Length..] : $"{path}: {p}").ToArray();
+            throw new ContentException(path, e.Line, problems, e);
+        }
         var before = Snapshot(catalogue);
 
-        catalogue.PopulateByMath();
+        catalogue.PopulateByMath(growth);
         var errors = new ContentErrors();
         catalogue.Validate(errors);
         if (errors.Count > 0)
-            throw new ContentException(shown, null, errors.Problems.Select(p => $"{shown} after populate: {p}").ToArray());
+            throw new ContentException(path, null, errors.Problems.Select(p => $"{path} after populate: {p}").ToArray());
 
         byte[] original = BoundedFile.ReadBytes(file, ResourceRegistry.ContentFileCap);
-        var (text, changed) = Rewrite(original, catalogue, before);
+        var (text, changed, changes) = Rewrite(original, catalogue, before);
         int records = catalogue.UnitTypes.Sum(t => t.GetMaxLevel());
         int computed = records - catalogue.UnitTypes.Length;
+        string growthText = growth.ToString("0.###", CultureInfo.InvariantCulture);
+        string head = $"{file}: {catalogue.UnitTypes.Length} types, {computed} levels computed from level 1 (× {growthText})";
         if (changed == 0)
-            return $"{shown}: {catalogue.UnitTypes.Length} types, {computed} levels computed from level 1; already up to date, file unchanged.";
+            return $"{head}; already up to date, file unchanged.";
+        if (dryRun)
+            return $"{head}; {changed} would change (dry run, file unchanged):\n" + string.Join("\n", changes.Select(c => "  " + c));
 
         // The reader must take the new text exactly as the game will before it replaces the file.
         using (JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
         {
         }
         registry.SaveDataText(name, text);
-        return $"{shown}: {catalogue.UnitTypes.Length} types, {computed} levels computed from level 1; {changed} changed, file written.";
+        return $"{head}; {changed} changed, file written.";
     }
 
     // The source tree's catalogue when run from inside a checkout, else the one the program ships with.
@@ -93,8 +108,9 @@ public static class CatalogueTools
     static (int Hp, float AttackPower)[][] Snapshot(UnitList catalogue) =>
         catalogue.UnitTypes.Select(t => t.units.Select(r => (r.hp, r.attackPower)).ToArray()).ToArray();
 
-    static (string Text, int Changed) Rewrite(byte[] original, UnitList catalogue, (int Hp, float AttackPower)[][] before)
+    static (string Text, int Changed, List<string> Changes) Rewrite(byte[] original, UnitList catalogue, (int Hp, float AttackPower)[][] before)
     {
+        var changes = new List<string>();
         int bom = original.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
         var json = original.AsSpan(bom).ToArray();
         var records = RecordLocator.Locate(json, ReaderOptions);
@@ -109,6 +125,9 @@ public static class CatalogueTools
                 bool attackChanged = record.attackPower != before[t][k].AttackPower;
                 if (!hpChanged && !attackChanged) continue;
                 changed++;
+                changes.Add($"{catalogue.UnitTypes[t].unitName} level {k + 1}: "
+                    + (hpChanged ? $"hp {before[t][k].Hp} -> {record.hp}" : $"hp {record.hp}")
+                    + (attackChanged ? $", attackPower {Number(before[t][k].AttackPower)} -> {Number(record.attackPower)}" : $", attackPower {Number(record.attackPower)}"));
                 var where = records[(t, k)];
                 if (hpChanged) Edit(edits, where, "hp", record.hp.ToString(CultureInfo.InvariantCulture));
                 if (attackChanged) Edit(edits, where, "attackPower", record.attackPower.ToString(CultureInfo.InvariantCulture));
@@ -122,8 +141,10 @@ public static class CatalogueTools
             at = edit.Start + edit.Length;
         }
         result.Append(Encoding.UTF8.GetString(json, at, json.Length - at));
-        return (result.ToString(), changed);
+        return (result.ToString(), changed, changes);
     }
+
+    static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     // A key the record already has gets its number replaced; a missing one is added after its last value.
     static void Edit(List<(int, int, string)> edits, RecordLocator.Record where, string key, string value)

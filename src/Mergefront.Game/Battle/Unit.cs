@@ -28,7 +28,8 @@ public partial class Unit : Mergeable
     public string? projectileParticle;
     public Transform? projectilePoint;
     public float turnSmoothness = 10f;
-    public float earnAttackMultiplier = 3.3f;
+    // Set by Prepare from the catalogue record (3.3 where the catalogue names none).
+    public float earnAttackMultiplier = UnitData.DefaultPayMultiplier;
 
     // Set by Prepare from the record; these are the values of a unit that was never prepared.
     public int maxHp = 100;
@@ -88,6 +89,7 @@ public partial class Unit : Mergeable
         speed = data.speed;
         attackPower = data.attackPower;
         attackDistance = data.attackDistance;
+        earnAttackMultiplier = data.PayMultiplier;
         attackInterval = Rng.Range(1f - IntervalSpread, 1f + IntervalSpread) * data.attackInterval;
         attackDistanceSqr = attackDistance * attackDistance;
         currentHp = maxHp;

@@ -168,6 +168,20 @@ public class Tile : Component
         unit.Transform.TweenMove(Pos, MoveTime).SetEase(Ease.OutQuad);
     }
 
+    /// <summary>The unit carried from this tile has left the board (sold on the card strip): the tile is free.</summary>
+    internal void Release(Mergeable unit)
+    {
+        if (ReferenceEquals(liftedUnit, unit)) liftedUnit = null;
+        if (ReferenceEquals(tileUnit, unit)) tileUnit = null;
+        Board?.MarkFree(this);
+    }
+
+    /// <summary>The carried unit is over no tile (over the card strip): the hover highlight goes out.</summary>
+    internal void ClearHover()
+    {
+        if (!Flashing) SetHighlight(false);
+    }
+
     /// <summary>A drag began on <paramref name="tile"/>: if it is this one, the unit is lifted off.</summary>
     public void onTileClicked(Tile tile)
     {

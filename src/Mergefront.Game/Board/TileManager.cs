@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
+using Mergefront.Game.Economy;
 using Mergefront.Game.Feedback;
 
 namespace Mergefront.Game.Board;
@@ -54,6 +55,9 @@ public class TileManager : SceneSingleton<TileManager>
 
     /// <summary>True while the player is carrying a unit.</summary>
     public bool IsDragging => drag != null && drag.IsRunning;
+
+    /// <summary>The unit being carried, or null.</summary>
+    public Mergeable? DraggedUnit => IsDragging ? dragUnit : null;
 
     protected override void Awake()
     {
@@ -289,13 +293,20 @@ public class TileManager : SceneSingleton<TileManager>
         Tile? hovered = null;
         var lift = new Vector3(0f, dragLift, 0f);
         Tile? hitTile;
+        bool overStrip;
         while (true)
         {
             // A release and a new press within one frame still ends this drag.
             bool held = Input.PointerHeld && !Input.PointerUp;
-            hitTile = TileRaycast() ? HitTile() : null;
+            // The card strip takes the drop before any tile behind it: there the unit is sold.
+            overStrip = UnitSellBack.Instance is { } strip && strip.IsOver(Input.PointerPosition);
+            hitTile = !overStrip && TileRaycast() ? HitTile() : null;
             if (!held) break;
-            if (hitTile != null)
+            if (overStrip)
+            {
+                foreach (var tile in grids[Team.Player]) tile.ClearHover();
+            }
+            else if (hitTile != null)
             {
                 unit.Transform.Position = hitinfo.Point + lift;
                 hovered = hitTile;
@@ -304,6 +315,15 @@ public class TileManager : SceneSingleton<TileManager>
             yield return null;
         }
 
+        if (overStrip)
+        {
+            // A unit that may not be sold (the last one) goes home.
+            if (UnitSellBack.Instance?.TrySell(this, unit, originTile, Input.PointerPosition) != true)
+                originTile.MergeFail(unit, originTile);
+            HapticsManager.Vibrate();
+            EventManager.Fire_onMergeableMoved();
+            yield break;
+        }
         if (hitTile != null) hovered = hitTile;
         // Only reachable if no tile was ever under the pointer: the unit goes home.
         if (hovered != null) hovered.CheckMerge(unit, originTile);

@@ -8,6 +8,10 @@ namespace Mergefront.Game.Catalogue;
 public class LevelData
 {
     [JsonInclude] public UnitPointer[] units = Array.Empty<UnitPointer>();
+    // Authored as stronger than the army a player is expected to have there: where the 10x bonus is won.
+    [JsonInclude] public bool boss;
+    // A boss level's note of the army hp a merging player brings to it (the simulator's median over seeds).
+    [JsonInclude] public int expectedArmyHp;
 
     public int getTotalHp()
     {

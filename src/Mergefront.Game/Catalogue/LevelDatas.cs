@@ -142,6 +142,8 @@ public class LevelDatas : IContentAsset
             errors.At(path, $"level {number}: needs at least one enemy unit");
             return;
         }
+        if (level.boss && level.expectedArmyHp <= 0)
+            errors.At(path + ".expectedArmyHp", $"level {number}: a boss level needs the army hp a player is expected to bring (\"expectedArmyHp\")");
         if (level.units.Length > MaxUnitsPerLevel)
             errors.At(path + ".units", $"level {number}: holds {level.units.Length} units, but the enemy half has only {MaxUnitsPerLevel} tiles");
         var types = UnitList.instance.UnitTypes;

@@ -12,6 +12,14 @@ public class UnitData : MergeableData
     [JsonInclude] public float speed = 2f;
     [JsonInclude] public float attackPower = 20f;
     [JsonInclude] public float attackDistance = 4f;
+    // Coins per point of attack power for the player's strikes; a record that names none takes its type's.
+    [JsonInclude, JsonPropertyName("payMultiplier")] public float? ownPayMultiplier;
+    [JsonIgnore] internal float? typePayMultiplier;
+
+    public const float DefaultPayMultiplier = 3.3f;
+
+    /// <summary>What one point of attack power pays on a player's strike: the record's own, its type's, else 3.3.</summary>
+    [JsonIgnore] public float PayMultiplier => ownPayMultiplier ?? typePayMultiplier ?? DefaultPayMultiplier;
 
     [JsonConstructor]
     public UnitData()

@@ -14,7 +14,7 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
     const int RequiredTypes = 2;
     // Identities are type + 1000 × level: a thousandth type would collide with the next level.
     const int MaxTypes = 999;
-    const float GrowthPerLevel = 2.38f;
+    public const float GrowthPerLevel = 2.38f;
 
     [JsonInclude, JsonPropertyName("types")] public UnitType[] UnitTypes = Array.Empty<UnitType>();
 
@@ -64,30 +64,31 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
         return null;
     }
 
-    // Authoring: every level from 2 up is the previous one × 2.38 in hit points and attack power,
-    // truncated to whole numbers. Speed and reach stay as authored, and level 1 is never touched.
-    public void PopulateByMath()
+    // Authoring: every level from 2 up is the previous one × the growth (2.38 unless the author picks another)
+    // in hit points and attack power, truncated to whole numbers. Speed and reach stay as authored, and level 1
+    // is never touched.
+    public void PopulateByMath(float growth = GrowthPerLevel)
     {
         foreach (var unitType in UnitTypes)
             for (int k = 1; k < unitType.GetMaxLevel(); k++)
             {
                 var previous = unitType.GetByLevel(k - 1);
                 var current = unitType.GetByLevel(k);
-                current.hp = Grow(previous.hp);
-                current.attackPower = Grow(previous.attackPower);
+                current.hp = Grow(previous.hp, growth);
+                current.attackPower = Grow(previous.attackPower, growth);
             }
     }
 
-    static int Grow(int value)
+    static int Grow(int value, float growth)
     {
-        float grown = (float)((float)value * GrowthPerLevel);
+        float grown = (float)((float)value * growth);
         // A catalogue with many levels would pass int range: stop at the largest health there is.
         return grown >= int.MaxValue ? int.MaxValue : (int)grown;
     }
 
-    static float Grow(float value)
+    static float Grow(float value, float growth)
     {
-        float grown = (float)(value * GrowthPerLevel);
+        float grown = (float)(value * growth);
         return MathF.Truncate(grown);
     }
 
@@ -105,6 +106,7 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
                 if (records[k] == null) continue;
                 records[k].type = t;
                 records[k].level = k + 1;
+                records[k].typePayMultiplier = UnitTypes[t].payMultiplier;
             }
         }
     }
@@ -146,6 +148,8 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
         string where = string.IsNullOrWhiteSpace(unitType.unitName) ? $"type {t}" : $"type {t} \"{unitType.unitName}\"";
         if (string.IsNullOrWhiteSpace(unitType.unitName)) errors.At(path + ".name", $"{where}: needs a name");
         Check(unitType.cost, StatRanges.Cost, path + ".cost", where, errors);
+        if (unitType.payMultiplier is { } pay && !(pay >= 0f && pay <= 100f))
+            errors.At(path + ".payMultiplier", $"{where}: payMultiplier must be from 0 to 100, found {pay}");
         if (unitType.units == null || unitType.units.Length == 0)
         {
             errors.At(path + ".levels", $"{where}: needs at least one level record in \"levels\"");
@@ -167,6 +171,8 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
             Check(r.speed, StatRanges.Speed, record + ".speed", at, errors);
             Check(r.attackPower, StatRanges.AttackPower, record + ".attackPower", at, errors);
             Check(r.attackDistance, StatRanges.AttackDistance, record + ".attackDistance", at, errors);
+            if (r.ownPayMultiplier is { } own && !(own >= 0f && own <= 100f))
+                errors.At(record + ".payMultiplier", $"{at}: payMultiplier must be from 0 to 100, found {own}");
         }
     }
 

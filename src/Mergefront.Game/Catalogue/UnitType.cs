@@ -11,6 +11,8 @@ public class UnitType
     [JsonInclude, JsonPropertyName("name")] public string unitName = "";
     [JsonInclude] public int cost;
     [JsonInclude] public string icon = "";
+    // The pay multiplier of every level of this type that names none of its own (default 3.3).
+    [JsonInclude] public float? payMultiplier;
     [JsonInclude, JsonPropertyName("levels")] public UnitData[] units = Array.Empty<UnitData>();
 
     [JsonIgnore] public string UnitName => unitName;

@@ -98,11 +98,20 @@ public class CoinManager : SceneSingleton<CoinManager>
         wallet.Earn(amount, punchCoin);
     }
 
-    void Earn(long amount, bool punchCoin)
+    /// <summary>
+    /// Coins back for a unit sold on the card strip: into the balance with the punch and the coin sound, but not
+    /// into this level's earnings, so a sale is never multiplied by the 10x bonus or the wheel.
+    /// </summary>
+    public void CreditSale(long amount)
+    {
+        if (amount > 0) Earn(amount, true, countsAsEarning: false);
+    }
+
+    void Earn(long amount, bool punchCoin, bool countsAsEarning = true)
     {
         long balance = SaturatingAdd(PCoin, amount);
         PCoin = balance;
-        if (amount > 0) levelEarn = SaturatingAdd(levelEarn, amount);
+        if (amount > 0 && countsAsEarning) levelEarn = SaturatingAdd(levelEarn, amount);
         if (coinCountLabel != null)
         {
             ShowBalance(balance);

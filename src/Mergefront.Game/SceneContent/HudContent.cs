@@ -81,8 +81,30 @@ public static class HudContent
             cards[i] = BuildCard(row.Transform, types[i], new Vector2(i * (CardWidth + CardGap), 0f));
         var unitCards = row.AddComponent<UnitCards>();
         unitCards.cards = cards;
+        BuildSellOverlay(row);
         row.SetActive(true);
         return unitCards;
+    }
+
+    // Over the cards, shown only while a unit is carried: the strip is where a unit is sold back.
+    static void BuildSellOverlay(GameObject row)
+    {
+        var overlay = Ui.Create("SellOverlay", row.Transform);
+        RectTransform.Of(overlay).Stretch(-16f, -16f, -16f, -16f);
+        var face = Decoration(overlay.AddComponent<Image>());
+        face.Color = UnitSellBack.IdleColor;
+        face.CornerRadius = 40f;
+        face.Outline = 6f;
+        face.OutlineColor = Color.White;
+        var caption = Ui.Label("SellText", overlay.Transform, "DROP HERE TO SELL", 52f, Color.White);
+        caption.Bold = true;
+        caption.Outline = 5f;
+        caption.OutlineColor = Ink;
+        caption.RaycastTarget = false;
+        var sell = row.AddComponent<UnitSellBack>();
+        sell.overlay = overlay;
+        sell.overlayFace = face;
+        sell.priceText = caption;
     }
 
     /// <summary>The "LEVEL n" caption at the top of the screen.</summary>

@@ -67,11 +67,12 @@ public class GameBootTests
     {
         using var dir = new TempDir();
         string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "UnitList.json"));
-        string file = dir.Write("UnitList.json", shipped.Replace("\"hp\": 238,", "\"hp\": 1,"));
+        // The shipped catalogue is authored with a growth of 2; its Adept Mage is 16 hp.
+        string file = dir.Write("UnitList.json", shipped.Replace("\"hp\": 16,", "\"hp\": 1,"));
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = Program.Run(new[] { "content", "populate", file }, output, error, _ => null);
+        int code = Program.Run(new[] { "content", "populate", file, "--growth", "2" }, output, error, _ => null);
 
         Assert.True(code == 0, error.ToString());
         Assert.Contains("1 changed, file written", output.ToString());

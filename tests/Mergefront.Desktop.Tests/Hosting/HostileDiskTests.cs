@@ -24,7 +24,7 @@ public sealed class HostileDiskTests : IDisposable
         return MergefrontProcess.Run(args);
     }
 
-    // A first session: the free Wolf and one bought (230 coins left).
+    // A first session: the free Wolf and one bought (220 coins left).
     string Seeded(string name)
     {
         string data = dir.File(name);
@@ -131,7 +131,7 @@ public sealed class HostileDiskTests : IDisposable
             Assert.True(r.ExitCode == 0, r.ToString());
             Assert.Single(r.StderrLines, l => l.Contains("your progress is loaded, but this run's progress cannot be saved"));
             Assert.True(r.StderrLines.Length <= 2, r.ToString());
-            Assert.Contains("\"coins\": 230", File.ReadAllText(dump));
+            Assert.Contains("\"coins\": 220", File.ReadAllText(dump));
         }
         finally
         {

@@ -9,8 +9,16 @@ namespace Mergefront.Desktop.Tests.Support;
 /// </summary>
 internal sealed class StoreAudit
 {
-    // Base costs of the catalogue: Mage (type 0) 30, Wolf (type 1) 20.
-    static readonly int[] BaseCost = { 30, 20 };
+    // Base costs of the shipped catalogue, type by type (Mage, Wolf).
+    static readonly int[] BaseCost = ShippedCosts();
+
+    static int[] ShippedCosts()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "content", "UnitList.json");
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+        var types = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file), documentOptions: options)!["types"]!.AsArray();
+        return types.Select(t => (int)t!["cost"]!).ToArray();
+    }
     const long StartCoins = 250;
 
     public StoreAudit(string dataDir)

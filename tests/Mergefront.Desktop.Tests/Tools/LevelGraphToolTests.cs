@@ -7,30 +7,52 @@ namespace Mergefront.Desktop.Tests.Tools;
 public class LevelGraphToolTests
 {
     [Fact]
-    public void The_graph_is_a_png_of_the_levels_asked_for()
+    public void The_graph_is_a_png_of_the_levels_asked_for_beside_a_simulated_player()
     {
         using var dir = new TempDir();
         string path = dir.File("charts/levels.png");
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = Program.Run(new[] { "levels", "graph", "--to", "15", "--out", path }, output, error, _ => null);
+        int code = Program.Run(new[] { "levels", "graph", "--to", "8", "--out", path }, output, error, _ => null);
 
         Assert.Equal(Program.ExitOk, code);
         Assert.Equal("", error.ToString());
         var png = PngImage.Load(path);
         Assert.Equal((LevelChart.Width, LevelChart.Height), (png.Width, png.Height));
-        Assert.Contains("levels 1 to 15, 12 authored, total hp 320 to", output.ToString());
+        int authored = Math.Min(8, LevelGraphTool.ReadTotals(8).Authored);
+        Assert.Contains($"levels 1 to 8, {authored} authored, 1 boss levels, total hp ", output.ToString());
+        Assert.Contains("a greedy player, seed 1 (8 levels)", output.ToString());
     }
 
     [Fact]
-    public void The_totals_are_the_catalogue_s_then_the_generator_s()
+    public void The_totals_are_the_catalogue_s_then_the_generator_s_with_the_bosses_marked()
     {
-        var (totals, authored) = LevelGraphTool.ReadTotals(13);
+        var totals = LevelGraphTool.ReadTotals(70);
+        var authored = LevelDatas_Hard();
 
-        Assert.Equal(12, authored);
-        Assert.Equal(new[] { 320, 420, 480, 520, 580, 640, 718, 778, 818, 878, 978, 1038 }, totals[..12]);
-        Assert.InRange(totals[12], 1038, 1200);
+        Assert.Equal(authored.Length, totals.Authored);
+        for (int i = 0; i < authored.Length; i++)
+        {
+            Assert.Equal(authored[i].Hp, totals.Hp[i]);
+            Assert.Equal(authored[i].Boss, totals.Boss[i]);
+        }
+        Assert.All(totals.Attack, a => Assert.True(a > 0));
+        Assert.All(totals.Boss.Skip(authored.Length), b => Assert.False(b));
+        // Generated: level 1's total and 63 a level, give or take 6 %.
+        int p = authored.Length;
+        Assert.InRange(totals.Hp[p], 0.9 * (totals.Hp[0] + 63.0 * p), 1.06 * (totals.Hp[0] + 63.0 * p));
+    }
+
+    // The shipped level list read straight from its file: each level's total hp and boss mark.
+    static (int Hp, bool Boss)[] LevelDatas_Hard()
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+        var units = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "UnitList.json")), documentOptions: options)!;
+        var levels = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "LevelDatas_Hard.json")), documentOptions: options)!;
+        return levels["levels"]!.AsArray().Select(l => (
+            l!["units"]!.AsArray().Sum(u => (int)units["types"]![(int)u!["type"]!]!["levels"]![(int)u["level"]! - 1]!["hp"]!),
+            l["boss"] is { } b && (bool)b)).ToArray();
     }
 
     [Theory]
@@ -41,6 +63,8 @@ public class LevelGraphToolTests
     [InlineData("--to needs a value", "graph", "--to")]
     [InlineData("--out writes a PNG: give a path ending in .png, not 'a.svg'", "graph", "--out", "a.svg")]
     [InlineData("unknown option '--big'", "graph", "--big")]
+    [InlineData("--strategy is greedy, merge-first, ad-watcher, not 'calm'", "graph", "--strategy", "calm")]
+    [InlineData("--simulation /no/such.json: no such file", "graph", "--simulation", "/no/such.json")]
     public void Bad_arguments_exit_2_with_the_reason(string reason, params string[] words)
     {
         var error = new StringWriter();

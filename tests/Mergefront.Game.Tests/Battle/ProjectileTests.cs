@@ -32,27 +32,27 @@ public sealed class ProjectileTests : IDisposable
     public void A_bolt_at_a_standing_target_six_away_lands_within_half_a_unit_before_its_planned_time()
     {
         var target = h.PlaceAt(Team.Enemy, new Vector3(0f, 0f, 4f));
-        var bolt = Launch(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 30f);
+        var bolt = Launch(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 3f);
         float start = h.Runtime.Clock.Time;
         while (bolt.IsFlying && h.Runtime.Clock.Time - start < 2f) h.Step();
 
         float flight = h.Runtime.Clock.Time - start;
         Assert.InRange(flight, 0.6f, 0.75f);
-        Assert.Equal(target.maxHp - 30f, target.currentHp);
+        Assert.Equal(target.maxHp - 3f, target.currentHp);
     }
 
     [Fact]
     public void A_bolt_whose_target_walked_off_its_line_still_delivers_when_its_planned_time_is_up()
     {
         var target = h.PlaceAt(Team.Enemy, new Vector3(0f, 0f, 4f));
-        var bolt = Launch(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 30f);
+        var bolt = Launch(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 3f);
         target.Transform.Position = new Vector3(4f, 0f, 4f);
         h.StepSeconds(0.5f);
         Assert.True(bolt.IsFlying);
         Assert.Equal(target.maxHp, target.currentHp);
         h.StepSeconds(0.4f);
         Assert.False(bolt.IsFlying);
-        Assert.Equal(target.maxHp - 30f, target.currentHp);
+        Assert.Equal(target.maxHp - 3f, target.currentHp);
     }
 
     [Fact]
@@ -61,12 +61,12 @@ public sealed class ProjectileTests : IDisposable
         var target = h.PlaceAt(Team.Enemy, new Vector3(0f, 0f, 4f));
         var obj = FightPool.Take(FightContent.BoltTemplate, new Vector3(0f, 0f, -30f), Quaternion.Identity)!;
         var bolt = obj.GetComponent<Projectile>()!;
-        bolt.Release(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 30f);
+        bolt.Release(new Vector3(0f, 0f, -2f) + Chest, target, 8f, 3f);
         float start = h.Runtime.Clock.Time;
         while (bolt.IsFlying && h.Runtime.Clock.Time - start < 5f) h.Step();
 
         Assert.InRange(h.Runtime.Clock.Time - start, 0.6f, 0.75f);
-        Assert.Equal(target.maxHp - 30f, target.currentHp);
+        Assert.Equal(target.maxHp - 3f, target.currentHp);
     }
 
     [Theory]
@@ -77,9 +77,9 @@ public sealed class ProjectileTests : IDisposable
     public void A_bolt_with_no_distance_or_no_speed_lands_at_once(float distance, float speed)
     {
         var target = h.PlaceAt(Team.Enemy, new Vector3(0f, 0f, 3f));
-        var bolt = Launch(target.GetPosition() + Chest - new Vector3(0f, 0f, distance), target, speed, 25f);
+        var bolt = Launch(target.GetPosition() + Chest - new Vector3(0f, 0f, distance), target, speed, 5f);
         Assert.False(bolt.IsFlying);
-        Assert.Equal(target.maxHp - 25f, target.currentHp);
+        Assert.Equal(target.maxHp - 5f, target.currentHp);
     }
 
     [Fact]

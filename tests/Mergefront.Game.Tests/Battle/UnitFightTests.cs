@@ -112,6 +112,20 @@ public sealed class UnitFightTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_takes_its_pay_multiplier_from_its_catalogue_record()
+    {
+        var record = UnitList.GetUnitData(0, 1);
+        record.ownPayMultiplier = 2f;
+        try
+        {
+            var mage = h.PlaceAt(Team.Player, new Vector3(0f, 0f, -1f), type: 0);
+            mage.attackPower = 20f;
+            Assert.Equal(40L, mage.HitEarning());
+        }
+        finally { record.ownPayMultiplier = null; }
+    }
+
+    [Fact]
     public void The_death_that_empties_a_side_ends_the_fight_once_and_survivors_stand_idle()
     {
         var player = h.PlaceAt(Team.Player, new Vector3(0f, 0f, -3f));

@@ -79,7 +79,8 @@ public class CatalogueContentTests : CatalogueTestBase
         var list = UnitList.instance;
         var before = list.UnitTypes.Select(t => t.units.Select(r => (r.hp, r.attackPower)).ToArray()).ToArray();
 
-        list.PopulateByMath();
+        // Authored with `mergefront content populate --growth 2` (docs/BALANCE.md says why).
+        list.PopulateByMath(2f);
 
         Assert.Equal(before, list.UnitTypes.Select(t => t.units.Select(r => (r.hp, r.attackPower)).ToArray()).ToArray());
     }

@@ -81,7 +81,7 @@ public class CataloguePopulateTests : CatalogueTestBase
         Assert.Equal(1, code);
         string message = stderr.ToString().Trim();
         Assert.DoesNotContain('\n', message);
-        Assert.StartsWith("content/UnitList.json line 10:", message);
+        Assert.StartsWith(file + " line 10:", message);
         Assert.Equal(broken, File.ReadAllText(file));
         Assert.Equal("", stdout.ToString());
     }

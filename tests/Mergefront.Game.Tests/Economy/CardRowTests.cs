@@ -20,16 +20,16 @@ public sealed class CardRowTests
             Assert.Same(UnitList.GetUnitType(i), scene.Card(i).unitData);
             Assert.Equal(UnitList.GetUnitType(i).Icon, scene.Card(i).image!.IconKey);
         }
-        // Mage 30, Wolf 20 against 25 coins.
-        AssertFace(scene.Card(0), spend: false, price: "30");
-        AssertFace(scene.Card(1), spend: true, price: "20");
+        // Mage 20, Wolf 30 against 25 coins.
+        AssertFace(scene.Card(0), spend: true, price: "20");
+        AssertFace(scene.Card(1), spend: false, price: "30");
 
         CoinManager.EarnCoin(10, false);
-        AssertFace(scene.Card(0), spend: true, price: "30");
+        AssertFace(scene.Card(1), spend: true, price: "30");
 
         CoinManager.EarnCoin(-16, false);
-        AssertFace(scene.Card(0), spend: false, price: "30");
-        AssertFace(scene.Card(1), spend: false, price: "20");
+        AssertFace(scene.Card(0), spend: false, price: "20");
+        AssertFace(scene.Card(1), spend: false, price: "30");
     }
 
     [Fact]

@@ -53,12 +53,12 @@ public sealed class CoinWalletTests
     }
 
     [Theory]
-    [InlineData("29", false)]
-    [InlineData("30", false)] // an equal balance is not enough: a purchase never leaves 0
-    [InlineData("31", true)]
+    [InlineData("19", false)]
+    [InlineData("20", false)] // an equal balance is not enough: a purchase never leaves 0
+    [InlineData("21", true)]
     public void PurchaseNeedsStrictlyMoreThanThePrice(string balance, bool buys)
     {
-        // The shipped Mage costs 30.
+        // The shipped Mage costs 20.
         using var scene = new CoinScene(CoinScene.Coins(balance));
         Assert.Equal(buys, scene.Wallet.isSpendable(UnitList.GetUnitType(0)));
         Assert.Equal(buys, scene.Card(0).ShowsSpendFace);
@@ -67,7 +67,7 @@ public sealed class CoinWalletTests
 
         Assert.Equal(buys ? 1 : 0, scene.Spawned.Count);
         Assert.Equal(buys ? 1 : long.Parse(balance), scene.Balance);
-        Assert.Equal(buys ? 54 : 30, UnitList.GetUnitType(0).CalculatedCost());
+        Assert.Equal(buys ? 36 : 20, UnitList.GetUnitType(0).CalculatedCost());
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class CoinWalletTests
         Assert.Empty(scene.Spawned);
         Assert.Equal(0, scene.PlayerUnits);
         Assert.Equal(5, scene.Balance);
-        Assert.Equal(20, UnitList.GetUnitType(1).CalculatedCost());
+        Assert.Equal(30, UnitList.GetUnitType(1).CalculatedCost());
         Assert.Contains(scene.Logged, l => l.Message == "AdsManager: no rewarded ad is ready; nothing is given.");
     }
 

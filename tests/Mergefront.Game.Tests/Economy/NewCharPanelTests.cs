@@ -202,7 +202,7 @@ public sealed class NewCharPanelTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(-5f)]
     [InlineData(1e9f)]   // past the ceiling no upgrade can reach
-    [InlineData(10f)]    // below the unit's own power: an upgrade never weakens
+    [InlineData(5f)]     // below the unit's own power: an upgrade never weakens
     public void A_stored_upgrade_out_of_reach_of_the_upgrade_leaves_the_catalogues_power(float stored)
     {
         float own = UnitList.GetUnitData(0, 2).attackPower;

@@ -118,18 +118,17 @@ public class LevelCatalogueTests : CatalogueTestBase
     }
 
     [Fact]
-    public void The_shipped_levels_start_easy_ramp_up_and_meet_the_generator_without_a_jump()
+    public void The_shipped_levels_start_with_two_wolf_pups_and_meet_the_generator_without_a_jump()
     {
         var catalogue = LevelDatas.instance;
         int authored = catalogue.levelData.Length;
         Assert.True(authored >= 10);
         Assert.Equal("LevelData: Wolf (1), Wolf (1)", LevelDatas.GetLevel(1).ToString());
 
-        var totals = Enumerable.Range(1, authored + 1).Select(i => LevelDatas.GetLevel(i).getTotalHp()).ToArray();
-        for (int i = 1; i < totals.Length; i++)
-            Assert.True(totals[i] >= totals[i - 1], $"level {i + 1} ({totals[i]} hp) is weaker than level {i} ({totals[i - 1]} hp)");
-        // The first generated level sits within one level-1 unit of the last authored one.
-        Assert.InRange(totals[authored] - totals[authored - 1], 0, 2 * UnitList.GetUnitData(1, 1).hp);
+        // The curve is not a ramp (a boss stands out, the level after it eases off), but where the authored
+        // list ends the first generated level takes over within a tenth.
+        int last = LevelDatas.GetLevel(authored).getTotalHp(), next = LevelDatas.GetLevel(authored + 1).getTotalHp();
+        Assert.InRange(next, 0.9 * last, 1.1 * last);
         Assert.All(catalogue.levelData, l => Assert.InRange(l.units.Length, 1, LevelDatas.MaxUnitsPerLevel));
     }
 

@@ -20,11 +20,11 @@ public sealed class BoardPhaseTests : IDisposable
         h.TapCard(1);
         h.Step();
 
-        Assert.Equal(250 - 20, h.Wallet.Balance);
+        Assert.Equal(250 - 30, h.Wallet.Balance);
         // The second wolf pup takes the next tile out from the middle of row 1.
         Assert.Equal(new[] { (1, 1, 1001), (2, 1, 1001) }, h.Army(Team.Player));
-        Assert.Equal("36", h.Cards.cards[1].costText!.Value);
-        Assert.Equal("30", h.Cards.cards[0].costText!.Value);
+        Assert.Equal("54", h.Cards.cards[1].costText!.Value);
+        Assert.Equal("20", h.Cards.cards[0].costText!.Value);
         Assert.Equal("1,1,1001;2,1,1001;", h.Stored[TileSave.KEY].Text);
         Assert.Equal(2, Unit.Units[Team.Player].Count);
     }

@@ -28,7 +28,7 @@ public sealed class EndFlowTests : IDisposable
         var confetti = h.Runtime.FindFirst<WinConfetti>()!.GetComponent<ParticleSystem>()!;
         Assert.True(confetti.IsPlaying);
         Assert.Contains("win", h.Sound.History.Select(s => s.ClipName));
-        Assert.Equal(250 - 20 + 57, h.Wallet.Balance);
+        Assert.Equal(250 - 30 + 57, h.Wallet.Balance);
         // The result comes with the blow that decides it; the panel follows under it.
         Assert.True(h.EndPanel.banner!.GameObject.ActiveInHierarchy);
         Assert.Equal(ResultBanner.WinText, Banner.Value);
@@ -52,7 +52,7 @@ public sealed class EndFlowTests : IDisposable
 
         Assert.Equal(2, LevelManager.Level);
         Assert.Equal("LEVEL 2", h.Runtime.FindFirst<LevelText>()!.GetComponent<Text>()!.Value);
-        Assert.Equal(250 - 20 + 57, h.Wallet.Balance);
+        Assert.Equal(250 - 30 + 57, h.Wallet.Balance);
         Assert.Equal(0, h.Wallet.levelEarn);
         Assert.Equal(new[] { (1, 1, 1001), (2, 1, 1001) }, h.Army(Team.Player));
     }

@@ -31,8 +31,8 @@ public sealed class FirstLaunchTests : IDisposable
         Assert.Equal((1, 2), (Unit.Units[Team.Player].Count, Unit.Units[Team.Enemy].Count));
 
         Assert.Equal(250, h.Wallet.Balance);
-        Assert.Equal(new[] { (0, 30L), (1, 20L) }, h.Cards.cards.Select((c, i) => (i, c.unitData!.CalculatedCost())));
-        Assert.Equal(new[] { "30", "20" }, h.Cards.cards.Select(c => c.costText!.Value));
+        Assert.Equal(new[] { (0, 20L), (1, 30L) }, h.Cards.cards.Select((c, i) => (i, c.unitData!.CalculatedCost())));
+        Assert.Equal(new[] { "20", "30" }, h.Cards.cards.Select(c => c.costText!.Value));
         Assert.Equal("LEVEL 1", h.Runtime.FindFirst<LevelText>()!.GetComponent<Text>()!.Value);
         Assert.Equal("2,1,1001;", h.Stored[TileSave.KEY].Text);
         Assert.Empty(h.Logged);

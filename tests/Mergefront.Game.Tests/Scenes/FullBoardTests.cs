@@ -1,6 +1,7 @@
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
+using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
 using Mergefront.Game.Levels;
@@ -34,7 +35,7 @@ public sealed class FullBoardTests
         h.TapCard(1);
         h.Step();
 
-        Assert.Equal(500 - 20, h.Wallet.Balance);
+        Assert.Equal(500 - UnitList.GetUnitType(1).Cost, h.Wallet.Balance);
         Assert.Equal(15, h.Army(Team.Player).Count);
         Assert.Equal(2001, h.Unit(Team.Player, 2, 0)!.ID);
         Assert.Equal(1001, h.Unit(Team.Player, 1, 0)!.ID);

@@ -66,7 +66,7 @@ public sealed class RelaunchTests : IDisposable
         Assert.Equal("EN", stored["LANGUAGE1"].Text);
         Assert.Equal("1-control", stored["TK_PLAYER_SAMPLE1"].Text);
         Assert.Equal(PreferenceType.String, stored["CoinCountU"].Type);
-        Assert.Equal((250 - 20 - 36 - 30).ToString(CultureInfo.InvariantCulture), stored["CoinCountU"].Text);
+        Assert.Equal((250 - 30 - 54 - 20).ToString(CultureInfo.InvariantCulture), stored["CoinCountU"].Text);
         Assert.Equal(PreferenceValue.Of(2), stored["LevelIndex"]);
         Assert.Equal(PreferenceValue.Of(2), stored["UsedOf1001"]);
         Assert.Equal(PreferenceValue.Of(1), stored["UsedOf1000"]);

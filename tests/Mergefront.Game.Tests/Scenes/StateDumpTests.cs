@@ -17,7 +17,7 @@ public sealed class StateDumpTests
             Assert.Contains(key, dump.Keys);
         Assert.Equal(1, dump["level"]);
         Assert.Equal(2, dump["scene"]);
-        Assert.Equal(220L, dump["coins"]);
+        Assert.Equal(230L, dump["coins"]);
         Assert.Equal(new[] { "{ x = 2, y = 0, id = 1000 }", "{ x = 2, y = 1, id = 1001 }" },
             ((List<object>)dump["board.player"]!).Select(o => o.ToString()));
         Assert.Equal(new[] { "{ x = 1, y = 1, id = 1001 }", "{ x = 2, y = 1, id = 1001 }" },

@@ -21,7 +21,7 @@ public sealed class StopSafetyTests : IDisposable
         h.PressKey(Key.D2);
 
         Assert.Equal(commits + 1, h.Backend.CommitCount);
-        Assert.Equal("230", h.Stored[CoinManager.COIN_KEY].Text);
+        Assert.Equal("220", h.Stored[CoinManager.COIN_KEY].Text);
         Assert.Equal(1, h.Stored["UsedOf1001"].Int);
         Assert.Equal(2, StoredBoard.Split(';', StringSplitOptions.RemoveEmptyEntries).Length);
     }
@@ -33,7 +33,7 @@ public sealed class StopSafetyTests : IDisposable
         h = h.Relaunch();
 
         Assert.Equal(2, h.Army(Team.Player).Count);
-        Assert.Equal(230, h.Wallet.Balance);
+        Assert.Equal(220, h.Wallet.Balance);
     }
 
     [Theory]

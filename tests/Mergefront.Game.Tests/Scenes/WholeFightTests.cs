@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
+using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
 using Mergefront.Game.Levels;
@@ -97,7 +98,7 @@ public sealed class WholeFightTests : IDisposable
         Assert.Equal("loss", Dump("result")); // one Wolf against level 1's two
         Assert.Equal("{ player = 0, enemy = " + h.Phase.SideHealth(Team.Enemy) + " }", Dump("sideHealth")!.ToString());
         Assert.Equal(3, units.Count);
-        Assert.StartsWith("{ team = player, id = 1001, hp = 0, maxHp = 160 }", units[0]);
+        Assert.StartsWith("{ team = player, id = 1001, hp = 0, maxHp = " + UnitList.GetUnitData(1, 1).hp + " }", units[0]);
         Assert.All(units.Skip(1), u => Assert.StartsWith("{ team = enemy, id = 1001", u));
     }
 

@@ -45,7 +45,7 @@ public sealed class HudContentTests
 
         Assert.Equal(28L, dump["coins"]);
         Assert.Equal(3L, dump["levelEarn"]);
-        Assert.Equal("[{\"type\":0,\"price\":30,\"face\":\"watch\"},{\"type\":1,\"price\":20,\"face\":\"spend\"}]",
+        Assert.Equal("[{\"type\":0,\"price\":20,\"face\":\"spend\"},{\"type\":1,\"price\":30,\"face\":\"watch\"}]",
             JsonSerializer.Serialize(dump["cards"]));
     }
 }

@@ -50,7 +50,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
         // ...but a purchase raising the price before the reward makes the reward priced again.
         EventManager.Fire_onUnitCardClicked(UnitList.GetUnitType(1));
         Offer.WatchRewarded();
-        Assert.Equal(250 - 20 + 39, h.Wallet.Balance);
+        Assert.Equal(250 - 30 + 59, h.Wallet.Balance);
         Assert.False(Offer.GameObject.ActiveSelf);
         Assert.True(StartButton.ActiveSelf);
         Assert.Contains("earnCoin", h.Sound.History.Select(s => s.ClipName));

@@ -10,7 +10,7 @@ namespace Mergefront.Desktop.Tools.Simulation;
 internal sealed class SimulateSettings : CommandSettings
 {
     [CommandOption("--levels <A-B>")]
-    [Description("Required: the levels to report, A to B (1 <= A <= B <= 500)")]
+    [Description("Required: the levels to report, A to B (1 <= A <= B <= 2000)")]
     [TypeConverter(typeof(LevelRangeConverter))]
     public LevelRange? Levels { get; init; }
 
@@ -20,8 +20,14 @@ internal sealed class SimulateSettings : CommandSettings
     [DefaultValue(1)]
     public int Seed { get; init; } = 1;
 
+    [CommandOption("--seeds <N>")]
+    [Description("Play the seeds S to S+N-1 in parallel processes and print the summary over them (1-200)")]
+    [TypeConverter(typeof(SeedCount))]
+    [DefaultValue(1)]
+    public int Seeds { get; init; } = 1;
+
     [CommandOption("--strategy <NAME>")]
-    [Description("greedy (buys what it can afford first) or merge-first")]
+    [Description("greedy (buys any card it can pay for and merges every pair, again and again), merge-first (merges after every purchase and buys the card that makes a pair) or ad-watcher (greedy, and watches every rewarded ad it is offered)")]
     [TypeConverter(typeof(StrategyConverter))]
     [DefaultValue("greedy")]
     public SimulationStrategy Strategy { get; init; } = SimulationStrategy.Greedy;
@@ -30,6 +36,18 @@ internal sealed class SimulateSettings : CommandSettings
     [Description("Where simulation.json and simulation.png are written")]
     [DefaultValue("simulation")]
     public string OutDir { get; init; } = "simulation";
+
+    [CommandOption("--content <DIR>")]
+    [Description("Play the UnitList.json and LevelDatas_Hard.json found in DIR instead of the shipped ones")]
+    public string? Content { get; init; }
+
+    [CommandOption("--csv <FILE>")]
+    [Description("Also write the table as CSV")]
+    public string? Csv { get; init; }
+
+    // The parallel seeds' children print nothing but their report files.
+    [CommandOption("--quiet", IsHidden = true)]
+    public bool Quiet { get; init; }
 
     [CommandOption("--most-tries <N>")]
     [Description("Tries at one level before the bot gives up (1-100)")]
@@ -41,10 +59,14 @@ internal sealed class SimulateSettings : CommandSettings
     {
         if (Levels == null) return ValidationResult.Error("--levels A-B is required");
         if (OutDir.Length == 0) return ValidationResult.Error("--out needs a folder");
+        if (Csv is { Length: 0 }) return ValidationResult.Error("--csv needs a file");
+        if (Content != null && !Directory.Exists(Content))
+            return ValidationResult.Error($"--content {ToolArguments.Printable(Content)}: no such folder");
+        if ((long)Seed + Seeds - 1 > int.MaxValue) return ValidationResult.Error("--seed plus --seeds passes the largest seed");
         return ValidationResult.Success();
     }
 
-    public SimulateTool.Options ToOptions() => new(Levels!.From, Levels.To, Seed, Strategy, OutDir, MostTries);
+    public SimulateTool.Options ToOptions() => new(Levels!.From, Levels.To, Seed, Seeds, Strategy, OutDir, Csv, Content, MostTries, Quiet);
 }
 
 internal sealed record LevelRange(int From, int To);
@@ -69,15 +91,14 @@ internal sealed class StrategyConverter : TypeConverter
 {
     public override bool CanConvertFrom(ITypeDescriptorContext? context, Type sourceType) => sourceType == typeof(string);
 
-    public override object ConvertFrom(ITypeDescriptorContext? context, CultureInfo? culture, object value) => (value as string) switch
-    {
-        "greedy" => SimulationStrategy.Greedy,
-        "merge-first" => SimulationStrategy.MergeFirst,
-        var other => throw new FormatException($"--strategy is greedy or merge-first, not '{ToolArguments.Printable(other ?? "")}'"),
-    };
+    public override object ConvertFrom(ITypeDescriptorContext? context, CultureInfo? culture, object value) =>
+        SimulationStrategies.TryParse(value as string ?? "", out var strategy) ? strategy
+        : throw new FormatException($"--strategy is {string.Join(", ", SimulationStrategies.Names)}, not '{ToolArguments.Printable(value as string ?? "")}'");
 }
 
 internal sealed class MostTries() : WholeNumber<int>("--most-tries", 1, 100);
+
+internal sealed class SeedCount() : WholeNumber<int>("--seeds", 1, SimulateTool.MostSeeds);
 
 internal sealed class SimulateCommand : Command<SimulateSettings>
 {

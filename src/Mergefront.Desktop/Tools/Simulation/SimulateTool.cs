@@ -1,71 +1,101 @@
-using Mergefront.Engine;
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Spectre.Console;
 
 namespace Mergefront.Desktop.Tools.Simulation;
 
 /// <summary>
-/// <c>mergefront simulate --levels A-B [--seed S] [--strategy greedy|merge-first] [--out DIR]</c>: the balance
-/// simulator. A progress bar on a terminal (plain lines otherwise), a table of the levels A to B, and
-/// <c>DIR/simulation.json</c> and <c>DIR/simulation.png</c>.
+/// <c>mergefront simulate --levels A-B [--seed S] [--seeds N] [--strategy greedy|merge-first|ad-watcher] [--content DIR]
+/// [--out DIR] [--csv FILE] [--most-tries N]</c>: the balance simulator. A progress bar on a terminal (plain lines
+/// otherwise), a table of the levels A to B, and <c>DIR/simulation.json</c> and <c>DIR/simulation.png</c>; with
+/// <c>--seeds N</c> the seeds S to S+N−1 in parallel processes and the summary over them.
 /// </summary>
 internal static class SimulateTool
 {
-    public const int MostLevels = 500;
+    public const int MostLevels = 2000;
+    public const int MostSeeds = 200;
 
-    public sealed record Options(int From, int To, int Seed, SimulationStrategy Strategy, string OutDir, int MostTries);
+    public sealed record Options(int From, int To, int Seed, int Seeds, SimulationStrategy Strategy, string OutDir, string? CsvPath,
+        string? ContentDir, int MostTries, bool Quiet);
 
-    /// <summary>Plays, prints and writes; 1 when the game could not be played or the files not written.</summary>
-    public static int Run(Options options, TextWriter output, TextWriter error)
+    public static int Run(Options o, TextWriter output, TextWriter error)
     {
-        List<LevelRecord> records;
-        try { records = Play(options, output); }
-        catch (Exception e) when (e is SimulationException or ContentException)
-        {
-            error.WriteLine("mergefront simulate: " + e.Message);
-            return 1;
-        }
+        if (o.Seeds > 1) return SeedRunner.Run(o, output, error);
 
-        PrintTable(records, output);
-        var stuck = records.FirstOrDefault(r => r.Stuck || !r.Won);
-        output.WriteLine(stuck == null
-            ? $"No level from {options.From} to {options.To} took {Simulator.StuckTries} tries or more."
-            : stuck.Won ? $"First stuck at level {stuck.Level}: won on try {stuck.Tries}."
-            : $"Gave up at level {stuck.Level} after {stuck.Tries} tries.");
-
+        string? merged = null;
         try
         {
-            Directory.CreateDirectory(options.OutDir);
-            string json = Path.Combine(options.OutDir, "simulation.json");
-            File.WriteAllText(json, ToJson(options, records, stuck).ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
-            string png = Path.Combine(options.OutDir, "simulation.png");
-            SimulationChart.Save(records, $"Simulated {Name(options.Strategy)} player, seed {options.Seed}", png);
-            output.WriteLine($"Wrote {json} and {png}");
+            if (o.ContentDir != null)
+            {
+                try { merged = SimulationContent.Overlay(o.ContentDir); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    error.WriteLine($"mergefront simulate: --content {o.ContentDir}: {e.Message}");
+                    return 2;
+                }
+            }
+            var outcome = Play(o, merged, output);
+            var records = outcome.Records;
+            if (!o.Quiet) PrintTable(records, output);
+            var stuck = records.FirstOrDefault(r => r.Stuck || !r.Won);
+            if (outcome.Aborted != null)
+                error.WriteLine($"mergefront simulate: stopped at level {records.LastOrDefault()?.Level + 1 ?? o.From}: {outcome.Aborted}"
+                    + (records.Count > 0 ? $"; the {records.Count} levels done are written." : ""));
+            else if (!o.Quiet)
+                output.WriteLine(stuck == null
+                    ? $"No level from {o.From} to {o.To} took {Simulator.StuckTries} tries or more."
+                    : stuck.Won ? $"First stuck at level {stuck.Level}: won on try {stuck.Tries}."
+                    : $"Gave up at level {stuck.Level} after {stuck.Tries} tries.");
+
+            int written = Write(o, records, outcome.Aborted, output, error);
+            return written != 0 ? written : outcome.Aborted != null ? 1 : 0;
+        }
+        finally
+        {
+            if (merged != null) SimulationContent.Remove(merged);
+        }
+    }
+
+    static int Write(Options o, List<LevelRecord> records, string? aborted, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            Directory.CreateDirectory(o.OutDir);
+            string json = Path.Combine(o.OutDir, "simulation.json");
+            File.WriteAllText(json, SimulationReport.ToJson(o, records, aborted) + "\n");
+            string png = Path.Combine(o.OutDir, "simulation.png");
+            SimulationChart.Save(records, $"Simulated {o.Strategy.Name()} player, seed {o.Seed}", png);
+            string wrote = $"Wrote {Path.GetFullPath(json)} and {Path.GetFullPath(png)}";
+            if (o.CsvPath != null)
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(o.CsvPath));
+                if (folder != null) Directory.CreateDirectory(folder);
+                File.WriteAllText(o.CsvPath, SimulationReport.ToCsv(records));
+                wrote += $" and {Path.GetFullPath(o.CsvPath)}";
+            }
+            if (!o.Quiet) output.WriteLine(wrote);
+            return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"mergefront simulate: cannot write to {options.OutDir}: {e.Message}");
+            error.WriteLine($"mergefront simulate: cannot write the report: {e.Message}");
             return 1;
         }
-        return 0;
     }
 
-    static List<LevelRecord> Play(Options o, TextWriter output)
+    static Simulator.Outcome Play(Options o, string? content, TextWriter output)
     {
-        bool terminal = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
+        bool terminal = !o.Quiet && ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         if (!terminal)
-            return Simulator.Run(o.From, o.To, o.Seed, o.Strategy, o.MostTries,
-                (level, tries, _) => output.WriteLine($"level {level}: try {tries} done"));
+            return Simulator.Run(o.From, o.To, o.Seed, o.Strategy, o.MostTries, content,
+                o.Quiet ? null : (level, tries, _) => output.WriteLine($"level {level}: try {tries} done"));
 
-        List<LevelRecord> result = new();
+        Simulator.Outcome result = new(new List<LevelRecord>(), null);
         AnsiConsole.Progress().AutoClear(true)
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
             .Start(ctx =>
             {
                 var task = ctx.AddTask($"levels 1-{o.To}", maxValue: o.To);
-                result = Simulator.Run(o.From, o.To, o.Seed, o.Strategy, o.MostTries, (level, tries, done) =>
+                result = Simulator.Run(o.From, o.To, o.Seed, o.Strategy, o.MostTries, content, (level, tries, done) =>
                 {
                     task.Description = $"level {level}, try {tries}";
                     task.Value = done;
@@ -77,13 +107,7 @@ internal static class SimulateTool
 
     static void PrintTable(IReadOnlyList<LevelRecord> records, TextWriter output)
     {
-        string[] head = { "level", "result", "tries", "fight s", "coins before", "coins after", "army at the start" };
-        var rows = records.Select(r => new[]
-        {
-            r.Level.ToString(CultureInfo.InvariantCulture), r.Won ? (r.Stuck ? "won (stuck)" : "won") : "lost",
-            r.Tries.ToString(CultureInfo.InvariantCulture), r.FightSeconds.ToString("0.0", CultureInfo.InvariantCulture),
-            r.CoinsBefore.ToString(CultureInfo.InvariantCulture), r.CoinsAfter.ToString(CultureInfo.InvariantCulture), r.ArmyAtStart,
-        }).ToList();
+        var (head, rows) = SimulationReport.Rows(records);
         if (ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected)
         {
             var table = new Table().Border(TableBorder.Rounded);
@@ -97,18 +121,6 @@ internal static class SimulateTool
         foreach (var row in rows) output.WriteLine("| " + string.Join(" | ", row) + " |");
     }
 
-    static JsonObject ToJson(Options o, IReadOnlyList<LevelRecord> records, LevelRecord? stuck) => new()
-    {
-        ["seed"] = o.Seed,
-        ["strategy"] = Name(o.Strategy),
-        ["levels"] = new JsonArray(records.Select(r => (JsonNode)new JsonObject
-        {
-            ["level"] = r.Level, ["won"] = r.Won, ["tries"] = r.Tries, ["fightSeconds"] = r.FightSeconds,
-            ["coinsBefore"] = r.CoinsBefore, ["coinsAfter"] = r.CoinsAfter, ["armyAtStart"] = r.ArmyAtStart, ["stuck"] = r.Stuck,
-        }).ToArray()),
-        ["firstStuckLevel"] = stuck?.Level,
-        ["gaveUpAtLevel"] = records.FirstOrDefault(r => !r.Won)?.Level,
-    };
-
-    internal static string Name(SimulationStrategy s) => s == SimulationStrategy.Greedy ? "greedy" : "merge-first";
+    static bool Whole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

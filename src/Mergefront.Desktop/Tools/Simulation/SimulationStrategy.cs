@@ -1,4 +1,23 @@
 namespace Mergefront.Desktop.Tools.Simulation;
 
-/// <summary>How the simulated player spends: the cheapest card first and merges once the coins are spent, or a merge after every purchase, preferring the card that completes a pair.</summary>
-internal enum SimulationStrategy { Greedy, MergeFirst }
+/// <summary>
+/// How the simulated player plays a board. Greedy: a casual player, who buys any card the coins pay for and
+/// merges every pair, again and again, then starts. MergeFirst: merges before and after every purchase and
+/// prefers the card that completes a pair. AdWatcher: plays as Greedy and watches every rewarded ad it is
+/// offered (a FREE card when the coins run short, the wheel's CLAIM, the coin offer).
+/// </summary>
+internal enum SimulationStrategy { Greedy, MergeFirst, AdWatcher }
+
+internal static class SimulationStrategies
+{
+    public static readonly string[] Names = { "greedy", "merge-first", "ad-watcher" };
+
+    public static string Name(this SimulationStrategy s) => Names[(int)s];
+
+    public static bool TryParse(string text, out SimulationStrategy strategy)
+    {
+        int i = Array.IndexOf(Names, text);
+        strategy = i < 0 ? SimulationStrategy.Greedy : (SimulationStrategy)i;
+        return i >= 0;
+    }
+}

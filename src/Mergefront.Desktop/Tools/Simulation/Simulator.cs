@@ -1,57 +1,93 @@
 using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+using Mergefront.Game.Core;
 using Mergefront.Game.Levels;
+using Mergefront.Game.Sdk;
 
 namespace Mergefront.Desktop.Tools.Simulation;
 
 /// <summary>
-/// Plays the real game headless from a new player's start (an empty store, no ads) level after level with
-/// one <see cref="SimulationBot"/>. Same seed, same strategy: the same game, try for try.
+/// Plays the real game headless from a new player's start (an empty store) level after level with one
+/// <see cref="SimulationBot"/>. Same seed, same strategy, same content: the same game, try for try.
 /// </summary>
 internal static class Simulator
 {
-    /// <summary>A level lost this often in a row is where the player gives up: the run ends there.</summary>
-    public const int DefaultMostTries = 10;
+    /// <summary>
+    /// A level lost this often in a row is where the player gives up: the run ends there. Past level 100 a level can
+    /// take a dozen tries (each lost fight pays a little of the gap); a run that stops here is stuck for good.
+    /// </summary>
+    public const int DefaultMostTries = 30;
     /// <summary>A level that takes this many tries (two losses before the win) is where a player feels stuck.</summary>
     public const int StuckTries = 3;
 
+    /// <summary>The levels played, and why the run stopped early (null when it reached its last level or gave up).</summary>
+    public sealed record Outcome(List<LevelRecord> Records, string? Aborted);
+
+    /// <param name="contentDirectory">The content folder to play, or null for the shipped one.</param>
     /// <param name="progress">Called after every try: the level, its tries so far, the levels done.</param>
-    public static List<LevelRecord> Run(int from, int to, int seed, SimulationStrategy strategy, int mostTries,
-        Action<int, int, int>? progress = null)
+    public static Outcome Run(int from, int to, int seed, SimulationStrategy strategy, int mostTries,
+        string? contentDirectory = null, Action<int, int, int>? progress = null)
     {
         var input = new ScriptedInput();
         var records = new List<LevelRecord>();
-        using var game = new HeadlessGame(new MemoryPreferencesBackend(), seed, input);
-        var runtime = game.Runtime;
-        var bot = new SimulationBot(runtime, input, strategy);
-        int built = bot.WaitForLevel(0);
-        int done = 0;
-        while (LevelManager.Level <= to)
-        {
-            int level = LevelManager.Level;
-            long coinsBefore = bot.Coins;
-            string army = "";
-            double seconds = 0;
-            int tries = 0;
-            bool won = false;
-            while (!won && tries < mostTries)
+        // The ad-watcher's network fills every request at once and never fails: its ads are the same in every run.
+        var ads = strategy == SimulationStrategy.AdWatcher
+            ? new SimulatedAdNetwork(new SimulatedAdSettings
             {
-                tries++;
-                bot.PlayBoard(out string startArmy);
-                if (tries == 1) army = startArmy;
-                var fight = bot.Fight();
-                seconds += fight.Seconds;
-                won = fight.Won;
-                bot.LeavePanel();
-                built = bot.WaitForLevel(built);
-                progress?.Invoke(level, tries, done);
+                FillRate = 1f, DisplayFailRate = 0f, LoadSeconds = 0.1f, RewardedSeconds = 1f, InterstitialCloseDelay = 0.5f,
+                InitSeconds = 0f, Seed = seed, ConsentApplies = false,
+            })
+            : null;
+        try
+        {
+            using var game = new HeadlessGame(new MemoryPreferencesBackend(), seed, input, () =>
+            {
+                if (contentDirectory != null) Resources.ContentDirectory = contentDirectory;
+                if (ads != null) SdkServices.AdMediation = ads;
+            });
+            var bot = new SimulationBot(game.Runtime, input, strategy, seed, ads);
+            int built = bot.WaitForLevel(0);
+            int done = 0;
+            while (LevelManager.Level <= to)
+            {
+                int level = LevelManager.Level;
+                long coinsBefore = bot.Coins;
+                int cards = bot.CardsAffordable();
+                bot.ResetCounters();
+                var fights = new List<double>();
+                (string Text, long Hp, double Attack) enemy = ("", 0, 0), army = ("", 0, 0);
+                int tries = 0, bonus = 0;
+                bool won = false, locked = false;
+                while (!won && tries < mostTries)
+                {
+                    tries++;
+                    if (tries == 1) enemy = bot.Army(Team.Enemy);
+                    bot.PlayBoard();
+                    locked |= bot.WasLocked;
+                    if (tries == 1) army = bot.Army(Team.Player);
+                    var fight = bot.Fight();
+                    fights.Add(Math.Round(fight.Seconds, 2));
+                    won = fight.Won;
+                    if (fight.Bonus) bonus++;
+                    bot.LeavePanel();
+                    built = bot.WaitForLevel(built);
+                    progress?.Invoke(level, tries, done);
+                }
+                done++;
+                if (level >= from)
+                    records.Add(new LevelRecord(level, won, tries, fights.ToArray(), enemy.Text, enemy.Hp, enemy.Attack,
+                        army.Text, army.Hp, army.Attack, bonus, coinsBefore, cards, bot.Earned, bot.Spent, bot.Coins,
+                        locked, bot.Sold, bot.AdsWatched, tries >= StuckTries));
+                if (!won) break;
+                if (LevelManager.Level != level + 1)
+                    throw new SimulationException($"a won level {level} was followed by level {LevelManager.Level}");
             }
-            done++;
-            if (level >= from)
-                records.Add(new LevelRecord(level, won, tries, Math.Round(seconds, 2), coinsBefore, bot.Coins, army, tries >= StuckTries));
-            if (!won) break;
-            if (LevelManager.Level != level + 1)
-                throw new SimulationException($"a won level {level} was followed by level {LevelManager.Level}");
+            return new Outcome(records, null);
         }
-        return records;
+        catch (Exception e) when (e is SimulationException or ContentException)
+        {
+            // What was played still counts: the caller writes it, and says where the run stopped.
+            return new Outcome(records, e.Message);
+        }
     }
 }
