@@ -127,8 +127,11 @@ public class SimulateToolTests
         string catalogue = File.ReadAllText(shipped);
         var node = JsonNode.Parse(catalogue, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         var third = node["types"]![0]!["levels"]![2]!;
-        third["hp"] = 2_000_000_000;
-        third["attackPower"] = 0.001;
+        // As tough and as slow as the catalogue's ranges let a unit be: the fight outlasts the bot's limit.
+        third["hp"] = 100_000_000;
+        third["attackPower"] = 1;
+        third["speed"] = 1;
+        third["attackDistance"] = 1;
         File.WriteAllText(Path.Combine(folder, "UnitList.json"), node.ToJsonString());
         File.WriteAllText(Path.Combine(folder, "LevelDatas_Hard.json"),
             """{ "levels": [ { "units": [ { "type": 1, "level": 1 }, { "type": 1, "level": 1 } ] }, { "units": [ { "type": 0, "level": 3 } ] } ] }""");
