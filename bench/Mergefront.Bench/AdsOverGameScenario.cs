@@ -18,7 +18,7 @@ public sealed class AdsOverGameScenario : IDisposable
 
     public AdsOverGameScenario()
     {
-        PlatformServices.Reset();
+        BenchStatics.Reset();
         network = new SimulatedAdNetwork(new SimulatedAdSettings { LoadSeconds = 0.2f, InitSeconds = 0.1f, RewardedSeconds = 2f, Seed = 5 });
         PlatformServices.AdMediation = network;
         runtime = new EngineRuntime(new MemoryPreferencesBackend());
@@ -39,6 +39,6 @@ public sealed class AdsOverGameScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        PlatformServices.Reset();
+        BenchStatics.Reset();
     }
 }

@@ -21,6 +21,8 @@ public sealed class FightScenario : IDisposable
         {
             ["TileSaveData"] = PreferenceValue.Of(save),
             ["LevelIndex"] = PreferenceValue.Of(level),
+            // Past the first-time lesson, which holds START back until its merge is made.
+            ["TutorialCompleted"] = PreferenceValue.Of(1),
         }, (int)SceneIndex.MainGame, army, level);
 
     /// <summary>The fight sandbox: <paramref name="perSide"/> level-1 units a side on a board of the given half size.</summary>
@@ -34,10 +36,9 @@ public sealed class FightScenario : IDisposable
     FightScenario(Dictionary<string, PreferenceValue> stored, int scene, LevelData? army, int level)
     {
         sceneIndex = scene;
+        BenchStatics.Reset();
         runtime = new EngineRuntime(new MemoryPreferencesBackend(stored));
         runtime.Input.Source = new ScriptedInput();
-        // No sound card; its list of what was played is for tests, kept short here so it is full from the start.
-        Audio.Device = new SilentAudioDevice { HistoryLimit = 64 };
         GameScenes.Register(runtime);
         runtime.Scenes.Register(200, FightSandboxScene.Name, FightSandboxScene.Build);
         // An authored army in place of the level's own (the content itself is untouched on disk).
@@ -102,9 +103,6 @@ public sealed class FightScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
-        Audio.Reset();
-        LevelDatas.Reset();
-        UnitList.Reset();
+        BenchStatics.Reset();
     }
 }

@@ -22,6 +22,7 @@ public sealed class PoseBoardScenario : IDisposable
     public PoseBoardScenario(Mode mode)
     {
         this.mode = mode;
+        BenchStatics.Reset();
         runtime = new EngineRuntime(new MemoryPreferencesBackend());
         runtime.Scenes.Register(GalleryIndex, UnitGalleryScene.Name, UnitGalleryScene.Build);
         runtime.Boot(GalleryIndex);
@@ -50,6 +51,6 @@ public sealed class PoseBoardScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
+        BenchStatics.Reset();
     }
 }

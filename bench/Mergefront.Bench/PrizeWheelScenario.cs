@@ -15,6 +15,7 @@ public sealed class PrizeWheelScenario : IDisposable
 
     public PrizeWheelScenario()
     {
+        BenchStatics.Reset();
         runtime = new EngineRuntime(new MemoryPreferencesBackend(new Dictionary<string, PreferenceValue>
         {
             ["LevelIndex"] = PreferenceValue.Of(2),
@@ -35,6 +36,6 @@ public sealed class PrizeWheelScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
+        BenchStatics.Reset();
     }
 }
