@@ -61,20 +61,60 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public static WindowPlacement Parse(string text, out string? problem)
     {
         problem = null;
-        JsonObject? root;
-        // A key written twice is refused while parsing: the object would otherwise throw when first read.
-        try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject; }
-        catch (JsonException) { root = null; }
-        if (root == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
+        // Read with the plain reader: the file is read on the way to the first frame, and the node tree's first use
+        // costs a start-up some 20 ms. A key written twice, at any depth, makes the file unusable, as anything damaged does.
+        var top = ReadTop(text);
+        if (top == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
 
         var d = Default;
-        int width = Int(root, "width", MinWidth, MaxSide) ?? d.Width;
-        int height = Int(root, "height", MinHeight, MaxSide) ?? d.Height;
-        int? x = Int(root, "x", -MaxSide, MaxSide), y = Int(root, "y", -MaxSide, MaxSide);
+        int width = Int(top, "width", MinWidth, MaxSide) ?? d.Width;
+        int height = Int(top, "height", MinHeight, MaxSide) ?? d.Height;
+        int? x = Int(top, "x", -MaxSide, MaxSide), y = Int(top, "y", -MaxSide, MaxSide);
         bool placed = x.HasValue && y.HasValue;
         return new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
-            Bool(root, "fullscreen") ?? false, Bool(root, "muted") ?? false)
-        { Msaa = Bool(root, "msaa"), SoftwareGl = Bool(root, "softwareGl") };
+            Bool(top, "fullscreen") ?? false, Bool(top, "muted") ?? false)
+        { Msaa = Bool(top, "msaa"), SoftwareGl = Bool(top, "softwareGl") };
+    }
+
+    /// <summary>The top object's numbers and true/false values by key, or null when the text is not one whole JSON object.</summary>
+    static Dictionary<string, object>? ReadTop(string text)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        var keys = new Stack<HashSet<string>>();
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text));
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            keys.Push(new HashSet<string>(StringComparer.Ordinal));
+            string? key = null;
+            while (keys.Count > 0)
+            {
+                if (!reader.Read()) return null;
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        key = reader.GetString()!;
+                        if (!keys.Peek().Add(key)) return null;
+                        continue;
+                    case JsonTokenType.StartObject:
+                        keys.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.EndObject:
+                        keys.Pop();
+                        break;
+                    case JsonTokenType.Number when keys.Count == 1 && key != null:
+                        if (reader.TryGetDouble(out double number)) values[key] = number;
+                        break;
+                    case JsonTokenType.True or JsonTokenType.False when keys.Count == 1 && key != null:
+                        values[key] = reader.GetBoolean();
+                        break;
+                }
+                key = null;
+            }
+            // Nothing but white space may follow the object.
+            return reader.Read() ? null : values;
+        }
+        catch (JsonException) { return null; }
     }
 
     /// <summary>Writes the file whole (a temporary file renamed over it); false with a reason when the disk refuses.</summary>
@@ -120,13 +160,13 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         return this with { X = x, Y = y, Width = w, Height = h };
     }
 
-    static int? Int(JsonObject root, string key, int min, int max)
+    static int? Int(Dictionary<string, object> top, string key, int min, int max)
     {
-        if (root[key] is not JsonValue v || !v.TryGetValue(out double number) || !double.IsFinite(number)) return null;
+        if (!top.TryGetValue(key, out var value) || value is not double number || !double.IsFinite(number)) return null;
         if (number < min || number > max) return null;
         return (int)number;
     }
 
-    static bool? Bool(JsonObject root, string key) =>
-        root[key] is JsonValue v && v.TryGetValue(out bool b) ? b : null;
+    static bool? Bool(Dictionary<string, object> top, string key) =>
+        top.TryGetValue(key, out var value) && value is bool b ? b : null;
 }

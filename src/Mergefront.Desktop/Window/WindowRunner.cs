@@ -20,26 +20,40 @@ internal static class WindowRunner
     /// Opens the window with its renderer and sound, on the main thread, while the game's session may still be
     /// starting on another: nothing here touches the engine (the log is safe from any thread).
     /// </summary>
-    public static OpenedWindow? Open(string dataDir)
+    public static OpenedWindow? Open(WindowControls controls)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
+        GlfwButtonHook.Prepare();
+        // The sound card opens on a worker while the window comes up: neither needs the other, and each takes a while.
+        var opening = Task.Run(RaylibAudioDevice.Open);
+        // So are the fonts' glyphs: only their atlases wait for the window's GL.
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var glyphs = Task.Run(() => FontLibrary.Rasterise(Path.Combine(assets, "fonts")));
         // MERGEFRONT_UNCAPPED=1 (benchmarks): no vsync and no 60 fps cap, to see what a frame costs.
         bool uncapped = Environment.GetEnvironmentVariable("MERGEFRONT_UNCAPPED") == "1";
-        var controls = new WindowControls(dataDir);
         bool msaa = controls.Msaa;
-        SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint);
+        SetConfigFlags(flags);
+        StartupTrace.Mark("init window");
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
-        if (!IsWindowReady()) return null;
+        StartupTrace.Mark("window up");
+        if (!IsWindowReady())
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+            return null;
+        }
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
         SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
-        var scene = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
-        var audio = RaylibAudioDevice.Open();
+        var scene = new SceneRenderer(assets, glyphs.GetAwaiter().GetResult());
+        StartupTrace.Mark("renderer made");
+        var audio = opening.GetAwaiter().GetResult();
+        StartupTrace.Mark("sound opened");
         controls.Restore(audio is RaylibAudioDevice);
-        return new OpenedWindow(controls, scene, audio, GlInfo.IsSoftware(renderer));
+        return new OpenedWindow(controls, scene, audio, GlInfo.IsSoftware(renderer), flags);
     }
 
     /// <summary>Closes a window whose game could not start.</summary>
@@ -90,7 +104,9 @@ internal static class WindowRunner
                 timer.BeginFrame();
                 Engine.Platform.SystemCursor.Focused = IsWindowFocused();
                 BeginDrawing();
+                if (frames == 0) StartupTrace.Mark("first step");
                 runtime.Step(delta);
+                if (frames == 0) StartupTrace.Mark("first step done");
                 session.ReportFrame();
                 captures.Flush();
                 cursorHidden = FollowCursor(cursorHidden);
@@ -108,7 +124,8 @@ internal static class WindowRunner
                 EndDrawing();
                 if (frames == 0 && markFirstFrame)
                 {
-                    Console.Out.WriteLine("first frame drawn");
+                    // With the window's flags, so the benchmark's bare window can open the same kind of window.
+                    Console.Out.WriteLine($"first frame drawn (window flags {(uint)window.Flags})");
                     Console.Out.Flush();
                 }
 

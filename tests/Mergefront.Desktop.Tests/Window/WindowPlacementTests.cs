@@ -37,6 +37,9 @@ public class WindowPlacementTests
     [InlineData("{\"width\": 700, \"height\": 800, \"x\": 10, \"y\": 20, \"fullscreen\": true}", false, 700, 800, true, false, true)]
     [InlineData("{\"width\": 10, \"height\": 10, \"x\": 99999999, \"y\": 0}", false, 540, 960, false, false, false)]
     [InlineData("{\"width\": 600, \"width\": 700, \"height\": 800}", true, 540, 960, false, false, false)]
+    [InlineData("{\"window\": {\"w\": 1, \"w\": 2}, \"width\": 700}", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 700} {}", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 1e999, \"height\": 800, \"extra\": [1, {\"muted\": true}], \"muted\": false}", false, 540, 800, false, false, false)]
     public void Damaged_values_fall_back_one_by_one(string text, bool complaint, int width, int height, bool fullscreen, bool muted, bool placed)
     {
         var p = WindowPlacement.Parse(text, out var problem);
