@@ -74,8 +74,12 @@ public sealed class FightScenario : IDisposable
         return new Fight(phase.result, runtime.Clock.Time - began, micros.Count, micros, bytes);
     }
 
+    /// <summary>The seed every rebuilt fight starts from: the same armies fight the same fight, frame for frame.</summary>
+    public int? Seed { get; set; }
+
     public void Rebuild()
     {
+        if (Seed is { } seed) Rng.Seed(seed);
         if (sceneIndex != (int)SceneIndex.MainGame)
         {
             runtime.Scenes.LoadSceneAsync(sceneIndex);
@@ -89,6 +93,16 @@ public sealed class FightScenario : IDisposable
         for (int i = 0; i < 600 && (levels.LevelsBuilt == built || levels.IsTransitioning); i++) runtime.Step(Step);
         for (int i = 0; i < 5; i++) runtime.Step(Step);
     }
+
+    /// <summary>Presses START (the fight then runs in the frames stepped after).</summary>
+    public FightPhase Start()
+    {
+        var phase = FightPhase.Instance ?? throw new InvalidOperationException("No fight in the scene.");
+        (runtime.FindFirst<StartButton>() ?? throw new InvalidOperationException("No start button.")).StartGame();
+        return phase;
+    }
+
+    public void StepOnce() => runtime.Step(Step);
 
     void Timed(List<double> micros, List<long> bytes)
     {

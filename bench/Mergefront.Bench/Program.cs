@@ -7,6 +7,12 @@ if (args.Length == 1 && args[0] == "fight-only")
     return;
 }
 
+if (args.Length >= 1 && args[0] == "harness")
+{
+    HarnessRun.Run(quick: args.Contains("quick"));
+    return;
+}
+
 if (args.Length >= 2 && args[0] == "fight-profile")
 {
     FightProfile.Run(int.Parse(args[1]), args.Length > 2 && args[2] != "-" ? args[2] : null, args.Contains("idle"),
