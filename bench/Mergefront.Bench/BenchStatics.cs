@@ -26,5 +26,6 @@ public static class BenchStatics
         Unit.ResetFight();
         // The 1-in-20 free-unit card would cover the board (and its start button) at random.
         FreeUnitCard.Draw = () => 0;
+        MainGameScene.BoardSize = MainGameScene.DefaultBoardSize;
     }
 }

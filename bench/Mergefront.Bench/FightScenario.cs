@@ -16,27 +16,28 @@ public sealed class FightScenario : IDisposable
     readonly int sceneIndex;
 
     /// <summary>The real main game scene at <paramref name="level"/> with the player's half from <paramref name="save"/>.</summary>
-    public static FightScenario MainGame(int level, string save, LevelData? army = null) =>
+    public static FightScenario MainGame(int level, string save, LevelData? army = null, Vector2Int? board = null) =>
         new(new Dictionary<string, PreferenceValue>
         {
             ["TileSaveData"] = PreferenceValue.Of(save),
             ["LevelIndex"] = PreferenceValue.Of(level),
             // Past the first-time lesson, which holds START back until its merge is made.
             ["TutorialCompleted"] = PreferenceValue.Of(1),
-        }, (int)SceneIndex.MainGame, army, level);
+        }, (int)SceneIndex.MainGame, army, level, board);
 
     /// <summary>The fight sandbox: <paramref name="perSide"/> level-1 units a side on a board of the given half size.</summary>
     public static FightScenario Sandbox(int perSide, Vector2Int half)
     {
         FightSandboxScene.UnitsPerSide = perSide;
         FightSandboxScene.BoardSize = half;
-        return new(new Dictionary<string, PreferenceValue>(), 200, null, 1);
+        return new(new Dictionary<string, PreferenceValue>(), 200, null, 1, null);
     }
 
-    FightScenario(Dictionary<string, PreferenceValue> stored, int scene, LevelData? army, int level)
+    FightScenario(Dictionary<string, PreferenceValue> stored, int scene, LevelData? army, int level, Vector2Int? board)
     {
         sceneIndex = scene;
         BenchStatics.Reset();
+        if (board is { } size) MainGameScene.BoardSize = size;
         runtime = new EngineRuntime(new MemoryPreferencesBackend(stored));
         runtime.Input.Source = new ScriptedInput();
         GameScenes.Register(runtime);
