@@ -7,10 +7,11 @@ using Raylib_cs;
 //   startup-bench [startup] [--rounds N] [--game PATH]   launch to first drawn frame, against a bare Raylib-cs window
 //   startup-bench memory [--rounds N] [--game PATH]      peak memory, headless and in the window, against the bare programs
 //   startup-bench window [--rounds N] [--game PATH]      the window's frame, against the same meshes drawn bare
-// The references themselves: `bare [FLAGS] [FRAMES]`, `empty`, `meshes FILE`. Needs a display: run under xvfb-run.
+// The references themselves: `bare [FLAGS] [FRAMES]`, `empty`, `meshes RECORDING SHADER-DIR`. Needs a display: run under xvfb-run.
 if (args.Length > 0 && args[0] == "bare")
     return BareWindow.Run(args.Length > 1 ? (ConfigFlags)uint.Parse(args[1], CultureInfo.InvariantCulture) : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint,
         args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
+if (args.Length > 2 && args[0] == "meshes") return MeshReference.Run(args[1], args[2]);
 if (args.Length > 0 && args[0] == "empty")
 {
     Launch.ReportPeakMemory();

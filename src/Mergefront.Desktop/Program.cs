@@ -91,7 +91,7 @@ internal static class Program
             return started;
         });
         object? window;
-        try { window = settings == null ? null : OpenWindow(settings.GetAwaiter().GetResult()); }
+        try { window = settings == null ? null : OpenWindow(settings.GetAwaiter().GetResult(), options.RecordDrawsPath != null); }
         catch (Exception e)
         {
             // The window library itself failed (missing or broken): the game started beside it is closed as any
@@ -154,7 +154,7 @@ internal static class Program
 
     // Kept out of line so that compiling Run never resolves a Raylib type.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static object? OpenWindow(object settings) => Window.WindowRunner.Open((Window.WindowControls)settings);
+    static object? OpenWindow(object settings, bool recordDraws) => Window.WindowRunner.Open((Window.WindowControls)settings, recordDraws);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static object ReadWindowSettings(string dataDir) => new Window.WindowControls(dataDir);

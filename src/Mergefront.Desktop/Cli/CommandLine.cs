@@ -32,6 +32,9 @@ internal static class CommandLine
           --print-frames         print each frame's number once that frame is saved
           --level N              the level a sandbox opens at (sandbox fight: its enemy army; N >= 1)
           --units N              sandbox fight: N level-1 units a side instead of the level's army (1-15)
+          --bench-window         time the window's frames: fixed step (1/60 unless given), the title and
+                                 loading left out, --frames N frames timed, one line of figures at the end
+          --record-draws FILE    with --bench-window: write the timed frames' world draws to FILE
           -h, --help             show this text
         """;
 
@@ -77,6 +80,12 @@ internal static class CommandLine
                 o = o with { Dev = true };
                 continue;
             }
+            if (name == "--bench-window")
+            {
+                if (inline != null) return ParseResult.Failure("--bench-window takes no value");
+                o = o with { BenchWindow = true };
+                continue;
+            }
             if (name == "--print-frames")
             {
                 if (inline != null) return ParseResult.Failure("--print-frames takes no value");
@@ -100,6 +109,7 @@ internal static class CommandLine
                 case "--screenshot": o = o with { ScreenshotPath = value }; break;
                 case "--replay": o = o with { ReplayPath = value }; break;
                 case "--dump-state": o = o with { DumpStatePath = value }; break;
+                case "--record-draws": o = o with { RecordDrawsPath = value }; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         return ParseResult.Failure($"--frames needs a whole number of at least 1, not '{value}'");
@@ -135,11 +145,18 @@ internal static class CommandLine
             return ParseResult.Failure("--screenshot needs a window; it cannot be used with --headless");
         if (o.Command == HostCommand.Capture && o.DataDir == null)
             return ParseResult.Failure("capture clears every stored value: give it a scratch --data-dir DIR, never the player's own");
+        if (o.BenchWindow && o.Headless)
+            return ParseResult.Failure("--bench-window times the window's frames; it cannot be used with --headless");
+        if (o.RecordDrawsPath != null && !o.BenchWindow)
+            return ParseResult.Failure("--record-draws records the frames a --bench-window run times: give --bench-window too");
+        if (o.BenchWindow && o.Frames == null)
+            return ParseResult.Failure("--bench-window needs --frames N, the frames to time");
         if (o.Headless && o.Frames == null && o.ReplayPath == null)
             return ParseResult.Failure("--headless has no window to close: give --frames N (or --replay FILE to run until its last event)");
         return ParseResult.Success(o);
     }
 
     static bool TakesValue(string flag) =>
-        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state" or "--level" or "--units";
+        flag is "--data-dir" or "--frames" or "--screenshot" or "--fixed-step" or "--replay" or "--dump-state" or "--level" or "--units"
+            or "--record-draws";
 }

@@ -70,6 +70,7 @@ internal sealed class WorldRenderer : IDisposable
         BeginMode3D(view);
         shader.SetFrame(position);
         instances.Pack();
+        DrawRecording.Frame(view, camera.NearClip, camera.FarClip, RaylibColors.From(camera.Background), instances);
         drawer.Upload(instances);
         var (draws, triangles) = instances.Totals();
         Stats.Add(draws, instances.InstanceCount, triangles);

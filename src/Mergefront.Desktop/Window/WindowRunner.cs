@@ -20,8 +20,9 @@ internal static class WindowRunner
     /// Opens the window with its renderer and sound, on the main thread, while the game's session may still be
     /// starting on another: nothing here touches the engine (the log is safe from any thread).
     /// </summary>
-    public static OpenedWindow? Open(WindowControls controls)
+    public static OpenedWindow? Open(WindowControls controls, bool recordDraws = false)
     {
+        DrawRecording.Wanted = recordDraws;
         SetTraceLogLevel(TraceLogLevel.Warning);
         GlfwButtonHook.Prepare();
         // The sound card opens on a worker while the window comes up: neither needs the other, and each takes a while.
@@ -88,6 +89,9 @@ internal static class WindowRunner
         bool cursorHidden = false;
 
         var timer = new FrameTimer();
+        // A bench window times only the frames of the scene after the title and loading, at a fixed step.
+        bool bench = options.BenchWindow;
+        int benchFrames = -1;
         bool shot = false, shotTried = false;
         bool focused = true;
         int frames = 0;
@@ -98,8 +102,16 @@ internal static class WindowRunner
             {
                 runtime.ScreenWidth = GetScreenWidth();
                 runtime.ScreenHeight = GetScreenHeight();
-                bool last = session.FrameLimit is { } limit && frames + 1 >= limit;
-                float delta = options.FixedStep ?? GetFrameTime();
+                if (bench && benchFrames < 0 && runtime.Scenes.ActiveScene.BuildIndex is not (0 or 1))
+                {
+                    benchFrames = 0;
+                    timer = new FrameTimer(BenchWindowLine.SkippedFrames);
+                    renderer.Stats.Reset();
+                    if (options.RecordDrawsPath != null) DrawRecording.Begin(options.RecordDrawsPath);
+                }
+                bool last = session.FrameLimit is { } limit
+                    && (bench ? benchFrames >= 0 && benchFrames + 1 >= limit + BenchWindowLine.SkippedFrames : frames + 1 >= limit);
+                float delta = options.FixedStep ?? (bench ? BenchWindowLine.Step : GetFrameTime());
 
                 timer.BeginFrame();
                 Engine.Platform.SystemCursor.Focused = IsWindowFocused();
@@ -134,6 +146,7 @@ internal static class WindowRunner
                 focused = FollowFocus(audio, focused);
                 controls.Track();
                 frames++;
+                if (benchFrames >= 0) benchFrames++;
                 if (last) break;
             }
 
@@ -147,6 +160,12 @@ internal static class WindowRunner
                 EndDrawing();
             }
             Log.Info($"Window closed: {timer.Summary()}; {renderer.Stats.Summary()}");
+            if (bench)
+            {
+                DrawRecording.End(window.Flags, GetScreenWidth(), GetScreenHeight());
+                Console.Out.WriteLine(BenchWindowLine.Format(timer.Measure(), renderer.Stats, runtime.Scenes.ActiveScene.Name, window.SoftwareGl));
+                Console.Out.Flush();
+            }
             bool dumped = session.WriteStateDump();
             return dumped && (shot || options.ScreenshotPath == null) ? 0 : 1;
         }
