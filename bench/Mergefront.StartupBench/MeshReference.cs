@@ -84,6 +84,7 @@ internal static unsafe partial class MeshReference
             for (int i = 0; i < frame.Copies.Length; i++) frame.Copies[i] = file.ReadSingle();
             frame.Groups = new Group[file.ReadInt32()];
             for (int i = 0; i < frame.Groups.Length; i++) frame.Groups[i] = new Group(file.ReadUInt32(), file.ReadInt32(), file.ReadInt32(), file.ReadInt32());
+            if (Environment.GetEnvironmentVariable("MERGEFRONT_REFERENCE_SORT") == "1") NearToFar(frame);
             frames.Add(frame);
         }
 
@@ -123,8 +124,8 @@ internal static unsafe partial class MeshReference
                 }
                 if (bytes > 0) Rlgl.UpdateVertexBuffer(buffer, data, bytes, 0);
             }
+            // As the game: the ground's pass, the hand-over, the casters' pass, each in the recorded order.
             DrawPass(frame, 0, shader, buffer, vaos);
-            // The game hands the ground pass over before the rest, as here.
             Rlgl.DrawRenderBatchActive();
             GlFlush();
             DrawPass(frame, 1, shader, buffer, vaos);
@@ -145,6 +146,30 @@ internal static unsafe partial class MeshReference
             $"bench-window frames={work.Count} period_ms={period:0.000} work_mean_ms={work.Average():0.000} work_median_ms={median:0.000} work_p95_ms={work[(int)(work.Count * 0.95)]:0.000} draws={frames.Average(f => f.Groups.Count(g => g.Count > 0)):0.0} shapes={frames.Average(f => f.Copies.Length / FloatsPerInstance):0} triangles={frames.Average(f => f.Groups.Sum(g => (long)g.Count * (vaos[g.Vao].Elements / 3))):0} scene=bare-meshes software_gl={(software ? 1 : 0)}"));
         Launch.ReportPeakMemory();
         return 0;
+    }
+
+    // Experiment: each group's copies near to far, and the groups of a pass by their nearest copy.
+    static void NearToFar(Frame frame)
+    {
+        var eye = frame.Camera.Position;
+        float Depth(int copy) => Vector3.DistanceSquared(eye, new Vector3(frame.Copies[copy * 32 + 12], frame.Copies[copy * 32 + 13], frame.Copies[copy * 32 + 14]));
+        var sorted = new float[frame.Copies.Length];
+        var groups = new List<(Group G, float Near)>();
+        int at = 0;
+        foreach (var pass in new[] { 0, 1 })
+        {
+            var inPass = frame.Groups.Where(g => g.Pass == pass && g.Count > 0)
+                .Select(g => (g, near: Enumerable.Range(g.First, g.Count).Min(Depth))).OrderBy(x => x.near).ToList();
+            foreach (var (g, near) in inPass)
+            {
+                var order = Enumerable.Range(g.First, g.Count).OrderBy(Depth).ToList();
+                for (int i = 0; i < order.Count; i++) Array.Copy(frame.Copies, order[i] * 32, sorted, (at + i) * 32, 32);
+                groups.Add((g with { First = at }, near));
+                at += g.Count;
+            }
+        }
+        frame.Copies = sorted;
+        frame.Groups = groups.Select(x => x.G).ToArray();
     }
 
     static void Fill(BinaryReader file, void* into, int bytes)

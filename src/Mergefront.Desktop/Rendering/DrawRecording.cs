@@ -52,7 +52,7 @@ internal static unsafe class DrawRecording
         writer.Write(list.InstanceCount);
         var packed = list.Packed;
         for (int i = 0; i < list.InstanceCount * InstanceList.FloatsPerInstance; i++) writer.Write(packed[i]);
-        var groups = list.Groups;
+        var groups = list.DrawOrder;
         writer.Write(groups.Count);
         foreach (var g in groups)
         {

@@ -17,8 +17,9 @@ public static class MainGameScene
     public const float CameraFieldOfView = 42f;
 
     /// <summary>Tiles of each half: 5 x 3 in the game; the benchmarks fight larger armies on larger boards under the same rules.</summary>
-    public static Vector2Int BoardSize { get; set; } = DefaultBoardSize;
+    // The default is declared first: static fields start in the order they are written.
     public static readonly Vector2Int DefaultBoardSize = new(5, 3);
+    public static Vector2Int BoardSize { get; set; } = DefaultBoardSize;
 
     static readonly Color Sky = Color.Rgb(140, 198, 236);
 

@@ -44,6 +44,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_bench_window_times_its_frames_and_may_record_the_draws()
+    {
+        var r = CommandLine.Parse(new[] { "sandbox", "fight", "--units", "15", "--bench-window", "--frames", "600", "--record-draws=d.bin" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((true, 600, "d.bin"), (r.Options!.BenchWindow, r.Options.Frames, r.Options.RecordDrawsPath));
+    }
+
+    [Fact]
     public void A_headless_replay_needs_no_frame_count()
     {
         var r = CommandLine.Parse(new[] { "--headless", "--replay", "r.txt" });
@@ -75,6 +83,10 @@ public class CommandLineTests
     [InlineData("--headless has no window to close", "--headless")]
     [InlineData("capture clears every stored value: give it a scratch --data-dir DIR", "capture", "--headless", "--frames", "3")]
     [InlineData("--screenshot writes a PNG: give a path ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--bench-window takes no value", "--bench-window=1", "--frames", "3")]
+    [InlineData("--bench-window needs --frames N", "--bench-window")]
+    [InlineData("--bench-window times the window's frames; it cannot be used with --headless", "--bench-window", "--headless", "--frames", "3")]
+    [InlineData("--record-draws records the frames a --bench-window run times", "--record-draws", "d.bin", "--frames", "3")]
     public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string reason, params string[] args)
     {
         var output = new StringWriter();
