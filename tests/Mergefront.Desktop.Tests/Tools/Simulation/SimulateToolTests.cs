@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Mergefront.Desktop.Tests.Support;
 using Spectre.Console.Cli;
 using Mergefront.Desktop.Tools.Simulation;
+using Mergefront.Game.Catalogue;
 
 namespace Mergefront.Desktop.Tests.Tools.Simulation;
 
@@ -120,15 +121,16 @@ public class SimulateToolTests
         Assert.True(new FileInfo(Path.Combine(dir.Path, "simulation.png")).Length > 10_000);
     }
 
-    // Level 2's one enemy, a level-3 mage, can neither be felled nor fell anyone: that fight never ends.
+    // Level 2's one enemy, a level-3 mage of the most hp a catalogue may give and the least attack, can neither be
+    // felled nor fell the army (a point every 1.5 s, against its hundreds of hp) before the bot's fight limit.
     static void EndlessContent(string folder)
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "content", "UnitList.json");
         string catalogue = File.ReadAllText(shipped);
         var node = JsonNode.Parse(catalogue, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         var third = node["types"]![0]!["levels"]![2]!;
-        third["hp"] = 2_000_000_000;
-        third["attackPower"] = 0.001;
+        third["hp"] = StatRanges.Hp.Max;
+        third["attackPower"] = StatRanges.AttackPower.Min;
         File.WriteAllText(Path.Combine(folder, "UnitList.json"), node.ToJsonString());
         File.WriteAllText(Path.Combine(folder, "LevelDatas_Hard.json"),
             """{ "levels": [ { "units": [ { "type": 1, "level": 1 }, { "type": 1, "level": 1 } ] }, { "units": [ { "type": 0, "level": 3 } ] } ] }""");
