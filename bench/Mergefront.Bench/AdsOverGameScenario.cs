@@ -22,7 +22,7 @@ public sealed class AdsOverGameScenario : IDisposable
 
     public AdsOverGameScenario()
     {
-        SdkServices.Reset();
+        BenchStatics.Reset();
         network = new SimulatedAdNetwork(new SimulatedAdSettings { LoadSeconds = 0.2f, InitSeconds = 0.1f, RewardedSeconds = 2f, Seed = 5 });
         SdkServices.AdMediation = network;
         runtime = new EngineRuntime(new MemoryPreferencesBackend());
@@ -43,6 +43,6 @@ public sealed class AdsOverGameScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        SdkServices.Reset();
+        BenchStatics.Reset();
     }
 }

@@ -50,7 +50,7 @@ public sealed class CommitScenario : IDisposable
     static readonly string[] Boards = { "2,1,1001;", "2,1,1001;2,0,1000;", "2,1,2001;" };
     static readonly string[] Coins = { "230", "200", "164" };
 
-    void Frame()
+    public void Frame()
     {
         n++;
         prefs.SetString("CoinCountU", Coins[n % 3]);

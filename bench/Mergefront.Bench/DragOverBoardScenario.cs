@@ -3,7 +3,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
 using Mergefront.Game.Core;
-using Mergefront.Game.Economy;
 using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
@@ -26,14 +25,13 @@ public sealed class DragOverBoardScenario : IDisposable
     {
         // A late level's army against a player's half with one tile free, as in a long game.
         var save = string.Concat(Enumerable.Range(0, 14).Select(i => $"{i % 5},{i / 5},{(i % 2) + 1000 * (1 + i % 6)};"));
+        BenchStatics.Reset();
         runtime = new EngineRuntime(new MemoryPreferencesBackend(new Dictionary<string, PreferenceValue>
         {
             ["TileSaveData"] = PreferenceValue.Of(save),
             ["LevelIndex"] = PreferenceValue.Of(60),
             ["TutorialCompleted"] = PreferenceValue.Of(1),
         }));
-        // The 1-in-20 free-unit card would cover the board.
-        FreeUnitCard.Draw = () => 0;
         runtime.Input.Source = input;
         GameScenes.Register(runtime);
         // Straight into the game scene: its own level driver builds level 1 at once.
@@ -73,7 +71,6 @@ public sealed class DragOverBoardScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
-        FreeUnitCard.Draw = FreeUnitCard.DrawFromGame;
+        BenchStatics.Reset();
     }
 }

@@ -39,6 +39,7 @@ public sealed class EngineFrameScenario : IDisposable
 
     public EngineFrameScenario()
     {
+        BenchStatics.Reset();
         runtime = new EngineRuntime();
         for (int i = 0; i < 2000; i++)
         {
@@ -56,5 +57,9 @@ public sealed class EngineFrameScenario : IDisposable
 
     public void Frame() => runtime.Step(1f / 60f);
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose()
+    {
+        runtime.Dispose();
+        BenchStatics.Reset();
+    }
 }

@@ -3,7 +3,7 @@ using Mergefront.Game.Core;
 namespace Mergefront.Bench;
 
 /// <summary>
-/// `fight-profile N [FIFO|-] [idle] [side=K]`: the 15 v 15 fight (or K a side in the sandbox, the first 8 s at 1,000) of the real scene, warmed, then fought N more times for an outside
+/// `fight-profile N [FIFO|-] [idle] [side=K]`: the 15 v 15 fight (or K a side on a larger board, the first 8 s at 1,000) of the real scene, warmed, then fought N more times for an outside
 /// sampling profiler. With a FIFO (perf record's --control), sampling is switched on for the fight frames only,
 /// so the scene's rebuilding between fights stays out of the profile.
 /// </summary>
@@ -11,9 +11,10 @@ public static class FightProfile
 {
     public static void Run(int fights, string? controlFifo, bool idle = false, int perSide = 15)
     {
-        // 15 a side in the real scene; more in the fight sandbox on a board that holds them.
+        // The real scene; more than 15 a side on a larger board that holds them.
         using var s = perSide == 15 ? FightReport.Fight15v15()
-            : FightScenario.Sandbox(perSide, perSide >= 1000 ? new Vector2Int(50, 20) : new Vector2Int(20, 5));
+            : FightReport.FightOf(perSide, perSide >= 1000 ? new Vector2Int(50, 20) : new Vector2Int(20, 5));
+        s.Seed = 1;
         float most = perSide >= 1000 ? 8f : 300f;
         for (int i = 0; i < (perSide >= 1000 ? 2 : 15); i++) { s.Rebuild(); s.RunFight(most); }
         using var control = controlFifo != null ? new StreamWriter(controlFifo) { AutoFlush = true } : null;

@@ -1,7 +1,11 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Mergefront.BenchShared;
+using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
+using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
 
@@ -37,19 +41,21 @@ public static class FightReport
         }
     }
 
-    /// <summary>15 v 15 in the real scene: fights until the figures settle, then five measured fights beside the idle board.</summary>
     /// <summary>The real main game scene at level 1 with 15 units a side, Wolves and Mages taking turns.</summary>
-    public static FightScenario Fight15v15()
+    public static FightScenario Fight15v15() => FightOf(15, MainGameScene.DefaultBoardSize);
+
+    /// <summary>The main game scene with <paramref name="perSide"/> level-1 units a side on halves of <paramref name="half"/> tiles, Wolves and Mages taking turns.</summary>
+    public static FightScenario FightOf(int perSide, Vector2Int half)
     {
         var save = new StringBuilder();
-        var army = new LevelData { units = new LevelData.UnitPointer[15] };
-        for (int i = 0; i < 15; i++)
+        var army = new LevelData { units = new LevelData.UnitPointer[perSide] };
+        for (int i = 0; i < perSide; i++)
         {
             int type = i % 2 == 0 ? 1 : 0;
-            save.Append(CultureInfo.InvariantCulture, $"{i % 5},{i / 5},{type + 1000};");
+            save.Append(CultureInfo.InvariantCulture, $"{i % half.x},{i / half.x},{type + 1000};");
             army.units[i] = new LevelData.UnitPointer(type, 1);
         }
-        return FightScenario.MainGame(1, save.ToString(), army);
+        return FightScenario.MainGame(1, save.ToString(), army, half);
     }
 
     public static void Print15v15()
@@ -117,24 +123,75 @@ public static class FightReport
         Console.WriteLine($"real scene / bare reference: mean {fightMicros.Average() / bareMicros.Average():F0}x, p95 {P95(fightMicros) / P95(bareMicros):F0}x");
     }
 
-    /// <summary>The same kind of fight with 100 and 1,000 units a side on larger boards: cost per unit and frame.</summary>
-    public static void PrintScaling()
+    static readonly (int PerSide, Vector2Int Half)[] Sizes = { (15, new Vector2Int(5, 3)), (100, new Vector2Int(20, 5)), (1000, new Vector2Int(50, 20)) };
+
+    /// <summary>
+    /// Cost per unit and frame with 15, 100 and 1,000 units a side, like with like: the main game scene's rules on
+    /// a larger board, the same seed, the same phase of every fight (the frames while at least half of each side
+    /// stands), every size warmed alike and the sizes taking turns over the rounds.
+    /// </summary>
+    public static void PrintScaling(int rounds = 5)
     {
+        // Warm-up: every size's phase twice over, in turns, before any is timed.
+        for (int w = 0; w < 2; w++)
+            foreach (var (perSide, half) in Sizes) HalfStandingPhase(perSide, half);
+        var perUnit = Sizes.ToDictionary(z => z.PerSide, _ => new List<double>());
+        var frameMicros = Sizes.ToDictionary(z => z.PerSide, _ => new List<double>());
+        var phaseFrames = Sizes.ToDictionary(z => z.PerSide, _ => new List<double>());
+        var bytes = Sizes.ToDictionary(z => z.PerSide, _ => new List<double>());
+        for (int r = 0; r < rounds; r++)
+            for (int k = 0; k < Sizes.Length; k++)
+            {
+                // Each round starts on another size: none is always timed first, or always after the biggest.
+                var (perSide, half) = Sizes[(k + r) % Sizes.Length];
+                var phase = HalfStandingPhase(perSide, half);
+                perUnit[perSide].Add(phase.MicrosPerUnitFrame);
+                frameMicros[perSide].Add(phase.MeanFrameMicros);
+                phaseFrames[perSide].Add(phase.Frames);
+                bytes[perSide].Add(phase.BytesPerFrame);
+            }
         Console.WriteLine();
-        Console.WriteLine("| units a side | board half | fight frames timed | mean fight frame | per unit-frame | idle board, per unit-frame | allocated per fight frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        foreach (var (perSide, half) in new[] { (15, new Vector2Int(5, 3)), (100, new Vector2Int(20, 5)), (1000, new Vector2Int(50, 20)) })
+        Console.WriteLine($"Scaling, main game scene, seed 1, frames while at least half of each side stands ({rounds} rounds, sizes in turns; min / median / max):");
+        Console.WriteLine("| units a side | board half | frames in the phase | mean frame | per unit and frame | allocated per frame |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var (perSide, half) in Sizes)
+            Console.WriteLine($"| {perSide} | {half.x} x {half.y} | {phaseFrames[perSide].Min():F0} | {Spread(frameMicros[perSide], "F1")} µs | {Spread(perUnit[perSide], "F3")} µs | {bytes[perSide].Max():F1} B |");
+        new BenchRow("per unit and frame, 100 a side (µs)", "15 a side, same rounds", "µs", perUnit[100].ToArray(), perUnit[15].ToArray(), "-").Print();
+        new BenchRow("per unit and frame, 1,000 a side (µs)", "100 a side, same rounds", "µs", perUnit[1000].ToArray(), perUnit[100].ToArray(), "<= 2x").Print();
+    }
+
+    static string Spread(List<double> v, string format)
+    {
+        var s = v.OrderBy(x => x).ToArray();
+        return $"{s[0].ToString(format, CultureInfo.InvariantCulture)} / {Median(v).ToString(format, CultureInfo.InvariantCulture)} / {s[^1].ToString(format, CultureInfo.InvariantCulture)}";
+    }
+
+    public readonly record struct Phase(int Frames, double MeanFrameMicros, double MicrosPerUnitFrame, double BytesPerFrame);
+
+    /// <summary>A fresh fight of the size, timed from START while at least half of each side stands.</summary>
+    public static Phase HalfStandingPhase(int perSide, Vector2Int half)
+    {
+        using var s = FightOf(perSide, half);
+        s.Seed = 1;
+        s.Rebuild();
+        int players = Unit.Units[Team.Player].Count, enemies = Unit.Units[Team.Enemy].Count;
+        if (players != perSide || enemies != perSide) throw new InvalidOperationException($"{players} v {enemies} units stand, not {perSide} a side");
+        var phase = s.Start();
+        double micros = 0;
+        long unitFrames = 0, allocated = 0;
+        int frames = 0;
+        while (2 * Unit.Units[Team.Player].Count >= players && 2 * Unit.Units[Team.Enemy].Count >= enemies
+            && phase.phase != FightPhase.End && frames < 60 * 120)
         {
-            using var s = FightScenario.Sandbox(perSide, half);
-            // Warm up on whole fights (short ones for the big armies), then time the first 20 s of a fresh one.
-            for (int i = 0; i < (perSide >= 1000 ? 2 : 6); i++) { s.Rebuild(); s.RunFight(perSide >= 1000 ? 8f : 60f); }
-            s.Rebuild();
-            int units = s.Units;
-            var idle = s.Idle(300, rebuild: false).Micros.Average();
-            var f = s.RunFight(20f);
-            double mean = f.FrameMicros.Average();
-            Console.WriteLine($"| {perSide} | {half.x} x {half.y} | {f.Frames} | {mean:F0} µs | {mean / units:F2} µs | {idle / units:F2} µs | {f.FrameBytes.Skip(120).DefaultIfEmpty().Average():F1} B |");
+            unitFrames += Unit.Units[Team.Player].Count + Unit.Units[Team.Enemy].Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            s.StepOnce();
+            micros += Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
         }
+        return new Phase(frames, micros / frames, micros / unitFrames, allocated / (double)frames);
     }
 
     static double Median(List<double> v)

@@ -22,28 +22,30 @@ public sealed class FightScenario : IDisposable
     readonly int sceneIndex;
 
     /// <summary>The real main game scene at <paramref name="level"/> with the player's half from <paramref name="save"/>.</summary>
-    public static FightScenario MainGame(int level, string save, LevelData? army = null) =>
+    public static FightScenario MainGame(int level, string save, LevelData? army = null, Vector2Int? board = null) =>
         new(new Dictionary<string, PreferenceValue>
         {
             ["TileSaveData"] = PreferenceValue.Of(save),
             ["LevelIndex"] = PreferenceValue.Of(level),
-        }, (int)SceneIndex.MainGame, army, level);
+            // Past the first-time lesson, which holds START back until its merge is made.
+            ["TutorialCompleted"] = PreferenceValue.Of(1),
+        }, (int)SceneIndex.MainGame, army, level, board);
 
     /// <summary>The fight sandbox: <paramref name="perSide"/> level-1 units a side on a board of the given half size.</summary>
     public static FightScenario Sandbox(int perSide, Vector2Int half)
     {
         FightSandboxScene.UnitsPerSide = perSide;
         FightSandboxScene.BoardSize = half;
-        return new(new Dictionary<string, PreferenceValue>(), 200, null, 1);
+        return new(new Dictionary<string, PreferenceValue>(), 200, null, 1, null);
     }
 
-    FightScenario(Dictionary<string, PreferenceValue> stored, int scene, LevelData? army, int level)
+    FightScenario(Dictionary<string, PreferenceValue> stored, int scene, LevelData? army, int level, Vector2Int? board)
     {
         sceneIndex = scene;
+        BenchStatics.Reset();
+        if (board is { } size) MainGameScene.BoardSize = size;
         runtime = new EngineRuntime(new MemoryPreferencesBackend(stored));
         runtime.Input.Source = new ScriptedInput();
-        // No sound card; its list of what was played is for tests, kept short here so it is full from the start.
-        Audio.Device = new SilentAudioDevice { HistoryLimit = 64 };
         GameScenes.Register(runtime);
         runtime.Scenes.Register(200, FightSandboxScene.Name, FightSandboxScene.Build);
         // An authored army in place of the level's own (the content itself is untouched on disk).
@@ -79,8 +81,12 @@ public sealed class FightScenario : IDisposable
         return new Fight(phase.result, runtime.Clock.Time - began, micros.Count, micros, bytes);
     }
 
+    /// <summary>The seed every rebuilt fight starts from: the same armies fight the same fight, frame for frame.</summary>
+    public int? Seed { get; set; }
+
     public void Rebuild()
     {
+        if (Seed is { } seed) Rng.Seed(seed);
         if (sceneIndex != (int)SceneIndex.MainGame)
         {
             runtime.Scenes.LoadSceneAsync(sceneIndex);
@@ -95,6 +101,16 @@ public sealed class FightScenario : IDisposable
         for (int i = 0; i < 5; i++) runtime.Step(Step);
     }
 
+    /// <summary>Presses START (the fight then runs in the frames stepped after).</summary>
+    public FightPhase Start()
+    {
+        var phase = FightPhase.Instance ?? throw new InvalidOperationException("No fight in the scene.");
+        (runtime.FindFirst<StartButton>() ?? throw new InvalidOperationException("No start button.")).StartGame();
+        return phase;
+    }
+
+    public void StepOnce() => runtime.Step(Step);
+
     void Timed(List<double> micros, List<long> bytes)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -108,9 +124,6 @@ public sealed class FightScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
-        Audio.Reset();
-        LevelDatas.Reset();
-        UnitList.Reset();
+        BenchStatics.Reset();
     }
 }

@@ -1,6 +1,5 @@
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
-using Mergefront.Game.Core;
 using Mergefront.Game.SceneContent;
 
 namespace Mergefront.Bench;
@@ -25,6 +24,7 @@ public sealed class PoseBoardScenario : IDisposable
     public PoseBoardScenario(Mode mode)
     {
         this.mode = mode;
+        BenchStatics.Reset();
         runtime = new EngineRuntime(new MemoryPreferencesBackend());
         runtime.Scenes.Register(GalleryIndex, UnitGalleryScene.Name, UnitGalleryScene.Build);
         runtime.Boot(GalleryIndex);
@@ -53,6 +53,6 @@ public sealed class PoseBoardScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
+        BenchStatics.Reset();
     }
 }

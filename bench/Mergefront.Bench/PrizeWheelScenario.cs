@@ -19,6 +19,7 @@ public sealed class PrizeWheelScenario : IDisposable
 
     public PrizeWheelScenario()
     {
+        BenchStatics.Reset();
         runtime = new EngineRuntime(new MemoryPreferencesBackend(new Dictionary<string, PreferenceValue>
         {
             ["LevelIndex"] = PreferenceValue.Of(2),
@@ -39,6 +40,6 @@ public sealed class PrizeWheelScenario : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
-        EventManager.ClearAll();
+        BenchStatics.Reset();
     }
 }

@@ -7,6 +7,19 @@ if (args.Length == 1 && args[0] == "fight-only")
     return;
 }
 
+// `scaling-only`: cost per unit and frame from 15 to 1,000 a side, nothing else.
+if (args.Length >= 1 && args[0] == "scaling-only")
+{
+    FightReport.PrintScaling(args.Length > 1 ? int.Parse(args[1]) : 5);
+    return;
+}
+
+if (args.Length >= 1 && args[0] == "harness")
+{
+    HarnessRun.Run(quick: args.Contains("quick"));
+    return;
+}
+
 if (args.Length >= 2 && args[0] == "fight-profile")
 {
     FightProfile.Run(int.Parse(args[1]), args.Length > 2 && args[2] != "-" ? args[2] : null, args.Contains("idle"),

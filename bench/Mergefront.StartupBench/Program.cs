@@ -1,18 +1,31 @@
 using System.Globalization;
+using Mergefront.BenchShared;
 using Mergefront.StartupBench;
+using Raylib_cs;
 
-// Launch to first drawn frame: the game beside a bare Raylib-cs program opening the same window, in turns
-// in one run (the machine's load moves), min / median / max of each and the ratio of the medians.
-// Usage: startup-bench [--rounds N] [--game PATH-TO-mergefront]   (needs a display: run under xvfb-run)
-if (args.Length > 0 && args[0] == "bare") return BareWindow.Run();
+// Whole-process figures, each beside its reference in the same run, taking turns (the machine's load moves):
+//   startup-bench [startup] [--rounds N] [--game PATH]   launch to first drawn frame, against a bare Raylib-cs window
+//   startup-bench memory [--rounds N] [--game PATH]      peak memory, headless and in the window, against the bare programs
+//   startup-bench window [--rounds N] [--game PATH]      the window's frame, against the same meshes drawn bare
+// The references themselves: `bare [FLAGS] [FRAMES]`, `empty`, `meshes RECORDING SHADER-DIR`. Needs a display: run under xvfb-run.
+if (args.Length > 0 && args[0] == "bare")
+    return BareWindow.Run(args.Length > 1 ? (ConfigFlags)uint.Parse(args[1], CultureInfo.InvariantCulture) : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint,
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1);
+if (args.Length > 2 && args[0] == "meshes") return MeshReference.Run(args[1], args[2]);
+if (args.Length > 0 && args[0] == "empty")
+{
+    Launch.ReportPeakMemory();
+    return 0;
+}
 
+string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "startup";
 int rounds = 7;
 string? game = null;
-for (int i = 0; i < args.Length; i++)
+for (int i = mode == "startup" && (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) ? 0 : 1; i < args.Length; i++)
 {
     if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], out int r) && r > 0) rounds = r;
     else if (args[i] == "--game" && i + 1 < args.Length) game = args[++i];
-    else { Console.Error.WriteLine("usage: startup-bench [--rounds N] [--game PATH]"); return 2; }
+    else { Console.Error.WriteLine("usage: startup-bench [startup|memory|window] [--rounds N] [--game PATH]"); return 2; }
 }
 game ??= FindGame();
 if (game == null || !File.Exists(game))
@@ -21,36 +34,18 @@ if (game == null || !File.Exists(game))
     return 2;
 }
 string self = Environment.ProcessPath!;
-string data = Path.Combine(Path.GetTempPath(), "mergefront-startup-" + Environment.ProcessId);
-var env = new Dictionary<string, string> { ["MERGEFRONT_MARK_FIRST_FRAME"] = "1" };
-var bare = new List<double>();
-var full = new List<double>();
+string data = Path.Combine(Path.GetTempPath(), "mergefront-bench-" + Environment.ProcessId);
 try
 {
-    // One untimed launch of each fills the disk cache.
-    Launch.SecondsToFirstFrame(self, new[] { "bare" });
-    Launch.SecondsToFirstFrame(game, new[] { "--frames", "2", "--data-dir", data }, env);
-    for (int i = 0; i < rounds; i++)
+    return mode switch
     {
-        bare.Add(Launch.SecondsToFirstFrame(self, new[] { "bare" }));
-        // A returning player's start: the store is there, as on every launch but the first.
-        full.Add(Launch.SecondsToFirstFrame(game, new[] { "--frames", "2", "--data-dir", data }, env));
-    }
+        "startup" => Figures.Startup(self, game, data, rounds),
+        "memory" => Figures.Memory(self, game, data, rounds),
+        "window" => WindowFigures.Run(self, game, data, rounds),
+        _ => 2,
+    };
 }
 finally { try { Directory.Delete(data, true); } catch (IOException) { } }
-
-static string Row(string name, List<double> s)
-{
-    var t = s.OrderBy(x => x).ToArray();
-    return string.Create(CultureInfo.InvariantCulture, $"| {name} | {t[0]:0.000} s | {t[t.Length / 2]:0.000} s | {t[^1]:0.000} s |");
-}
-static double Median(List<double> s) => s.OrderBy(x => x).ElementAt(s.Count / 2);
-Console.WriteLine($"| launch to first drawn frame ({rounds} rounds) | min | median | max |");
-Console.WriteLine("|---|---|---|---|");
-Console.WriteLine(Row("bare Raylib-cs window", bare));
-Console.WriteLine(Row("mergefront", full));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of the medians: {Median(full) / Median(bare):0.00}"));
-return 0;
 
 static string? FindGame()
 {

@@ -19,9 +19,12 @@ internal static class Program
 
     static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
-        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+        int code = Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+        PeakMemory.Report();
+        return code;
     }
 
     static void RequestStop(PosixSignalContext context)
@@ -56,25 +59,34 @@ internal static class Program
             }
         }
 
-        if (!options.Headless && DisplayProbe.Problem(env) is { } problem)
-        {
-            error.WriteLine(DisplayProbe.Message(problem));
-            return ExitFailure;
-        }
-
         string dataDir = DataDirectory.Resolve(options.DataDir, env);
-        // Two runs on one store would each keep half of their progress: the second one stops here.
+        // Two runs on one store would each keep half of their progress: the second one stops here, before it has
+        // read or said anything of the first one's files.
         using var held = DataDirectoryLock.Take(dataDir, out bool busy);
         if (busy)
         {
             error.WriteLine(DataDirectoryLock.BusyMessage(dataDir));
             return ExitFailure;
         }
+        // The window's own settings file is read while the display is probed: both are on the way to the first frame.
+        var settings = options.Headless ? null : Task.Run(() => ReadWindowSettings(dataDir));
+        if (!options.Headless && DisplayProbe.Problem(env) is { } problem)
+        {
+            error.WriteLine(DisplayProbe.Message(problem));
+            return ExitFailure;
+        }
+
         // The window opens on this thread while the game loads its content and store on another: the two
         // take about as long, and a player sees the first frame once both are done.
-        var starting = Task.Run(() => GameSession.Start(options, dataDir, replay));
+        var starting = Task.Run(() =>
+        {
+            StartupTrace.Mark("session start");
+            var started = GameSession.Start(options, dataDir, replay);
+            StartupTrace.Mark("session started");
+            return started;
+        });
         object? window;
-        try { window = options.Headless ? null : OpenWindow(dataDir); }
+        try { window = settings == null ? null : OpenWindow(settings.GetAwaiter().GetResult(), options.RecordDrawsPath != null); }
         catch (Exception e)
         {
             // The window library itself failed (missing or broken): the game started beside it is closed as any
@@ -84,6 +96,7 @@ internal static class Program
             error.WriteLine($"mergefront: the window could not be opened: {e.Message}");
             return ExitFailure;
         }
+        StartupTrace.Mark("window opened");
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
         catch (Exception e)
@@ -129,7 +142,10 @@ internal static class Program
 
     // Kept out of line so that compiling Run never resolves a Raylib type.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static object? OpenWindow(string dataDir) => Window.WindowRunner.Open(dataDir);
+    static object? OpenWindow(object settings, bool recordDraws) => Window.WindowRunner.Open((Window.WindowControls)settings, recordDraws);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static object ReadWindowSettings(string dataDir) => new Window.WindowControls(dataDir);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void AbandonWindow(object window) => Window.WindowRunner.Abandon((Window.OpenedWindow)window);

@@ -24,6 +24,14 @@ internal sealed record HostOptions
     /// <summary>Units a side in the fight sandbox, in place of the level's army.</summary>
     public int? Units { get; init; }
 
+    /// <summary>
+    /// Times the window's frames for a benchmark: a fixed step, the title and loading screens left out, one line of
+    /// figures on standard output at the end. <see cref="Frames"/> then counts the frames timed.
+    /// </summary>
+    public bool BenchWindow { get; init; }
+    /// <summary>With <see cref="BenchWindow"/>: writes the world's instanced draws of every timed frame here, for the bare reference.</summary>
+    public string? RecordDrawsPath { get; init; }
+
     /// <summary>Frame step of a headless run that was given no <c>--fixed-step</c>.</summary>
     public const float DefaultHeadlessStep = 1f / 60f;
 }

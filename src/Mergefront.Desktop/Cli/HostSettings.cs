@@ -45,14 +45,28 @@ internal class HostSettings : CommandSettings
     [Description("Print each frame's number once that frame is saved")]
     public bool PrintFrames { get; init; }
 
+    [CommandOption("--bench-window")]
+    [Description("Time the window's frames: fixed step (1/60 unless given), the title and loading left out, --frames N frames timed, one line of figures at the end")]
+    public bool BenchWindow { get; init; }
+
+    [CommandOption("--record-draws <FILE>")]
+    [Description("With --bench-window: write the timed frames' world draws to FILE")]
+    public string? RecordDraws { get; init; }
+
     public override ValidationResult Validate()
     {
-        foreach (var (flag, value) in new[] { ("--data-dir", DataDir), ("--screenshot", Screenshot), ("--replay", Replay), ("--dump-state", DumpState) })
+        foreach (var (flag, value) in new[] { ("--data-dir", DataDir), ("--screenshot", Screenshot), ("--replay", Replay), ("--dump-state", DumpState), ("--record-draws", RecordDraws) })
             if (value is { Length: 0 }) return ValidationResult.Error($"{flag} needs a value");
         if (Screenshot != null && !Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return ValidationResult.Error($"--screenshot writes a PNG: give a path ending in .png, not '{Tools.ToolArguments.Printable(Screenshot)}'");
         if (Headless && Screenshot != null)
             return ValidationResult.Error("--screenshot needs a window; it cannot be used with --headless");
+        if (BenchWindow && Headless)
+            return ValidationResult.Error("--bench-window times the window's frames; it cannot be used with --headless");
+        if (RecordDraws != null && !BenchWindow)
+            return ValidationResult.Error("--record-draws records the frames a --bench-window run times: give --bench-window too");
+        if (BenchWindow && Frames == null)
+            return ValidationResult.Error("--bench-window needs --frames N, the frames to time");
         if (Headless && Frames == null && Replay == null)
             return ValidationResult.Error("--headless has no window to close: give --frames N (or --replay FILE to run until its last event)");
         return ValidationResult.Success();
@@ -62,6 +76,7 @@ internal class HostSettings : CommandSettings
     {
         DataDir = DataDir, Frames = Frames, ScreenshotPath = Screenshot, Headless = Headless, FixedStep = FixedStep,
         ReplayPath = Replay, DumpStatePath = DumpState, Dev = Dev, PrintFrames = PrintFrames,
+        BenchWindow = BenchWindow, RecordDrawsPath = RecordDraws,
     };
 }
 

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Mergefront.Desktop.Hosting;
 
@@ -6,7 +7,7 @@ namespace Mergefront.Desktop.Hosting;
 /// Checks for a reachable X display before any native call: raylib kills the process with a segfault
 /// when it cannot open one, so the host has to know first.
 /// </summary>
-internal static class DisplayProbe
+internal static partial class DisplayProbe
 {
     /// <summary>Null when a display answers, otherwise why not (for the one-line message).</summary>
     public static string? Problem(Func<string, string?> env)
@@ -38,15 +39,25 @@ internal static class DisplayProbe
         return ConnectTcp(host, 6000 + n);
     }
 
-    static bool ConnectUnix(string path)
+    // The local socket through libc: the managed sockets' first use costs more than the rest of the probe, at every start.
+    static unsafe bool ConnectUnix(string path)
     {
+        const int AfUnix = 1, SockStream = 1, SunPathLength = 108;
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path);
+        if (name.Length >= SunPathLength) return false;
+        int fd = Libc.socket(AfUnix, SockStream, 0);
+        if (fd < 0) return false;
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            s.Connect(new UnixDomainSocketEndPoint(path));
-            return true;
+            // sockaddr_un: the family, then the path; a leading NUL names an abstract socket, whose length counts exactly.
+            byte* address = stackalloc byte[2 + SunPathLength];
+            new Span<byte>(address, 2 + SunPathLength).Clear();
+            *(ushort*)address = AfUnix;
+            name.CopyTo(new Span<byte>(address + 2, SunPathLength));
+            int length = 2 + name.Length + (name.Length > 0 && name[0] == 0 ? 0 : 1);
+            return Libc.connect(fd, address, length) == 0;
         }
-        catch (SocketException) { return false; }
+        finally { Libc.close(fd); }
     }
 
     static bool ConnectTcp(string host, int port)
@@ -57,5 +68,17 @@ internal static class DisplayProbe
             return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(2)) && client.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException) { return false; }
+    }
+
+    static partial class Libc
+    {
+        [LibraryImport("libc", SetLastError = true)]
+        internal static partial int socket(int domain, int type, int protocol);
+
+        [LibraryImport("libc", SetLastError = true)]
+        internal static unsafe partial int connect(int fd, byte* address, int length);
+
+        [LibraryImport("libc")]
+        internal static partial int close(int fd);
     }
 }

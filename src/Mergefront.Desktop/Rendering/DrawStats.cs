@@ -18,6 +18,13 @@ internal sealed class DrawStats
         triangles += frameTriangles;
     }
 
+    /// <summary>Starts the averages again (the bench window counts only the frames it times).</summary>
+    public void Reset() => frames = draws = copies = triangles = 0;
+
+    public double Draws => frames == 0 ? 0 : draws / (double)frames;
+    public double Shapes => frames == 0 ? 0 : copies / (double)frames;
+    public double Triangles => frames == 0 ? 0 : triangles / (double)frames;
+
     public string Summary() => frames == 0 ? "no world drawn" : string.Create(CultureInfo.InvariantCulture,
         $"world {draws / (double)frames:0.0} instanced draws, {copies / (double)frames:0} shapes, {triangles / (double)frames / 1000:0.0}k triangles a frame, {MergedMeshes} merged meshes built");
 }

@@ -13,11 +13,62 @@ internal sealed class FontLibrary : IDisposable
 
     readonly bool ownRegular, ownBold;
 
-    public FontLibrary(string fontDir)
+    public FontLibrary(string fontDir) : this(Rasterise(fontDir)) { }
+
+    /// <summary>The fonts from glyphs rasterised beforehand (<see cref="Rasterise"/>): only their atlases go to the GL here.</summary>
+    public FontLibrary(Rasterised glyphs)
+    {
+        (Regular, ownRegular) = Upload(glyphs.Regular);
+        (Bold, ownBold) = Upload(glyphs.Bold);
+    }
+
+    /// <summary>Both fonts' glyphs and atlas images, made by the processor alone, so on any thread, before the window is up.</summary>
+    public readonly record struct Rasterised(Glyphs Regular, Glyphs Bold);
+
+    public readonly record struct Glyphs(string Path, Font Font, Raylib_cs.Image Atlas);
+
+    public static Rasterised Rasterise(string fontDir)
     {
         var codepoints = Codepoints();
-        (Regular, ownRegular) = Load(Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints);
-        (Bold, ownBold) = Load(Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints);
+        return new Rasterised(Rasterise(System.IO.Path.Combine(fontDir, "DejaVuSans.ttf"), codepoints),
+            Rasterise(System.IO.Path.Combine(fontDir, "DejaVuSans-Bold.ttf"), codepoints));
+    }
+
+    // What raylib's LoadFontEx does, less the texture: the glyphs, and the atlas packed from them.
+    static unsafe Glyphs Rasterise(string path, int[] codepoints)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Glyphs(path, default, default); }
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            font.Glyphs = LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return new Glyphs(path, default, default);
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, GlyphPadding, 0);
+        font.Recs = recs;
+        return new Glyphs(path, font, atlas);
+    }
+
+    // raylib's own padding round each glyph in the atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+    const int GlyphPadding = 4;
+
+    static unsafe (Font, bool) Upload(Glyphs glyphs)
+    {
+        var font = glyphs.Font;
+        if (font.Glyphs != null && glyphs.Atlas.Data != null)
+        {
+            font.Texture = LoadTextureFromImage(glyphs.Atlas);
+            UnloadImage(glyphs.Atlas);
+        }
+        if (font.Glyphs == null || !IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Log.Warning($"Font {glyphs.Path} could not be loaded; the built-in font stands in.");
+            return (GetFontDefault(), false);
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return (font, true);
     }
 
     public Font Regular { get; }
@@ -31,18 +82,6 @@ internal sealed class FontLibrary : IDisposable
         foreach (var rune in ExtraGlyphs.EnumerateRunes())
             if (!list.Contains(rune.Value)) list.Add(rune.Value);
         return list.ToArray();
-    }
-
-    static (Font, bool) Load(string path, int[] codepoints)
-    {
-        var font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == 0)
-        {
-            Log.Warning($"Font {path} could not be loaded; the built-in font stands in.");
-            return (GetFontDefault(), false);
-        }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return (font, true);
     }
 
     public void Dispose()

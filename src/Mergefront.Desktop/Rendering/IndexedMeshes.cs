@@ -159,6 +159,7 @@ internal static unsafe class IndexedMeshes
         }
         for (int i = 0; i < indices.Count; i++) ix[i] = (ushort)indices[i];
         UploadMesh(ref mesh, false);
+        DrawRecording.Note(mesh);
         return mesh;
     }
 }

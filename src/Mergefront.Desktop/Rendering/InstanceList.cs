@@ -28,6 +28,8 @@ internal sealed class InstanceList
         public int Count;
         /// <summary>Where the group starts in the packed array, in copies.</summary>
         public int First;
+        /// <summary>The squared distance of its nearest copy from the eye the frame was packed for.</summary>
+        public float Near;
     }
 
     readonly Dictionary<(uint Vao, int Pass), Group> byKey = new();
@@ -35,6 +37,11 @@ internal sealed class InstanceList
     float[] packed = new float[FloatsPerInstance * 256];
 
     public IReadOnlyList<Group> Groups => groups;
+    /// <summary>The groups in the order to draw them: nearest copy first once packed for an eye, else as <see cref="Groups"/>.</summary>
+    public IReadOnlyList<Group> DrawOrder => drawOrder;
+    readonly List<Group> drawOrder = new();
+    float[] keys = new float[256];
+    int[] order = new int[256];
     /// <summary>Every copy of the frame, group after group (see <see cref="Pack"/>).</summary>
     public float[] Packed => packed;
     public int InstanceCount { get; private set; }
@@ -86,18 +93,65 @@ internal sealed class InstanceList
         InstanceCount++;
     }
 
-    /// <summary>Lays every group's copies end to end in <see cref="Packed"/>, setting each group's start.</summary>
-    public void Pack()
+    /// <summary>
+    /// Lays every group's copies end to end in <see cref="Packed"/>, setting each group's start. Given the eye, each
+    /// group's copies go nearest first and <see cref="DrawOrder"/> puts the group with the nearest copy first: the
+    /// nearer shapes fill the depth buffer before those they hide, whose pixels then fail the depth test before
+    /// they are shaded (under a software rasteriser a hidden pixel shaded is the frame's main waste).
+    /// </summary>
+    public void Pack(Vector3? eye = null)
     {
         if (InstanceCount * FloatsPerInstance > packed.Length)
             packed = new float[Math.Max(InstanceCount * FloatsPerInstance, packed.Length * 2)];
         int at = 0;
+        drawOrder.Clear();
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             g.First = at;
-            Array.Copy(g.Data, 0, packed, at * FloatsPerInstance, g.Count * FloatsPerInstance);
+            if (eye is { } e && g.Count > 1) PackNearFirst(g, e, at);
+            else
+            {
+                Array.Copy(g.Data, 0, packed, at * FloatsPerInstance, g.Count * FloatsPerInstance);
+                g.Near = eye is { } one && g.Count == 1 ? DistanceSquared(g.Data, 0, one) : 0f;
+            }
             at += g.Count;
+            // Kept in order as they come, nearest first (a few dozen groups: an insertion is enough).
+            int k = drawOrder.Count;
+            drawOrder.Add(g);
+            if (eye == null) continue;
+            while (k > 0 && drawOrder[k - 1].Near > g.Near)
+            {
+                drawOrder[k] = drawOrder[k - 1];
+                k--;
+            }
+            drawOrder[k] = g;
         }
+    }
+
+    void PackNearFirst(Group g, Vector3 eye, int at)
+    {
+        if (keys.Length < g.Count)
+        {
+            keys = new float[Math.Max(g.Count, keys.Length * 2)];
+            order = new int[keys.Length];
+        }
+        for (int c = 0; c < g.Count; c++)
+        {
+            keys[c] = DistanceSquared(g.Data, c, eye);
+            order[c] = c;
+        }
+        Array.Sort(keys, order, 0, g.Count);
+        for (int c = 0; c < g.Count; c++)
+            Array.Copy(g.Data, order[c] * FloatsPerInstance, packed, (at + c) * FloatsPerInstance, FloatsPerInstance);
+        g.Near = keys[0];
+    }
+
+    // The copy's place is its transform's fourth column.
+    static float DistanceSquared(float[] data, int copy, Vector3 eye)
+    {
+        int d = copy * FloatsPerInstance;
+        float x = data[d + 12] - eye.X, y = data[d + 13] - eye.Y, z = data[d + 14] - eye.Z;
+        return x * x + y * y + z * z;
     }
 }

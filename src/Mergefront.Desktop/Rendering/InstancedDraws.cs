@@ -42,7 +42,7 @@ internal sealed unsafe class InstancedDraws : IDisposable
         // Meshes without colours read the generic value: white, so the copy's own colour shows.
         var white = stackalloc float[] { 1f, 1f, 1f, 1f };
         Rlgl.SetVertexAttributeDefault(3, white, (int)ShaderAttributeDataType.Vec4, 4);
-        var groups = list.Groups;
+        var groups = list.DrawOrder;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];

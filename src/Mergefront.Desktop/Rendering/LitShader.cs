@@ -11,10 +11,10 @@ namespace Mergefront.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
-    static readonly Vector3 SunColor = new(0.78f, 0.74f, 0.66f);
-    static readonly Vector3 SkyAmbient = new(0.46f, 0.5f, 0.6f);
-    static readonly Vector3 GroundAmbient = new(0.3f, 0.26f, 0.22f);
+    internal static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.45f, -1f, -0.35f));
+    internal static readonly Vector3 SunColor = new(0.78f, 0.74f, 0.66f);
+    internal static readonly Vector3 SkyAmbient = new(0.46f, 0.5f, 0.6f);
+    internal static readonly Vector3 GroundAmbient = new(0.3f, 0.26f, 0.22f);
 
     static readonly string[] LightNames = { "lightDir", "lightColor", "ambientSky", "ambientGround", "viewPos" };
 

@@ -72,6 +72,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         int i = Index(shape, detail);
         meshes[i] = mesh;
         instanced[i] = InstancedDraws.Of(mesh);
+        DrawRecording.Note(mesh);
         fit[i] = Fitted(mesh, turn ?? Matrix4x4.Identity);
         geometry[i] = GeometryOf(mesh) with { Id = i + 1 };
         if (!owner) shared.Add(i);
@@ -239,6 +240,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         colors.CopyTo(c);
         g.Indices.CopyTo(ix);
         UploadMesh(ref mesh, false);
+        DrawRecording.Note(mesh);
         return mesh;
     }
 

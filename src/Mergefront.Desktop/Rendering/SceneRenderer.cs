@@ -24,10 +24,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly IconCache icons;
     readonly UiRenderer ui;
 
-    public SceneRenderer(string assetDir)
+    public SceneRenderer(string assetDir, FontLibrary.Rasterised? glyphs = null)
     {
         sprites = new SpriteTextures();
-        fonts = new FontLibrary(Path.Combine(assetDir, "fonts"));
+        fonts = glyphs is { } made ? new FontLibrary(made) : new FontLibrary(Path.Combine(assetDir, "fonts"));
         world = new WorldRenderer(Path.Combine(assetDir, "shaders"), sprites);
         icons = new IconCache(world.Meshes, world.Shader);
         ui = new UiRenderer(sprites, fonts, icons);

@@ -20,16 +20,16 @@ internal sealed unsafe class SpriteTextures : IDisposable
         return sprites[i] ??= Upload(SpriteRaster.Render((SpriteShape)i, Size), Size);
     }
 
-    public Texture2D SoftDisc => softDisc ??= Upload(SpriteRaster.SoftDisc(64), 64);
+    public Texture2D SoftDisc => softDisc ??= Upload(SpriteRaster.SoftDisc(64), 64, mipmaps: false);
 
-    static Texture2D Upload(byte[] rgba, int size)
+    static Texture2D Upload(byte[] rgba, int size, bool mipmaps = true)
     {
         var image = GenImageColor(size, size, Color.Blank);
         Marshal.Copy(rgba, 0, (IntPtr)image.Data, rgba.Length);
         var texture = LoadTextureFromImage(image);
         UnloadImage(image);
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (mipmaps) GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return texture;
     }
 

@@ -69,11 +69,14 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         BeginMode3D(view);
         shader.SetFrame(position);
-        instances.Pack();
+        instances.Pack(position);
+        DrawRecording.Frame(view, camera.NearClip, camera.FarClip, RaylibColors.From(camera.Background), instances);
         drawer.Upload(instances);
         var (draws, triangles) = instances.Totals();
         Stats.Add(draws, instances.InstanceCount, triangles);
         Stats.MergedMeshes = merged.Count;
+        // Each pass nearest first (see InstanceList.Pack). The ground's pass stays before the shadows, which lie over
+        // all of it (a unit's own disc too), and the casters after them, hiding them where they stand.
         for (int i = 0; i < ground.Count; i++) meshes.Draw(ground[i], ground[i].Color);
         drawer.Draw(instances, InstanceList.GroundPass, shader);
         DrawShadows();

@@ -12,6 +12,10 @@ internal sealed class FrameTimer
     /// <summary>Frames left out of the figures: start-up builds fonts, meshes and textures, and the JIT warms up.</summary>
     public const int WarmUpFrames = 120;
 
+    readonly int warmUp;
+
+    public FrameTimer(int warmUpFrames = WarmUpFrames) => warmUp = warmUpFrames;
+
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly List<float> work = new(4096);
     double frameStart = double.NaN;
@@ -28,17 +32,20 @@ internal sealed class FrameTimer
     public void EndWork()
     {
         frames++;
-        if (frames == WarmUpFrames)
+        if (frames == warmUp)
         {
             allocatedAtSteadyState = GC.GetAllocatedBytesForCurrentThread();
             steadyStart = clock.Elapsed.TotalMilliseconds;
         }
-        if (frames > WarmUpFrames && work.Count < 100_000) work.Add((float)(clock.Elapsed.TotalMilliseconds - frameStart));
+        if (frames > warmUp && work.Count < 100_000) work.Add((float)(clock.Elapsed.TotalMilliseconds - frameStart));
     }
 
-    public string Summary()
+    /// <summary>The timed frames (after the warm-up): their count, the frame period, the work's mean, median and p95, bytes a frame.</summary>
+    public readonly record struct Figures(int Timed, double PeriodMs, double MeanMs, double MedianMs, double P95Ms, double BytesPerFrame);
+
+    public Figures? Measure()
     {
-        if (work.Count == 0) return $"{frames} frames (too few for timings)";
+        if (work.Count == 0) return null;
         double period = (clock.Elapsed.TotalMilliseconds - steadyStart) / work.Count;
         double allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteadyState) / (double)work.Count;
         var sorted = work.ToArray();
@@ -46,8 +53,14 @@ internal sealed class FrameTimer
         double mean = 0;
         foreach (var w in sorted) mean += w;
         mean /= sorted.Length;
-        float p95 = sorted[(int)(sorted.Length * 0.95)];
+        double median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2.0;
+        return new Figures(sorted.Length, period, mean, median, sorted[(int)(sorted.Length * 0.95)], allocated);
+    }
+
+    public string Summary()
+    {
+        if (Measure() is not { } f) return $"{frames} frames (too few for timings)";
         return string.Create(CultureInfo.InvariantCulture,
-            $"{frames} frames, {period:0.00} ms a frame ({1000 / period:0.0} fps); work per frame {mean:0.00} ms mean, {p95:0.00} ms p95; {allocated:0} bytes allocated a frame");
+            $"{frames} frames, {f.PeriodMs:0.00} ms a frame ({1000 / f.PeriodMs:0.0} fps); work per frame {f.MeanMs:0.00} ms mean, {f.MedianMs:0.00} ms median, {f.P95Ms:0.00} ms p95; {f.BytesPerFrame:0} bytes allocated a frame");
     }
 }

@@ -34,27 +34,48 @@ internal static unsafe class GlfwButtonHook
         if (!OperatingSystem.IsLinux()) return false;
         var window = (IntPtr)Raylib.GetWindowHandle();
         if (window == IntPtr.Zero) return Fail("no window handle");
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return Fail("libraylib is not loaded");
-        if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor)) return Fail("no " + Anchor + " export");
-        if (dladdr(anchor, out var info) == 0 || info.fileName == IntPtr.Zero) return Fail("the library's file is unknown");
-        string? path = Marshal.PtrToStringUTF8(info.fileName);
-        if (path == null || !File.Exists(path)) return Fail("the library's file is unknown");
+        var found = (located ?? Task.FromResult(Locate())).GetAwaiter().GetResult();
+        located = null;
+        if (found.Failure != null) return Fail(found.Failure);
 
-        byte[] image;
-        try { image = BoundedFile.ReadBytes(path, LibraryCap); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail("the library's file cannot be read (" + e.Message + ")"); }
-        var offsets = ElfSymbols.Find(image, new[] { Setter, Anchor });
-        if (!offsets.TryGetValue(Setter, out ulong setterAt) || !offsets.TryGetValue(Anchor, out ulong anchorAt))
-            return Fail("its symbol table has no " + Setter);
-        // The file on disk must be the image in memory: the exported anchor lands where the table says.
-        if ((ulong)info.baseAddress + anchorAt != (ulong)anchor) return Fail("the file does not match the loaded library");
-
-        var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)((ulong)info.baseAddress + setterAt);
+        var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)found.Setter;
         target = queue;
         delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> own = &OnButton;
         var before = set(window, (IntPtr)own);
         previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)before;
         return true;
+    }
+
+    static Task<Located>? located;
+
+    /// <summary>
+    /// Starts looking the setter up in the library's file on a worker (reading the file and its symbols takes some
+    /// milliseconds of the start): call once raylib is loaded; <see cref="Install"/> takes the answer.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (OperatingSystem.IsLinux()) located = Task.Run(Locate);
+    }
+
+    readonly record struct Located(string? Failure, IntPtr Setter);
+
+    static Located Locate()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return new("libraylib is not loaded", 0);
+        if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor)) return new("no " + Anchor + " export", 0);
+        if (dladdr(anchor, out var info) == 0 || info.fileName == IntPtr.Zero) return new("the library's file is unknown", 0);
+        string? path = Marshal.PtrToStringUTF8(info.fileName);
+        if (path == null || !File.Exists(path)) return new("the library's file is unknown", 0);
+
+        byte[] image;
+        try { image = BoundedFile.ReadBytes(path, LibraryCap); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new("the library's file cannot be read (" + e.Message + ")", 0); }
+        var offsets = ElfSymbols.Find(image, new[] { Setter, Anchor });
+        if (!offsets.TryGetValue(Setter, out ulong setterAt) || !offsets.TryGetValue(Anchor, out ulong anchorAt))
+            return new("its symbol table has no " + Setter, 0);
+        // The file on disk must be the image in memory: the exported anchor lands where the table says.
+        if ((ulong)info.baseAddress + anchorAt != (ulong)anchor) return new("the file does not match the loaded library", 0);
+        return new(null, (IntPtr)((ulong)info.baseAddress + setterAt));
     }
 
     /// <summary>Stops queueing (the window is closing); raylib's callback keeps being called.</summary>

@@ -68,26 +68,90 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public static WindowPlacement Parse(string text, out string? problem)
     {
         problem = null;
-        JsonObject? root;
-        // A key written twice is refused while parsing: the object would otherwise throw when first read.
-        try { root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject; }
-        catch (JsonException) { root = null; }
-        if (root == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
+        // Read with the plain reader: the file is read on the way to the first frame, and the node tree's first use
+        // costs a start-up some 20 ms. A key written twice, at any depth, makes the file unusable, as anything damaged does.
+        var top = ReadTop(text);
+        if (top == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
 
         var d = Default;
         // Each value is taken on its own; the ones that cannot be used are named together in one warning.
         var unusable = new List<string>();
-        int width = Int(root, "width", MinWidth, MaxSide, unusable) ?? d.Width;
-        int height = Int(root, "height", MinHeight, MaxSide, unusable) ?? d.Height;
-        int? x = Int(root, "x", -MaxSide, MaxSide, unusable), y = Int(root, "y", -MaxSide, MaxSide, unusable);
+        int width = Int(top, "width", MinWidth, MaxSide, unusable) ?? d.Width;
+        int height = Int(top, "height", MinHeight, MaxSide, unusable) ?? d.Height;
+        int? x = Int(top, "x", -MaxSide, MaxSide, unusable), y = Int(top, "y", -MaxSide, MaxSide, unusable);
         bool placed = x.HasValue && y.HasValue;
         var placement = new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
-            Bool(root, "fullscreen", unusable) ?? false, Bool(root, "muted", unusable) ?? false)
-        { Msaa = Bool(root, "msaa", unusable), SoftwareGl = Bool(root, "softwareGl", unusable) };
+            Bool(top, "fullscreen", unusable) ?? false, Bool(top, "muted", unusable) ?? false)
+        { Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable) };
         if (unusable.Count > 0)
             problem = $"{FileName}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
                 + $"places within {MaxSide} pixels, switches true or false); the default is used for {(unusable.Count == 1 ? "it" : "them")}";
         return placement;
+    }
+
+    /// <summary>A value of the top object as read: its kind, the number it holds (null when it is none a double can be), and how a warning shows it.</summary>
+    readonly record struct TopValue(JsonTokenType Kind, double? Number, string Shown);
+
+    /// <summary>
+    /// The top object's values by key (a null one left out, as if absent), or null when the text is not one whole
+    /// JSON object.
+    /// </summary>
+    static Dictionary<string, TopValue>? ReadTop(string text)
+    {
+        var values = new Dictionary<string, TopValue>(StringComparer.Ordinal);
+        var keys = new Stack<HashSet<string>>();
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes);
+        // A top-level value that is an array or object: its key, where it starts and its depth, so its text can be shown.
+        string? openKey = null;
+        long openStart = 0;
+        int openDepth = -1;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            keys.Push(new HashSet<string>(StringComparer.Ordinal));
+            string? key = null;
+            while (keys.Count > 0)
+            {
+                if (!reader.Read()) return null;
+                bool top = keys.Count == 1 && key != null;
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        key = reader.GetString()!;
+                        if (!keys.Peek().Add(key)) return null;
+                        continue;
+                    case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                        if (top) (openKey, openStart, openDepth) = (key, reader.TokenStartIndex, reader.CurrentDepth);
+                        if (reader.TokenType == JsonTokenType.StartObject) keys.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        if (reader.TokenType == JsonTokenType.EndObject) keys.Pop();
+                        if (openKey != null && reader.CurrentDepth == openDepth)
+                        {
+                            string written = System.Text.Encoding.UTF8.GetString(bytes, (int)openStart, (int)(reader.BytesConsumed - openStart));
+                            values[openKey] = new TopValue(JsonTokenType.StartObject, null, LogText.Quote(written, 24));
+                            openKey = null;
+                        }
+                        break;
+                    case JsonTokenType.Number when top:
+                        string digits = System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+                        values[key!] = new TopValue(JsonTokenType.Number, reader.TryGetDouble(out double number) ? number : null, LogText.Quote(digits, 24));
+                        break;
+                    case JsonTokenType.True or JsonTokenType.False when top:
+                        values[key!] = new TopValue(reader.TokenType, null, reader.GetBoolean() ? "true" : "false");
+                        break;
+                    case JsonTokenType.String when top:
+                        // A text is shown in its quotes, cut short, so the file's junk never floods the log.
+                        values[key!] = new TopValue(JsonTokenType.String, null, $"\"{LogText.Quote(reader.GetString()!, 24)}\"");
+                        break;
+                }
+                key = null;
+            }
+            // Nothing but white space may follow the object.
+            return reader.Read() ? null : values;
+        }
+        catch (JsonException) { return null; }
     }
 
     /// <summary>Writes the file whole (a temporary file renamed over it); false with a reason when the disk refuses.</summary>
@@ -134,26 +198,19 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     }
 
     // A key that is absent (or null) simply takes the default; one of the wrong kind or out of range is noted.
-    static int? Int(JsonObject root, string key, int min, int max, List<string> unusable)
+    static int? Int(Dictionary<string, TopValue> top, string key, int min, int max, List<string> unusable)
     {
-        if (root[key] is null) return null;
-        if (root[key] is JsonValue v && v.TryGetValue(out double number) && double.IsFinite(number) && number >= min && number <= max)
-            return (int)number;
-        unusable.Add(Shown(key, root[key]));
+        if (!top.TryGetValue(key, out var value)) return null;
+        if (value.Number is double number && double.IsFinite(number) && number >= min && number <= max) return (int)number;
+        unusable.Add($"\"{key}\" = {value.Shown}");
         return null;
     }
 
-    static bool? Bool(JsonObject root, string key, List<string> unusable)
+    static bool? Bool(Dictionary<string, TopValue> top, string key, List<string> unusable)
     {
-        if (root[key] is null) return null;
-        if (root[key] is JsonValue v && v.TryGetValue(out bool b)) return b;
-        unusable.Add(Shown(key, root[key]));
+        if (!top.TryGetValue(key, out var value)) return null;
+        if (value.Kind is JsonTokenType.True or JsonTokenType.False) return value.Kind == JsonTokenType.True;
+        unusable.Add($"\"{key}\" = {value.Shown}");
         return null;
     }
-
-    // A text shown in its quotes, anything else as written; both cut short, so the file's junk never floods the log.
-    static string Shown(string key, JsonNode? value) =>
-        value is JsonValue v && v.TryGetValue(out string? text)
-            ? $"\"{key}\" = \"{LogText.Quote(text, 24)}\""
-            : $"\"{key}\" = {LogText.Quote(value!.ToJsonString(), 24)}";
 }

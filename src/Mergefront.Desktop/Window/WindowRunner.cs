@@ -20,17 +20,30 @@ internal static class WindowRunner
     /// Opens the window with its renderer and sound, on the main thread, while the game's session may still be
     /// starting on another: nothing here touches the engine (the log is safe from any thread).
     /// </summary>
-    public static OpenedWindow? Open(string dataDir)
+    public static OpenedWindow? Open(WindowControls controls, bool recordDraws = false)
     {
+        DrawRecording.Wanted = recordDraws;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        GlfwButtonHook.Prepare();
+        // The sound card opens on a worker while the window comes up: neither needs the other, and each takes a while.
+        var opening = Task.Run(RaylibAudioDevice.Open);
+        // So are the fonts' glyphs: only their atlases wait for the window's GL.
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        var glyphs = Task.Run(() => FontLibrary.Rasterise(Path.Combine(assets, "fonts")));
         // MERGEFRONT_UNCAPPED=1 (benchmarks): no vsync and no 60 fps cap, to see what a frame costs.
         bool uncapped = Environment.GetEnvironmentVariable("MERGEFRONT_UNCAPPED") == "1";
-        var controls = new WindowControls(dataDir);
         bool msaa = controls.Msaa;
-        SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        var flags = ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | (uncapped ? 0 : ConfigFlags.VSyncHint);
+        SetConfigFlags(flags);
         var icon = Task.Run(WindowIcon.Draw);
+        StartupTrace.Mark("init window");
         InitWindow(controls.OpenWidth, controls.OpenHeight, Title);
-        if (!IsWindowReady()) return null;
+        StartupTrace.Mark("window up");
+        if (!IsWindowReady())
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+            return null;
+        }
         WindowIcon.Set(icon.GetAwaiter().GetResult());
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
@@ -38,10 +51,12 @@ internal static class WindowRunner
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
-        var scene = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets"));
-        var audio = RaylibAudioDevice.Open();
+        var scene = new SceneRenderer(assets, glyphs.GetAwaiter().GetResult());
+        StartupTrace.Mark("renderer made");
+        var audio = opening.GetAwaiter().GetResult();
+        StartupTrace.Mark("sound opened");
         controls.Restore(audio is RaylibAudioDevice);
-        return new OpenedWindow(controls, scene, audio, GlInfo.IsSoftware(renderer));
+        return new OpenedWindow(controls, scene, audio, GlInfo.IsSoftware(renderer), flags);
     }
 
     /// <summary>Closes a window whose game could not start.</summary>
@@ -77,6 +92,9 @@ internal static class WindowRunner
         bool cursorHidden = false;
 
         var timer = new FrameTimer();
+        // A bench window times only the frames of the scene after the title and loading, at a fixed step.
+        bool bench = options.BenchWindow;
+        int benchFrames = -1;
         bool shot = false, shotTried = false;
         bool focused = true;
         int frames = 0;
@@ -87,13 +105,23 @@ internal static class WindowRunner
             {
                 runtime.ScreenWidth = GetScreenWidth();
                 runtime.ScreenHeight = GetScreenHeight();
-                bool last = session.FrameLimit is { } limit && frames + 1 >= limit;
-                float delta = options.FixedStep ?? GetFrameTime();
+                if (bench && benchFrames < 0 && runtime.Scenes.ActiveScene.BuildIndex is not (0 or 1))
+                {
+                    benchFrames = 0;
+                    timer = new FrameTimer(BenchWindowLine.SkippedFrames);
+                    renderer.Stats.Reset();
+                    if (options.RecordDrawsPath != null) DrawRecording.Begin(options.RecordDrawsPath);
+                }
+                bool last = session.FrameLimit is { } limit
+                    && (bench ? benchFrames >= 0 && benchFrames + 1 >= limit + BenchWindowLine.SkippedFrames : frames + 1 >= limit);
+                float delta = options.FixedStep ?? (bench ? BenchWindowLine.Step : GetFrameTime());
 
                 timer.BeginFrame();
                 Engine.Platform.SystemCursor.Focused = IsWindowFocused();
                 BeginDrawing();
+                if (frames == 0) StartupTrace.Mark("first step");
                 runtime.Step(delta);
+                if (frames == 0) StartupTrace.Mark("first step done");
                 controls.Notice.Advance(delta);
                 renderer.DrawNotice(controls.Notice);
                 session.ReportFrame();
@@ -113,7 +141,8 @@ internal static class WindowRunner
                 EndDrawing();
                 if (frames == 0 && markFirstFrame)
                 {
-                    Console.Out.WriteLine("first frame drawn");
+                    // With the window's flags, so the benchmark's bare window can open the same kind of window.
+                    Console.Out.WriteLine($"first frame drawn (window flags {(uint)window.Flags})");
                     Console.Out.Flush();
                 }
 
@@ -122,6 +151,7 @@ internal static class WindowRunner
                 focused = FollowFocus(audio, focused);
                 controls.Track();
                 frames++;
+                if (benchFrames >= 0) benchFrames++;
                 if (last) break;
             }
 
@@ -135,6 +165,12 @@ internal static class WindowRunner
                 EndDrawing();
             }
             Log.Info($"Window closed: {timer.Summary()}; {renderer.Stats.Summary()}");
+            if (bench)
+            {
+                DrawRecording.End(window.Flags, GetScreenWidth(), GetScreenHeight());
+                Console.Out.WriteLine(BenchWindowLine.Format(timer.Measure(), renderer.Stats, runtime.Scenes.ActiveScene.Name, window.SoftwareGl));
+                Console.Out.Flush();
+            }
             bool dumped = session.WriteStateDump();
             return dumped && (shot || options.ScreenshotPath == null) ? 0 : 1;
         }

@@ -25,6 +25,11 @@ public static class MainGameScene
     public static readonly Vector3 CameraTarget = new(0f, 0f, -2.1f);
     public const float CameraFieldOfView = 42f;
 
+    /// <summary>Tiles of each half: 5 x 3 in the game; the benchmarks fight larger armies on larger boards under the same rules.</summary>
+    // The default is declared first: static fields start in the order they are written.
+    public static readonly Vector2Int DefaultBoardSize = new(5, 3);
+    public static Vector2Int BoardSize { get; set; } = DefaultBoardSize;
+
     static readonly Color Sky = Color.Rgb(140, 198, 236);
 
     public static void Build(Scene scene)
@@ -38,7 +43,7 @@ public static class MainGameScene
 
         new GameObject("EventManager").AddComponent<EventManager>();
 
-        var board = BoardContent.BuildBoard(null);
+        var board = BoardContent.BuildBoard(null, BoardSize);
         float width = board.column * board.tileSize, depth = 2f * board.row * board.tileSize;
         BattlefieldDressing.ShadeTiles(board);
         BattlefieldDressing.Build(width, depth);

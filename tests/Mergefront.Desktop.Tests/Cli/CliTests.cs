@@ -51,6 +51,14 @@ public class CliTests
     }
 
     [Fact]
+    public void A_bench_window_times_its_frames_and_may_record_the_draws()
+    {
+        var r = Read("sandbox", "fight", "--units", "15", "--bench-window", "--frames", "600", "--record-draws=d.bin");
+        Assert.True(r.Code == 0, r.Error);
+        Assert.Equal((true, 600, "d.bin"), (r.Options!.BenchWindow, r.Options.Frames, r.Options.RecordDrawsPath));
+    }
+
+    [Fact]
     public void A_headless_replay_needs_no_frame_count()
     {
         var r = Read("--headless", "--replay", "r.txt");
@@ -84,6 +92,11 @@ public class CliTests
     [InlineData("--headless has no window to close", "--headless")]
     [InlineData("capture clears every stored value: give it a scratch --data-dir DIR", "capture", "--headless", "--frames", "3")]
     [InlineData("--screenshot writes a PNG: give a path ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("Flags cannot be assigned a value", "--bench-window=1", "--frames", "3")]
+    [InlineData("--bench-window needs --frames N", "--bench-window")]
+    [InlineData("--bench-window times the window's frames; it cannot be used with --headless", "--bench-window", "--headless", "--frames", "3")]
+    [InlineData("--record-draws records the frames a --bench-window run times", "--record-draws", "d.bin", "--frames", "3")]
+    [InlineData("--record-draws needs a value", "--bench-window", "--frames", "3", "--record-draws=")]
     [InlineData("levels needs a command: graph", "levels")]
     [InlineData("content needs a command: populate", "content", "--help-me")]
     [InlineData("Unknown command 'bake'", "content", "bake")]

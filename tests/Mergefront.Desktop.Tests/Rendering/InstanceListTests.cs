@@ -70,4 +70,26 @@ public class InstanceListTests
             for (int c = 0; c < g.Count; c++) seen.Add(list.Packed[(g.First + c) * InstanceList.FloatsPerInstance + 12]);
         Assert.Equal(Enumerable.Range(0, 1000).Select(i => (float)i), seen.OrderBy(x => x));
     }
+
+    // Packed for an eye: each group's copies nearest first, and the groups drawn by their nearest copy; nothing is lost.
+    [Fact]
+    public void Packed_for_an_eye_the_nearest_copies_and_groups_come_first()
+    {
+        var list = new InstanceList();
+        var eye = new Vector3(0, 10, -10);
+        list.Add(MeshOf(1), InstanceList.GroundPass, Matrix4x4.CreateTranslation(0, 0, 8), Vector4.One, 0f, false);
+        list.Add(MeshOf(1), InstanceList.GroundPass, Matrix4x4.CreateTranslation(0, 0, 2), Vector4.One, 0f, false);
+        list.Add(MeshOf(1), InstanceList.GroundPass, Matrix4x4.CreateTranslation(0, 0, 5), Vector4.One, 0f, false);
+        list.Add(MeshOf(2), InstanceList.GroundPass, Matrix4x4.CreateTranslation(0, 0, -3), Vector4.One, 0f, false);
+        list.Add(MeshOf(3), InstanceList.CasterPass, Matrix4x4.CreateTranslation(0, 0, 20), Vector4.One, 0f, false);
+        list.Pack(eye);
+
+        var d = list.Packed;
+        var first = list.Groups[0];
+        Assert.Equal(new[] { 2f, 5f, 8f }, Enumerable.Range(first.First, 3).Select(c => d[c * InstanceList.FloatsPerInstance + 14]));
+        Assert.Equal(new[] { 2u, 1u, 3u }, list.DrawOrder.Select(g => g.Mesh.Vao));
+        // Without an eye the groups keep the order first seen.
+        list.Pack();
+        Assert.Equal(new[] { 1u, 2u, 3u }, list.DrawOrder.Select(g => g.Mesh.Vao));
+    }
 }

@@ -39,6 +39,10 @@ public class WindowPlacementTests
     [InlineData("{\"width\": 600, \"width\": 700, \"height\": 800}", true, 540, 960, false, false, false)]
     [InlineData("{\"width\": null, \"height\": 800, \"muted\": null}", false, 540, 800, false, false, false)]
     [InlineData("{\"width\": 700, \"height\": 800, \"msaa\": 1}", true, 700, 800, false, false, false)]
+    [InlineData("{\"window\": {\"w\": 1, \"w\": 2}, \"width\": 700}", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 700} {}", true, 540, 960, false, false, false)]
+    [InlineData("{\"width\": 1e999, \"height\": 800, \"extra\": [1, {\"muted\": true}], \"muted\": false}", true, 540, 800, false, false, false)]
+    [InlineData("{\"height\": 800, \"extra\": [1, {\"muted\": true}], \"muted\": false}", false, 540, 800, false, false, false)]
     public void Damaged_values_fall_back_one_by_one(string text, bool complaint, int width, int height, bool fullscreen, bool muted, bool placed)
     {
         var p = WindowPlacement.Parse(text, out var problem);
@@ -55,6 +59,11 @@ public class WindowPlacementTests
         Assert.StartsWith("desktop.json: \"width\" = 1e300, \"muted\" = ", problem);
         Assert.Contains("the default is used for them", problem);
         Assert.True(problem!.Length < 300, problem);
+
+        // Only the top object's own values count; a list or object in place of a number is shown as written.
+        WindowPlacement.Parse("{\"width\": [1, 2], \"height\": {\"x\": 5}, \"x\": 1e999, \"y\": 0, \"other\": {\"muted\": 3}}", out problem);
+        Assert.NotNull(problem);
+        Assert.Equal("desktop.json: \"width\" = [1, 2], \"height\" = {\\\"x\\\": 5}, \"x\" = 1e999 cannot be used", problem[..problem.IndexOf(" (", StringComparison.Ordinal)]);
     }
 
     // Only a regular file of a few kilobytes is read: a link to a device or a huge file gives the one warning.

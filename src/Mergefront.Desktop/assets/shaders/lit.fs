@@ -8,7 +8,7 @@ flat in float fragEmission;  // glow and unlit come per draw, or per copy when i
 flat in float fragUnlit;
 
 uniform vec4 colDiffuse;     // the material colour, set per draw
-uniform vec3 lightDir;       // direction the sunlight travels
+uniform vec3 lightDir;       // direction the sunlight travels, of length 1
 uniform vec3 lightColor;
 uniform vec3 ambientSky;
 uniform vec3 ambientGround;
@@ -26,7 +26,7 @@ void main()
         return;
     }
     vec3 n = normalize(fragNormal);
-    vec3 l = normalize(-lightDir);
+    vec3 l = -lightDir;
     vec3 v = normalize(viewPos - fragPosition);
     float diffuse = max(dot(n, l), 0.0);
     vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);

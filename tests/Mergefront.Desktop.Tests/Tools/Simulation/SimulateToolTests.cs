@@ -120,7 +120,8 @@ public class SimulateToolTests
         Assert.True(new FileInfo(Path.Combine(dir.Path, "simulation.png")).Length > 10_000);
     }
 
-    // Level 2's one enemy, a level-3 mage, can neither be felled nor fell anyone: that fight never ends.
+    // Level 2's one enemy, a level-3 mage of the most hp a catalogue may give and the least attack, can neither be
+    // felled nor fell the army (a point every 1.5 s, against its hundreds of hp) before the bot's fight limit.
     static void EndlessContent(string folder)
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "content", "UnitList.json");
