@@ -20,6 +20,10 @@ public class HeadPanelDeclutter : Component
 
     readonly List<(HeadPanel Panel, float Depth, Rect Bar)> panels = new();
     readonly List<Rect> kept = new();
+    // The kept bars by the grid cell of their corner, cells as big as the biggest bar: a bar can only overlap
+    // bars whose corner is in its own cell or a neighbour, so a fight of thousands checks a handful each.
+    readonly Dictionary<long, List<int>> cells = new();
+    readonly Stack<List<int>> spareCells = new();
 
     protected override void LateUpdate()
     {
@@ -28,6 +32,7 @@ public class HeadPanelDeclutter : Component
         if (!Unit.FightStarted || camera == null || runtime == null || runtime.ScreenHeight <= 0) return;
         int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
         panels.Clear();
+        float cellW = 1f, cellH = 1f;
         for (int team = 0; team < Team.Count; team++)
             foreach (var unit in Unit.Units[team])
             {
@@ -38,20 +43,66 @@ public class HeadPanelDeclutter : Component
                 var size = barSize * scale;
                 var bar = new Rect(at.X - 0.5f * size.X, at.Y + barBelowMiddle * scale - 0.5f * size.Y, size.X, size.Y);
                 panels.Add((panel, at.Z, bar));
+                cellW = MathF.Max(cellW, size.X);
+                cellH = MathF.Max(cellH, size.Y);
             }
         panels.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        bars.Clear();
+        foreach (var p in panels) bars.Add(p.Bar);
+        Mark(bars, cellW, cellH, crowded);
+        for (int i = 0; i < panels.Count; i++) panels[i].Panel.crowded = crowded[i];
+    }
+
+    readonly List<Rect> bars = new();
+    readonly List<bool> crowded = new();
+
+    /// <summary>
+    /// For bars sorted nearest first, whether each is covered (past the allowed share) by a nearer bar that is
+    /// itself shown. Cells are at least as big as the biggest bar.
+    /// </summary>
+    internal void Mark(IReadOnlyList<Rect> byDepth, float cellW, float cellH, List<bool> covered)
+    {
+        ClearCells();
         kept.Clear();
-        foreach (var (panel, _, bar) in panels)
+        covered.Clear();
+        foreach (var bar in byDepth)
         {
-            bool covered = false;
-            foreach (var other in kept)
-                if (Overlap(bar, other) > allowedOverlap * bar.Width * bar.Height) { covered = true; break; }
-            panel.crowded = covered;
-            if (!covered) kept.Add(bar);
+            long cx = Cell(bar.X, cellW), cy = Cell(bar.Y, cellH);
+            bool hidden = false;
+            for (long dy = -1; dy <= 1 && !hidden; dy++)
+                for (long dx = -1; dx <= 1 && !hidden; dx++)
+                    if (cells.TryGetValue(Key(cx + dx, cy + dy), out var near))
+                        foreach (int i in near)
+                            if (Overlap(bar, kept[i]) > allowedOverlap * bar.Width * bar.Height) { hidden = true; break; }
+            covered.Add(hidden);
+            if (hidden) continue;
+            long key = Key(cx, cy);
+            if (!cells.TryGetValue(key, out var list))
+            {
+                list = spareCells.Count > 0 ? spareCells.Pop() : new List<int>(4);
+                cells[key] = list;
+            }
+            list.Add(kept.Count);
+            kept.Add(bar);
         }
     }
 
-    static float Overlap(Rect a, Rect b)
+    // Off-screen panels project far away: the cell index is clamped so it never overflows.
+    static long Cell(float at, float size) => (long)MathF.Floor(Math.Clamp(at / size, -1e6f, 1e6f));
+
+    static long Key(long x, long y) => (x << 32) ^ (y & 0xffffffffL);
+
+    void ClearCells()
+    {
+        foreach (var list in cells.Values)
+        {
+            list.Clear();
+            spareCells.Push(list);
+        }
+        cells.Clear();
+    }
+
+    internal static float Overlap(Rect a, Rect b)
     {
         float x = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
         float y = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);

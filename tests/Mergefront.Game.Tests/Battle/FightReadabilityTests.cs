@@ -120,4 +120,33 @@ public sealed class FightReadabilityTests : IDisposable
         Assert.False(far.mHeadPanel.crowded);
         Assert.Equal(1f, far.mHeadPanel.Alpha);
     }
+
+    // The grid only looks at a bar's own cell and its neighbours: it must cover what it covers when every bar is
+    // checked against every bar nearer than it, however the bars straddle the cells.
+    [Theory]
+    [InlineData(1, 40)]
+    [InlineData(2, 400)]
+    [InlineData(3, 2000)]
+    public void The_panels_hidden_are_those_a_nearer_shown_panel_covers(int seed, int count)
+    {
+        var random = new Random(seed);
+        var bars = Enumerable.Range(0, count).Select(_ =>
+        {
+            float width = 20f + (float)random.NextDouble() * 40f;
+            return new Rect((float)random.NextDouble() * 300f - 50f, (float)random.NextDouble() * 200f - 50f, width, width * 0.2f);
+        }).ToList();
+        var declutter = new GameObject("declutter").AddComponent<HeadPanelDeclutter>();
+        var crowded = new List<bool>();
+
+        declutter.Mark(bars, bars.Max(b => b.Width), bars.Max(b => b.Height), crowded);
+
+        var shown = new List<Rect>();
+        for (int i = 0; i < bars.Count; i++)
+        {
+            bool covered = shown.Any(k => HeadPanelDeclutter.Overlap(bars[i], k) > declutter.allowedOverlap * bars[i].Width * bars[i].Height);
+            Assert.Equal(covered, crowded[i]);
+            if (!covered) shown.Add(bars[i]);
+        }
+        Assert.Contains(true, crowded);
+    }
 }
