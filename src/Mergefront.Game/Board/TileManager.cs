@@ -3,7 +3,6 @@ using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.Economy;
 using Mergefront.Game.Feedback;
 
 namespace Mergefront.Game.Board;
@@ -14,6 +13,9 @@ namespace Mergefront.Game.Board;
 // moves and merges the player's units before the fight.
 public class TileManager : SceneSingleton<TileManager>
 {
+    /// <summary>Where a carried unit may go off the board (the card strip sells it), while that place is shown.</summary>
+    public static IOffBoardDrop? OffBoardDrop { get; set; }
+
     public const string SpawnParticleName = "Prefabs/SpawnParticle";
     public const string MergeParticleName = "Prefabs/MergeParticle";
     public const float RayLength = 300f;
@@ -299,7 +301,7 @@ public class TileManager : SceneSingleton<TileManager>
             // A release and a new press within one frame still ends this drag.
             bool held = Input.PointerHeld && !Input.PointerUp;
             // The card strip takes the drop before any tile behind it: there the unit is sold.
-            overStrip = UnitSellBack.Instance is { } strip && strip.IsOver(Input.PointerPosition);
+            overStrip = OffBoardDrop is { } strip && strip.IsOver(Input.PointerPosition);
             hitTile = !overStrip && TileRaycast() ? HitTile() : null;
             if (!held) break;
             if (overStrip)
@@ -318,7 +320,7 @@ public class TileManager : SceneSingleton<TileManager>
         if (overStrip)
         {
             // A unit that may not be sold (the last one) goes home.
-            if (UnitSellBack.Instance?.TrySell(this, unit, originTile, Input.PointerPosition) != true)
+            if (OffBoardDrop?.TryTake(this, unit, originTile, Input.PointerPosition) != true)
                 originTile.MergeFail(unit, originTile);
             HapticsManager.Vibrate();
             EventManager.Fire_onMergeableMoved();

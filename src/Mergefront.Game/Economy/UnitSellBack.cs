@@ -11,7 +11,7 @@ namespace Mergefront.Game.Economy;
 // The way out of a locked board: a unit dragged onto the card strip is sold back for half of what its
 // level-1 units cost at base price. While a unit is carried the strip shows what it would fetch, and lights
 // up when the pointer is over it. The last unit on the board cannot be sold: an empty army earns nothing.
-public class UnitSellBack : SceneSingleton<UnitSellBack>
+public class UnitSellBack : SceneSingleton<UnitSellBack>, IOffBoardDrop
 {
     const float PopTime = 0.2f;
 
@@ -60,6 +60,9 @@ public class UnitSellBack : SceneSingleton<UnitSellBack>
     /// The drop of a carried unit: over the strip and sellable, it leaves <paramref name="origin"/> and its price is
     /// credited. False (nothing changed) otherwise.
     /// </summary>
+    public bool TryTake(TileManager board, Mergeable unit, Tile origin, Vector2 screenPoint) => TrySell(board, unit, origin, screenPoint);
+
+    /// <inheritdoc cref="TryTake"/>
     public bool TrySell(TileManager board, Mergeable unit, Tile origin, Vector2 screenPoint)
     {
         if (!IsOver(screenPoint) || !CanSell(board, unit)) return false;
@@ -72,6 +75,16 @@ public class UnitSellBack : SceneSingleton<UnitSellBack>
         CoinManager.Instance?.CreditSale(price);
         HideOverlay();
         return true;
+    }
+
+    protected override void OnEnable()
+    {
+        TileManager.OffBoardDrop = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(TileManager.OffBoardDrop, this)) TileManager.OffBoardDrop = null;
     }
 
     protected override void Awake()
