@@ -3,7 +3,6 @@ using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
-using Mergefront.Game.Core;
 using Mergefront.Game.Models;
 using Mergefront.Game.SceneContent;
 

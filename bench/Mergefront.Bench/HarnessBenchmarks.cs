@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Mergefront.Desktop.Tools.Simulation;
-using Mergefront.Engine;
 using Mergefront.Game.Battle;
 
 namespace Mergefront.Bench;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mergefront.BenchShared;
 using Mergefront.StartupBench;
 using Raylib_cs;
 

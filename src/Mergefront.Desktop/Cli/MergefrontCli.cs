@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mergefront.Desktop.Hosting;
 using Mergefront.Desktop.Tools;
 using Mergefront.Desktop.Tools.Simulation;
 using Mergefront.Desktop.Tools.Soak;

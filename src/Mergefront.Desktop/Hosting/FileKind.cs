@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Mergefront.Engine.Platform;
 
 namespace Mergefront.Desktop.Hosting;
 
@@ -10,39 +10,14 @@ internal static class FileKinds
 {
     const uint TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
 
-    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-    static extern int Stat(string path, byte[] buffer);
-
     public static FileKind Of(string path)
     {
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return FileKind.Link;
         if (Directory.Exists(path)) return FileKind.Directory;
         if (!info.Exists) return FileKind.Missing;
-        return Mode(path) is uint mode && (mode & TypeMask) != RegularType && (mode & TypeMask) != DirectoryType
+        return BoundedFile.StatMode(path) is uint mode && (mode & TypeMask) != RegularType && (mode & TypeMask) != DirectoryType
             ? FileKind.Special
             : FileKind.Regular;
-    }
-
-    // st_mode of the file, where this machine's layout of struct stat is known; null elsewhere.
-    static uint? Mode(string path)
-    {
-        int offset = RuntimeInformation.ProcessArchitecture switch
-        {
-            Architecture.X64 => 24,
-            Architecture.Arm64 => 16,
-            _ => -1,
-        };
-        if (offset < 0 || !OperatingSystem.IsLinux()) return null;
-        var buffer = new byte[256];
-        try
-        {
-            if (Stat(path, buffer) != 0) return null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-        return BitConverter.ToUInt32(buffer, offset);
     }
 }

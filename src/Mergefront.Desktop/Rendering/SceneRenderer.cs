@@ -1,7 +1,6 @@
 using Mergefront.Desktop.Window;
 using Mergefront.Engine;
 using Mergefront.Game.Localization;
-using Mergefront.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;

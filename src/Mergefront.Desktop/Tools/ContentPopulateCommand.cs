@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using System.Globalization;
 using Mergefront.Desktop.Cli;
 using Mergefront.Game.Authoring;
 using Mergefront.Game.Catalogue;
@@ -25,19 +24,7 @@ internal sealed class PopulateSettings : CommandSettings
     public bool DryRun { get; init; }
 }
 
-internal sealed class GrowthConverter : TypeConverter
-{
-    public override bool CanConvertFrom(ITypeDescriptorContext? context, Type sourceType) => sourceType == typeof(string);
-
-    public override object ConvertFrom(ITypeDescriptorContext? context, CultureInfo? culture, object value)
-    {
-        string text = value as string ?? "";
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float growth) && float.IsFinite(growth)
-            && growth >= 1f && growth <= 10f)
-            return growth;
-        throw new FormatException($"--growth needs a factor from 1 to 10, e.g. --growth 2.38, not '{ToolArguments.Printable(text)}'");
-    }
-}
+internal sealed class GrowthConverter() : RangedNumber("--growth", "a factor from 1 to 10, e.g. --growth 2.38", 1f, 10f, above: false);
 
 internal sealed class ContentPopulateCommand : Command<PopulateSettings>
 {

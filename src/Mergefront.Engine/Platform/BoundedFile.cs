@@ -50,7 +50,7 @@ public static class BoundedFile
     {
         if (Directory.Exists(path)) return "a directory";
         if (!File.Exists(path)) return null;
-        return Mode(path) is uint mode ? (mode & TypeMask) switch
+        return StatMode(path) is uint mode ? (mode & TypeMask) switch
         {
             RegularType => null,
             0x2000 => "a character device",
@@ -66,9 +66,11 @@ public static class BoundedFile
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     static extern int Stat(string path, byte[] buffer);
 
-    // st_mode of what the path leads to, where this machine's layout of struct stat is known; null elsewhere
-    // (the size cap still holds there).
-    static uint? Mode(string path)
+    /// <summary>
+    /// st_mode of what the path leads to (links followed), where this machine's layout of struct stat is known; null
+    /// elsewhere or when the path cannot be stat'ed (the size cap still holds there).
+    /// </summary>
+    public static uint? StatMode(string path)
     {
         int offset = RuntimeInformation.ProcessArchitecture switch
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mergefront.Game.Battle;
 
 namespace Mergefront.Game.Catalogue;
 
@@ -10,9 +9,9 @@ public readonly record struct StatRange(string Name, double Min, double Max, str
     /// <summary>Inside the range; NaN and the infinities never are.</summary>
     public bool Holds(double value) => value >= Min && value <= Max;
 
-    /// <summary>"speed must be from 1 to 10 (world units a second), found 1E+30".</summary>
+    /// <summary>"speed must be from 1 to 10 (world units a second), found 1E+30"; a stat without a unit names none.</summary>
     public string Describe(double value) =>
-        $"{Name} must be from {Shown(Min)} to {Shown(Max)} ({Unit}), found {Shown(value)}";
+        $"{Name} must be from {Shown(Min)} to {Shown(Max)}{(Unit.Length > 0 ? $" ({Unit})" : "")}, found {Shown(value)}";
 
     // Whole numbers in digits (1000000000), floats as they were read: 1e30 as 1E+30, 2.6 as 2.6 (not 2.5999999).
     static string Shown(double v) =>

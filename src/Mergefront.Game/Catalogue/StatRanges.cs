@@ -19,4 +19,6 @@ public static class StatRanges
     public static readonly StatRange AttackDistance = new("attackDistance", 1, 50, "world units");
     /// <summary>A price of at least one coin; the price rule stays far inside the coins' range.</summary>
     public static readonly StatRange Cost = new("cost", 1, 1_000_000_000, "coins");
+    /// <summary>Coins a point of damage pays: a plain factor (0 pays nothing), at most what keeps the coins in range as attack does.</summary>
+    public static readonly StatRange PayMultiplier = new("payMultiplier", 0, 100, "");
 }

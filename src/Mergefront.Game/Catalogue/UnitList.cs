@@ -148,8 +148,7 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
         string where = string.IsNullOrWhiteSpace(unitType.unitName) ? $"type {t}" : $"type {t} \"{unitType.unitName}\"";
         if (string.IsNullOrWhiteSpace(unitType.unitName)) errors.At(path + ".name", $"{where}: needs a name");
         Check(unitType.cost, StatRanges.Cost, path + ".cost", where, errors);
-        if (unitType.payMultiplier is { } pay && !(pay >= 0f && pay <= 100f))
-            errors.At(path + ".payMultiplier", $"{where}: payMultiplier must be from 0 to 100, found {pay}");
+        if (unitType.payMultiplier is { } pay) Check(pay, StatRanges.PayMultiplier, path + ".payMultiplier", where, errors);
         if (unitType.units == null || unitType.units.Length == 0)
         {
             errors.At(path + ".levels", $"{where}: needs at least one level record in \"levels\"");
@@ -171,8 +170,7 @@ public class UnitList : IContentAsset, IJsonOnDeserialized
             Check(r.speed, StatRanges.Speed, record + ".speed", at, errors);
             Check(r.attackPower, StatRanges.AttackPower, record + ".attackPower", at, errors);
             Check(r.attackDistance, StatRanges.AttackDistance, record + ".attackDistance", at, errors);
-            if (r.ownPayMultiplier is { } own && !(own >= 0f && own <= 100f))
-                errors.At(record + ".payMultiplier", $"{at}: payMultiplier must be from 0 to 100, found {own}");
+            if (r.ownPayMultiplier is { } own) Check(own, StatRanges.PayMultiplier, record + ".payMultiplier", at, errors);
         }
     }
 

@@ -86,12 +86,7 @@ public class CursorPointer : Component
     bool ScreenTaken()
     {
         if (!SystemCursor.Focused || Time.TimeScale == 0f) return true;
-        // The services' settings panel and consent screen live on the services root, outside this scene.
-        var services = Tarkelm.Fenwork.TKManager.instance;
-        if (services != null && (services.settingManager?.IsShown == true || services.gdprManager?.IsShown == true)) return true;
-        foreach (var panel in screenTakers)
-            if (panel != null && panel.IsAlive() && panel.ActiveInHierarchy) return true;
-        return false;
+        return BoardCover.IsCovered(screenTakers);
     }
 
     protected override void OnDestroy()

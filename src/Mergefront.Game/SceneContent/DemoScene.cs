@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Battle;
 
 namespace Mergefront.Game.SceneContent;
 

@@ -1,6 +1,3 @@
-using Mergefront.Engine;
-using Mergefront.Engine.Platform;
-
 namespace Mergefront.Game.Sdk;
 
 /// <summary>One parameter of an analytics event: a name and either a text or a number.</summary>

@@ -1,4 +1,3 @@
-using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 
 namespace Mergefront.Game.Sdk;

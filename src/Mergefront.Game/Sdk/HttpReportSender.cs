@@ -3,7 +3,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 
 namespace Mergefront.Game.Sdk;

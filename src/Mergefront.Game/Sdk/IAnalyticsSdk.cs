@@ -1,6 +1,3 @@
-using Mergefront.Engine;
-using Mergefront.Engine.Platform;
-
 namespace Mergefront.Game.Sdk;
 
 /// <summary>The analytics SDK: named events with ordered parameters.</summary>

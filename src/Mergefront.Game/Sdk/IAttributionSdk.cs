@@ -1,6 +1,3 @@
-using Mergefront.Engine;
-using Mergefront.Engine.Platform;
-
 namespace Mergefront.Game.Sdk;
 
 /// <summary>An attribution SDK: started with an app token, then named events and the consent flag.</summary>

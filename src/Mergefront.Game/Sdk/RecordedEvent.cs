@@ -1,6 +1,3 @@
-using Mergefront.Engine;
-using Mergefront.Engine.Platform;
-
 namespace Mergefront.Game.Sdk;
 
 /// <summary>An event as an analytics or attribution stand-in received it. <see cref="Source"/> is "analytics" or the attribution SDK's name.</summary>

@@ -1,6 +1,3 @@
-using Mergefront.Engine;
-using Mergefront.Engine.Platform;
-
 namespace Mergefront.Game.Sdk;
 
 /// <summary>What the network answers once it has initialised.</summary>

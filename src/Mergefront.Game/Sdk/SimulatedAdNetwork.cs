@@ -1,5 +1,4 @@
 using Mergefront.Engine;
-using Mergefront.Engine.Platform;
 
 namespace Mergefront.Game.Sdk;
 

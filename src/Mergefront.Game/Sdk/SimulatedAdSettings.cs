@@ -1,8 +1,3 @@
-using Mergefront.Game.Battle;
-
-using Mergefront.Engine;
-using Mergefront.Engine.Platform;
-
 namespace Mergefront.Game.Sdk;
 
 /// <summary>

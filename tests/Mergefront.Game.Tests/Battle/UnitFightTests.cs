@@ -3,7 +3,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 
 namespace Mergefront.Game.Tests.Battle;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
-using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;

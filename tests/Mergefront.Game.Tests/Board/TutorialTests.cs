@@ -2,7 +2,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Tests.Scenes;
 using Mergefront.Game.Tutorial;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Engine.Platform;
 using Mergefront.Game.Battle;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;

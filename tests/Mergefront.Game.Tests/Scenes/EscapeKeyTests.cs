@@ -1,6 +1,5 @@
 using Mergefront.Engine;
 using Mergefront.Game.Battle;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 
 namespace Mergefront.Game.Tests.Scenes;

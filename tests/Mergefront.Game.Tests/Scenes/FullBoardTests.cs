@@ -1,5 +1,4 @@
 using Mergefront.Engine;
-using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mergefront.Engine;
-using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;

@@ -1,6 +1,5 @@
 using Mergefront.Engine;
 using Mergefront.Game.Levels;
-using Mergefront.Game.Services;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;

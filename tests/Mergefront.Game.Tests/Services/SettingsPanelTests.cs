@@ -3,7 +3,6 @@ using Mergefront.Game.Battle;
 using Mergefront.Game.Core;
 using Mergefront.Game.Interface;
 using Mergefront.Game.Localization;
-using Mergefront.Game.Sdk;
 using Tarkelm.Fenwork;
 
 namespace Mergefront.Game.Tests.Services;

@@ -7,7 +7,6 @@ using Mergefront.Game.Core;
 using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Sdk;
-using Mergefront.Game.Services;
 using Mergefront.Game.Tests.Scenes;
 using Tarkelm.Fenwork;
 

@@ -3,7 +3,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
 using Mergefront.Game.Flyer;
-using Mergefront.Game.Interface;
 using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Scenes;
 

@@ -2,7 +2,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
 using Mergefront.Game.Flyer;
-using Mergefront.Game.Interface;
 using Mergefront.Game.Tests.Scenes;
 using Mergefront.Game.Tests.Services;
 

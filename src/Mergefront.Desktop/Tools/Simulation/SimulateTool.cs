@@ -1,4 +1,3 @@
-using System.Globalization;
 using Spectre.Console;
 
 namespace Mergefront.Desktop.Tools.Simulation;
@@ -120,7 +119,4 @@ internal static class SimulateTool
         output.WriteLine("|" + string.Concat(head.Select(_ => "---|")));
         foreach (var row in rows) output.WriteLine("| " + string.Join(" | ", row) + " |");
     }
-
-    static bool Whole(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

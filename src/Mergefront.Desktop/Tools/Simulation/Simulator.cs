@@ -1,5 +1,4 @@
 using Mergefront.Engine;
-using Mergefront.Engine.Platform;
 using Mergefront.Game.Core;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Sdk;

@@ -1,6 +1,5 @@
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
-using Mergefront.Game.Services;
 
 namespace Tarkelm.Fenwork;
 
