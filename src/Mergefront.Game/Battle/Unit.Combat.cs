@@ -44,7 +44,7 @@ public partial class Unit
     /// <summary>What one strike of a player's unit pays: attack power × the multiplier, truncated.</summary>
     public long HitEarning()
     {
-        float amount = attackPower * earnAttackMultiplier;
+        float amount = attackPower * earnAttackMultipler;
         if (!(amount > 0)) return 0;
         return amount >= long.MaxValue ? long.MaxValue : (long)amount;
     }

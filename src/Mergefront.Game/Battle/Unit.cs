@@ -12,7 +12,7 @@ namespace Mergefront.Game.Battle;
 // Every soldier of both armies. On the board it is a mergeable piece: its record's stats, a model of its type,
 // level and side, and a head panel with its health and level stars. It keeps the class-wide registry of the
 // living, prepared units of each side, Units, which the fight and the health bars read.
-public partial class Unit : Mergeable
+public partial class Unit : Mergable
 {
     public const string HeadPanelTransformName = "HeadPanelTransform";
     public const string ProjectileTransformName = "ProjectileTransform";
@@ -29,7 +29,7 @@ public partial class Unit : Mergeable
     public Transform? projectilePoint;
     public float turnSmoothness = 10f;
     // Set by Prepare from the catalogue record (3.3 where the catalogue names none).
-    public float earnAttackMultiplier = UnitData.DefaultPayMultiplier;
+    public float earnAttackMultipler = UnitData.DefaultPayMultiplier;
 
     // Set by Prepare from the record; these are the values of a unit that was never prepared.
     public int maxHp = 100;
@@ -75,7 +75,7 @@ public partial class Unit : Mergeable
     }
 
     /// <summary>Takes the record's stats, joins its side's registry, shows its model and its head panel. Returns itself.</summary>
-    public override Mergeable Prepare(MergeableData mergeableData, int team)
+    public override Mergable Prepare(MergeableData mergeableData, int team)
     {
         if ((uint)team >= Team.Count)
             throw new ArgumentOutOfRangeException(nameof(team), "A unit is on side " + Team.Player + " or " + Team.Enemy + ", not " + team + ".");
@@ -89,7 +89,7 @@ public partial class Unit : Mergeable
         speed = data.speed;
         attackPower = data.attackPower;
         attackDistance = data.attackDistance;
-        earnAttackMultiplier = data.PayMultiplier;
+        earnAttackMultipler = data.PayMultiplier;
         attackInterval = Rng.Range(1f - IntervalSpread, 1f + IntervalSpread) * data.attackInterval;
         attackDistanceSqr = attackDistance * attackDistance;
         currentHp = maxHp;

@@ -12,5 +12,5 @@ public interface IOffBoardDrop
     bool IsOver(Vector2 screenPoint);
 
     /// <summary>The drop: true when the unit was taken off <paramref name="origin"/>; false leaves everything as it was.</summary>
-    bool TryTake(TileManager board, Mergeable unit, Tile origin, Vector2 screenPoint);
+    bool TryTake(TileManager board, Mergable unit, Tile origin, Vector2 screenPoint);
 }

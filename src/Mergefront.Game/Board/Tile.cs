@@ -25,7 +25,7 @@ public class Tile : Component
     public AudioClip? SfailMerge;
 
     /// <summary>The unit standing on the tile; set only by the board.</summary>
-    public Mergeable? tileUnit { get; internal set; }
+    public Mergable? tileUnit { get; internal set; }
 
     /// <summary>Team.Player or Team.Enemy; set only by the board.</summary>
     public int team { get; private set; }
@@ -34,7 +34,7 @@ public class Tile : Component
     Transform? mT;
     // The unit a drag lifted off this tile, until that drag ends: dropping it back here only puts it home,
     // so the highlight neither calls it a good drop nor a refused one.
-    Mergeable? liftedUnit;
+    Mergable? liftedUnit;
     SequenceHandle? flashOff;
     readonly Action hideHighlight;
 
@@ -68,7 +68,7 @@ public class Tile : Component
     public bool isEmpty() => tileUnit == null || !tileUnit.GameObject.IsAlive();
 
     /// <summary>The unit standing here, or the one a drag carries from here: what a save or a dump puts on this tile.</summary>
-    public Mergeable? HomeUnit
+    public Mergable? HomeUnit
     {
         get
         {
@@ -81,15 +81,15 @@ public class Tile : Component
     public bool IsDragOrigin => liftedUnit != null;
 
     /// <summary>Instances the record's unit on this tile, facing along the world axes, and holds it.</summary>
-    public Mergeable? Spawn(MergeableData mergeableData, int team)
+    public Mergable? Spawn(MergeableData mergeableData, int team)
     {
         ArgumentNullException.ThrowIfNull(mergeableData);
         var obj = Resources.Instantiate(mergeableData.Template);
         if (obj == null) return null; // the registry has logged why
-        var unit = obj.GetComponent<Mergeable>();
+        var unit = obj.GetComponent<Mergable>();
         if (unit == null)
         {
-            Log.Error("Tile.Spawn: template '" + mergeableData.Template + "' has no Mergeable; " + mergeableData.Name + " was not placed.");
+            Log.Error("Tile.Spawn: template '" + mergeableData.Template + "' has no Mergable; " + mergeableData.Name + " was not placed.");
             obj.Destroy();
             return null;
         }
@@ -101,7 +101,7 @@ public class Tile : Component
     }
 
     /// <summary>The drop of <paramref name="incomingUnit"/>, dragged from <paramref name="origin"/>, on this tile. True when accepted.</summary>
-    public bool CheckMerge(Mergeable incomingUnit, Tile origin)
+    public bool CheckMerge(Mergable incomingUnit, Tile origin)
     {
         origin.liftedUnit = null;
         if (ReferenceEquals(this, origin))
@@ -147,7 +147,7 @@ public class Tile : Component
     }
 
     /// <summary>A refused drop: the unit goes back to its tile and this tile flashes red (a fight starting mid-drag refuses even its own tile).</summary>
-    public void MergeFail(Mergeable incomingUnit, Tile origin)
+    public void MergeFail(Mergable incomingUnit, Tile origin)
     {
         origin.liftedUnit = null;
         origin.tileUnit = incomingUnit;
@@ -159,7 +159,7 @@ public class Tile : Component
     }
 
     // Dropped back where it came from: the unit settles home as if put there, with nothing refused.
-    void GoHome(Mergeable unit)
+    void GoHome(Mergable unit)
     {
         tileUnit = unit;
         StopFlash();
@@ -169,7 +169,7 @@ public class Tile : Component
     }
 
     /// <summary>The unit carried from this tile has left the board (sold on the card strip): the tile is free.</summary>
-    internal void Release(Mergeable unit)
+    internal void Release(Mergable unit)
     {
         if (ReferenceEquals(liftedUnit, unit)) liftedUnit = null;
         if (ReferenceEquals(tileUnit, unit)) tileUnit = null;
@@ -194,7 +194,7 @@ public class Tile : Component
     /// While dragging: only the hovered tile lights, green for a drop it would take, red for one it would refuse;
     /// the unit's own tile stays unlit, since letting go there only puts the unit back.
     /// </summary>
-    public void onTileCheck(Mergeable unit, Tile aim)
+    public void onTileCheck(Mergable unit, Tile aim)
     {
         if (!ReferenceEquals(aim, this))
         {
@@ -207,10 +207,10 @@ public class Tile : Component
     }
 
     // The tile the unit came from: still holding it on the drag's first frame, empty after.
-    bool IsHomeOf(Mergeable unit) => ReferenceEquals(tileUnit, unit) || ReferenceEquals(liftedUnit, unit);
+    bool IsHomeOf(Mergable unit) => ReferenceEquals(tileUnit, unit) || ReferenceEquals(liftedUnit, unit);
 
     /// <summary>What <see cref="CheckMerge"/> would answer for <paramref name="unit"/> dropped here now.</summary>
-    public bool WouldAccept(Mergeable unit)
+    public bool WouldAccept(Mergable unit)
     {
         if (unit.team != team) return false;
         // Its own tile takes nothing new: the unit only goes back there.

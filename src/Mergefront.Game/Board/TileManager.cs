@@ -8,7 +8,7 @@ using Mergefront.Game.Feedback;
 namespace Mergefront.Game.Board;
 
 // Listens: onSpawnUnit, onStartGame, onMergeDone (subscribed at creation, let go when destroyed).
-// Fires: onTileSelected (as Fire_onTileSelected), onTileCheck, onMergeableMoved.
+// Fires: onTileSelected (as Fire_onTileClicked), onTileCheck, onMergeableMoved.
 // The board: both halves of tiles, which of them are free, where a new unit goes, and the drag that
 // moves and merges the player's units before the fight.
 public class TileManager : SceneSingleton<TileManager>
@@ -37,7 +37,7 @@ public class TileManager : SceneSingleton<TileManager>
     /// <summary>Every tile of each team (index = team); tile (x, y) is at x + y × columns.</summary>
     public readonly List<Tile>[] grids = { new(), new() };
     /// <summary>The free tiles of each team (index = team); order is not used.</summary>
-    public readonly List<Tile>[] availableGrids = { new(), new() };
+    public readonly List<Tile>[] avaliableGrids = { new(), new() };
 
     public int tileLayer;
     public bool mechanicEnabled = true;
@@ -48,7 +48,7 @@ public class TileManager : SceneSingleton<TileManager>
     Camera? mainCamera;
     SequenceHandle? drag;
     Tile? dragOrigin;
-    Mergeable? dragUnit;
+    Mergable? dragUnit;
     // Made with the board, from its settings; a board not yet built has no tile to offer.
     TileSearch? search;
 
@@ -59,7 +59,7 @@ public class TileManager : SceneSingleton<TileManager>
     public bool IsDragging => drag != null && drag.IsRunning;
 
     /// <summary>The unit being carried, or null.</summary>
-    public Mergeable? DraggedUnit => IsDragging ? dragUnit : null;
+    public Mergable? DraggedUnit => IsDragging ? dragUnit : null;
 
     protected override void Awake()
     {
@@ -124,7 +124,7 @@ public class TileManager : SceneSingleton<TileManager>
                     obj?.Destroy();
                     foreach (var built in grids[team]) built.GameObject.Destroy();
                     grids[team].Clear();
-                    availableGrids[team].Clear();
+                    avaliableGrids[team].Clear();
                     return false;
                 }
                 obj!.Name = "Tile " + x + "," + y;
@@ -135,7 +135,7 @@ public class TileManager : SceneSingleton<TileManager>
                 t.Position = tileSize * new Vector3(x - column * 0.5f + 0.5f, 0f, y - row * 0.5f + 0.5f);
                 t.LocalScale = new Vector3(tileSize);
                 grids[team].Add(tile);
-                availableGrids[team].Add(tile);
+                avaliableGrids[team].Add(tile);
                 t.SetParent(container, keepWorld: true);
             }
         return true;
@@ -160,9 +160,9 @@ public class TileManager : SceneSingleton<TileManager>
 
     public bool isEmpty(int team, int x, int y) => GetTile(team, x, y).isEmpty();
 
-    public bool isFull(int team) => availableGrids[team].Count == 0;
+    public bool isFull(int team) => avaliableGrids[team].Count == 0;
 
-    public Mergeable? GetMergeable(int team, int x, int y) => GetTile(team, x, y).tileUnit;
+    public Mergable? GetMergeable(int team, int x, int y) => GetTile(team, x, y).tileUnit;
 
     /// <summary>
     /// The free tile for a new unit: rows tried from <paramref name="row"/> outward (same, back, front, ...), and in
@@ -180,12 +180,12 @@ public class TileManager : SceneSingleton<TileManager>
     // ---- Placing units ----
 
     /// <summary>Puts a unit of the record on tile (x, y), which must be empty, and takes the tile off the free list.</summary>
-    public Mergeable? Spawn(int team, int x, int y, MergeableData mergeableData)
+    public Mergable? Spawn(int team, int x, int y, MergeableData mergeableData)
     {
         var tile = GetTile(team, x, y);
         var unit = tile.Spawn(mergeableData, team);
         // A unit that could not be made leaves its tile free.
-        if (unit != null) availableGrids[team].Remove(tile);
+        if (unit != null) avaliableGrids[team].Remove(tile);
         return unit;
     }
 
@@ -228,11 +228,11 @@ public class TileManager : SceneSingleton<TileManager>
 
     internal void MarkFree(Tile tile)
     {
-        var free = availableGrids[tile.team];
+        var free = avaliableGrids[tile.team];
         if (!free.Contains(tile)) free.Insert(0, tile);
     }
 
-    internal void MarkTaken(Tile tile) => availableGrids[tile.team].Remove(tile);
+    internal void MarkTaken(Tile tile) => avaliableGrids[tile.team].Remove(tile);
 
     static void PlaceEffect(string? template, Vector3 at)
     {
@@ -263,7 +263,7 @@ public class TileManager : SceneSingleton<TileManager>
         unit.Transform.KillTweens(complete: true);
         // The tiles hear of the pick-up before the drag's first step: a press and release within one
         // frame ends the drag inside that step, and the unit must already be lifted for it to go home.
-        EventManager.Fire_onTileSelected(tile);
+        EventManager.Fire_onTileClicked(tile);
         dragOrigin = tile;
         dragUnit = unit;
         drag = StartSequence(PickCR(tile, unit));
@@ -288,7 +288,7 @@ public class TileManager : SceneSingleton<TileManager>
     }
 
     /// <summary>The drag: the unit follows the pointer over the tiles until release, then is dropped on the last tile hovered.</summary>
-    public IEnumerator PickCR(Tile originTile, Mergeable unit)
+    public IEnumerator PickCR(Tile originTile, Mergable unit)
     {
         Play(Stake);
         HapticsManager.Vibrate();

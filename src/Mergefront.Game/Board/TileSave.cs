@@ -26,7 +26,7 @@ public class TileSave : Component
     const int ReportedRecords = 5;
     const int QuotedLength = 40;
 
-    readonly Action<Mergeable> onMergedHandler;
+    readonly Action<Mergable> onMergedHandler;
     readonly Action<UnitType> onSpawnHandler;
     readonly Action onMovedHandler;
     readonly Action commitWriter;

@@ -15,11 +15,11 @@ namespace Mergefront.Game.Core;
 // the error reaches the firer, on purpose: a half-run moment should not be hidden.
 public class EventManager : Component
 {
-    public static event Action? onInterstitialObjectClicked;
-    public static event Action<Mergeable>? onMerged;
+    public static event Action? onIntersitialObjectClicked;
+    public static event Action<Mergable>? onMerged;
     public static event Action<Tile, Tile>? onMergeDone;
     public static event Action<Tile>? onTileSelected;
-    public static event Action<Mergeable, Tile>? onTileCheck;
+    public static event Action<Mergable, Tile>? onTileCheck;
     public static event Action<UnitType>? onSpawnUnit;
     public static event Action? onMergeableMoved;
     public static event Action? onCoinUpdated;
@@ -31,16 +31,16 @@ public class EventManager : Component
     public static event Action<UnitType>? onUnitCardClicked;
     public static event Action<Unit>? onUnitHit;
 
-    public static void Fire_onInterstitialObjectClicked() => onInterstitialObjectClicked?.Invoke();
+    public static void Fire_onIntersitialObjectClicked() => onIntersitialObjectClicked?.Invoke();
 
-    public static void Fire_onMerged(Mergeable newUnit) => onMerged?.Invoke(newUnit);
+    public static void Fire_onMerged(Mergable newUnit) => onMerged?.Invoke(newUnit);
 
     public static void Fire_onMergeDone(Tile origin, Tile aim) => onMergeDone?.Invoke(origin, aim);
 
     // A drag began on a tile; the tiles know the moment as "selected".
-    public static void Fire_onTileSelected(Tile tile) => onTileSelected?.Invoke(tile);
+    public static void Fire_onTileClicked(Tile tile) => onTileSelected?.Invoke(tile);
 
-    public static void Fire_onTileCheck(Mergeable unit, Tile aim) => onTileCheck?.Invoke(unit, aim);
+    public static void Fire_onTileCheck(Mergable unit, Tile aim) => onTileCheck?.Invoke(unit, aim);
 
     public static void Fire_onSpawnUnit(UnitType unitCard) => onSpawnUnit?.Invoke(unitCard);
 
@@ -55,7 +55,7 @@ public class EventManager : Component
 
     public static void Fire_onStartPrizeWheel() => onStartPrizeWheel?.Invoke();
 
-    public static void Fire_onMultipleCoin(int multiplier) => onMultipleCoin?.Invoke(multiplier);
+    public static void Fire_onMultipleCoin(int multipler) => onMultipleCoin?.Invoke(multipler);
 
     public static void Fire_onFinishPrizeWheel() => onFinishPrizeWheel?.Invoke();
 
@@ -69,7 +69,7 @@ public class EventManager : Component
     /// <summary>Drops every handler of all fifteen events.</summary>
     internal static void ClearAll()
     {
-        onInterstitialObjectClicked = null;
+        onIntersitialObjectClicked = null;
         onMerged = null;
         onMergeDone = null;
         onTileSelected = null;

@@ -177,10 +177,10 @@ public class CoinManager : SceneSingleton<CoinManager>
         }, null);
     }
 
-    /// <summary>The prize wheel's multiplier: afterwards the level has paid <paramref name="multiplier"/> times its earnings.</summary>
-    public void MultipleLevelCoin(int multiplier)
+    /// <summary>The prize wheel's multiplier: afterwards the level has paid <paramref name="multipler"/> times its earnings.</summary>
+    public void MultipleLevelCoin(int multipler)
     {
-        long extra = multiplier <= 1 ? 0 : SaturatingMultiply(levelEarn, multiplier - 1L);
+        long extra = multipler <= 1 ? 0 : SaturatingMultiply(levelEarn, multipler - 1L);
         levelEarnBeforeMultiple = levelEarn;
         multiplesCredited++;
         EarnCoin(extra, false);

@@ -43,7 +43,7 @@ public class UnitSellBack : SceneSingleton<UnitSellBack>, IOffBoardDrop
     }
 
     /// <summary>True when a unit may be sold now: before the fight, and another unit of the player's stands on the board.</summary>
-    public static bool CanSell(TileManager board, Mergeable unit)
+    public static bool CanSell(TileManager board, Mergable unit)
     {
         if (!board.mechanicEnabled || unit.team != Team.Player || !unit.IsPrepared) return false;
         int others = 0;
@@ -60,10 +60,10 @@ public class UnitSellBack : SceneSingleton<UnitSellBack>, IOffBoardDrop
     /// The drop of a carried unit: over the strip and sellable, it leaves <paramref name="origin"/> and its price is
     /// credited. False (nothing changed) otherwise.
     /// </summary>
-    public bool TryTake(TileManager board, Mergeable unit, Tile origin, Vector2 screenPoint) => TrySell(board, unit, origin, screenPoint);
+    public bool TryTake(TileManager board, Mergable unit, Tile origin, Vector2 screenPoint) => TrySell(board, unit, origin, screenPoint);
 
     /// <inheritdoc cref="TryTake"/>
-    public bool TrySell(TileManager board, Mergeable unit, Tile origin, Vector2 screenPoint)
+    public bool TrySell(TileManager board, Mergable unit, Tile origin, Vector2 screenPoint)
     {
         if (!IsOver(screenPoint) || !CanSell(board, unit)) return false;
         long price = PriceOf(unit.mergeableData!);

@@ -7,7 +7,7 @@ using Mergefront.Game.Services;
 
 namespace Mergefront.Game.Flyer;
 
-// Listens: onInterstitialObjectClicked. Fires: nothing (pays through the wallet).
+// Listens: onIntersitialObjectClicked. Fires: nothing (pays through the wallet).
 // The coin offer the bonus flyer opens: a card offering 1.1 times the dearer of the first two unit prices
 // for a rewarded ad. It stays open after an ad that was not watched; its close button dismisses it without
 // watching. While it is open the object it covers (the start button) is hidden. Active at load so that it
@@ -33,7 +33,7 @@ public class RewardedOfferPanel : Component
         if (UnitList.instance.UnitTypes.Length < 2)
             Log.Error("RewardedOfferPanel: the offer follows the prices of unit types 0 and 1, but the catalogue has "
                 + UnitList.instance.UnitTypes.Length + "; it offers what the types there are cost.");
-        EventManager.onInterstitialObjectClicked += Open;
+        EventManager.onIntersitialObjectClicked += Open;
         GameObject.SetActive(false);
     }
 

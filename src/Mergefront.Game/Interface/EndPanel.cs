@@ -80,7 +80,7 @@ public class EndPanel : Component
         bool shown = IsShown;
         object? wheelState = null;
         if (wheel != null && wheel.GameObject.IsAlive() && wheel.GameObject.ActiveSelf)
-            wheelState = new { spinning = wheel.IsSpinning, multiplier = wheel.getCurrentMultiplier(), claimed = wheel.IsClaimed };
+            wheelState = new { spinning = wheel.IsSpinning, multiplier = wheel.getCurrentMultipler(), claimed = wheel.IsClaimed };
         return new
         {
             shown,

@@ -3,7 +3,7 @@ using Mergefront.Game.Core;
 
 namespace Mergefront.Game.Interface;
 
-// Listens: onInterstitialObjectClicked, onStartGame (the hub drops both with the scene). Fires: nothing.
+// Listens: onIntersitialObjectClicked, onStartGame (the hub drops both with the scene). Fires: nothing.
 // The bonus flyer hides the fight's button when tapped, and the coin offer it opens may be watched, refused
 // or never come at all: whatever happens, once no offer is on screen the button is back, unless the fight
 // has begun meanwhile.
@@ -23,7 +23,7 @@ public class FightButtonReturn : Component
 
     protected override void Awake()
     {
-        EventManager.onInterstitialObjectClicked += OnOfferAsked;
+        EventManager.onIntersitialObjectClicked += OnOfferAsked;
         EventManager.onStartGame += OnStartGame;
     }
 

@@ -74,14 +74,14 @@ public class LevelEndEarnedCount : Component
     }
 
     /// <summary>Shows the level's total after the wheel's multiplier, whichever handler of the event ran first.</summary>
-    public void onMultipleCoin(int multiplier)
+    public void onMultipleCoin(int multipler)
     {
         multiplesSeen++;
         // The wallet credits the same event; if it already has, the earnings before that credit are the base.
         var wallet = CoinManager.Instance;
         long before = wallet != null && wallet.multiplesCredited >= multiplesSeen ? wallet.levelEarnBeforeMultiple : CoinManager.LevelEarn;
         earnParticle?.SetActive(true);
-        ShowEarnings(multiplier <= 1 ? before : CoinManager.SaturatingMultiply(before, multiplier));
+        ShowEarnings(multipler <= 1 ? before : CoinManager.SaturatingMultiply(before, multipler));
         if (countText != null)
         {
             countText.Transform.KillTweens(complete: true);

@@ -86,7 +86,7 @@ public class NewCharPanel : Component
     }
 
     /// <summary>A merge made <paramref name="newUnit"/>: its record is shown half a second later, unless it was seen before.</summary>
-    public void onMerged(Mergeable newUnit)
+    public void onMerged(Mergable newUnit)
     {
         if (newUnit?.mergeableData is not UnitData r) return;
         // The first wolf merge is the tutorial's: every player makes it, so it is no news.

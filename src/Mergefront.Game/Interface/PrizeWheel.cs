@@ -31,7 +31,7 @@ public class PrizeWheel : Component
     public AudioClip? Stick;
     public AudioClip? Sreward;
     public float noThanksDelay = 2f;
-    public int[] segmentMultipliers = DefaultMultipliers();
+    public int[] segmentMultiplers = DefaultMultipliers();
 
     public AudioSource? mAudioSource;
     public float clampedPeriod;
@@ -55,7 +55,7 @@ public class PrizeWheel : Component
     /// <summary>The wheel's eight segments in needle order, as the artwork shows them.</summary>
     public static int[] DefaultMultipliers() => new[] { 5, 4, 2, 3, 2, 4, 2, 3 };
 
-    int SegmentCount => segmentMultipliers?.Length ?? 0;
+    int SegmentCount => segmentMultiplers?.Length ?? 0;
     float DefaultRotate => SegmentCount > 0 ? 0.5f / SegmentCount * 360f : 0f;
 
     protected override void Awake()
@@ -63,7 +63,7 @@ public class PrizeWheel : Component
         EventManager.onStartPrizeWheel += StartSpinning;
         mAudioSource = GetComponent<AudioSource>();
         noThanksButton?.SetActive(false);
-        foreach (var problem in ContentProblems(period, segmentMultipliers))
+        foreach (var problem in ContentProblems(period, segmentMultiplers))
         {
             usable = false;
             Log.Error("PrizeWheel on " + Name + ": " + problem + "; the wheel stays still and only \"No thanks\" leaves it.");
@@ -141,16 +141,16 @@ public class PrizeWheel : Component
         }
     }
 
-    long ClaimAmount() => CoinManager.SaturatingMultiply(CoinManager.LevelEarn, getCurrentMultiplier());
+    long ClaimAmount() => CoinManager.SaturatingMultiply(CoinManager.LevelEarn, getCurrentMultipler());
 
     /// <summary>The multiplier of the segment under the needle; 1 on a wheel without segments.</summary>
-    public int getCurrentMultiplier()
+    public int getCurrentMultipler()
     {
         int n = SegmentCount;
         if (n == 0) return 1;
         // A phase that rounds up to exactly 1 still belongs to the last segment.
         int index = Math.Clamp((int)(clampedPeriod * n), 0, n - 1);
-        return segmentMultipliers[index];
+        return segmentMultiplers[index];
     }
 
     /// <summary>Freezes the needle and asks for a rewarded ad; watched to the end, the level is multiplied.</summary>
@@ -173,7 +173,7 @@ public class PrizeWheel : Component
         // Both ways out close now: a second claim would multiply again, a "No thanks" would leave twice.
         claimButton?.GameObject.SetActive(false);
         noThanksButton?.SetActive(false);
-        EventManager.Fire_onMultipleCoin(getCurrentMultiplier());
+        EventManager.Fire_onMultipleCoin(getCurrentMultipler());
         if (Sreward != null) mAudioSource?.PlayOneShot(Sreward);
         VeskEngine.Delay(FinishDelay, Finish);
     }

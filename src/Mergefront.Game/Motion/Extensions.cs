@@ -1,7 +1,7 @@
 using System.Collections;
 using Mergefront.Engine;
 
-namespace Mergefront.Game.Motion;
+namespace VeskExtensions;
 
 // Shorthands that read as a chain on a running sequence. Only Cast_After waits for it: Play_After and
 // Wait_After start their sequence at once, the handle merely carries the call.

@@ -12,7 +12,7 @@ public partial class VeskEngine
     /// </summary>
     public sealed class AudioPool
     {
-        public readonly List<AudioSource> availableList = new();
+        public readonly List<AudioSource> avaliableList = new();
         public float minDistance;
         public float maxDistance;
         public float spatialBlend;
@@ -33,10 +33,10 @@ public partial class VeskEngine
         {
             if (!CanPlay(clip, hostObject, ref pitch)) return null;
             AudioSource source;
-            if (availableList.Count > 0)
+            if (avaliableList.Count > 0)
             {
-                source = availableList[0];
-                availableList.RemoveAt(0);
+                source = avaliableList[0];
+                avaliableList.RemoveAt(0);
             }
             else
             {
@@ -50,7 +50,7 @@ public partial class VeskEngine
             source.Clip = clip;
             source.Pitch = pitch;
             source.Play();
-            ReleaseLater(availableList, source, clip!);
+            ReleaseLater(avaliableList, source, clip!);
             return source;
         }
 

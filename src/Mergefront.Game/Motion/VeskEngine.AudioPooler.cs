@@ -10,23 +10,23 @@ public partial class VeskEngine
     /// </summary>
     public class AudioPooler : Component
     {
-        public readonly List<AudioSource> availableList = new();
+        public readonly List<AudioSource> avaliableList = new();
 
         /// <summary>Plays <paramref name="clip"/> on a pooled source of this object; returns that source, or null when nothing could play.</summary>
         public AudioSource? PlaySound(AudioClip? clip, float pitch)
         {
             if (!CanPlay(clip, GameObject, ref pitch)) return null;
             AudioSource source;
-            if (availableList.Count > 0)
+            if (avaliableList.Count > 0)
             {
-                source = availableList[0];
-                availableList.RemoveAt(0);
+                source = avaliableList[0];
+                avaliableList.RemoveAt(0);
             }
             else source = AddComponent<AudioSource>();
             source.Clip = clip;
             source.Pitch = pitch;
             source.Play();
-            ReleaseLater(availableList, source, clip!);
+            ReleaseLater(avaliableList, source, clip!);
             return source;
         }
     }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Mergefront.Engine;
 
-namespace Mergefront.Game.Motion;
+namespace VeskExtensions;
 
 // Listens: nothing. Fires: nothing.
 // Starts routines on a host that survives scene changes, for work that must outlive the scene that

@@ -26,7 +26,7 @@ public static class CaptureContent
     {
         var obj = new GameObject("CPIManager");
         var manager = obj.AddComponent<CPIManager>();
-        obj.AddComponent<Screenshotter>();
+        obj.AddComponent<Screenshoter>();
         return manager;
     }
 
@@ -59,7 +59,7 @@ public static class CaptureContent
         line.UseWorldSpace = false;
         line.Width = 0.12f;
         line.Color = Color.Hex("#F03E3E");
-        var graph = root.AddComponent<LineGraph>();
+        var graph = root.AddComponent<linegraph>();
         Axis(root.Transform, "AxisLevel", new Vector3(graph.size * graph.levelCount, 0f, 0f));
         Axis(root.Transform, "AxisHealth", new Vector3(0f, 0f, 8f));
         return root;

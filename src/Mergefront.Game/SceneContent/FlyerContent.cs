@@ -23,14 +23,14 @@ public static class FlyerContent
 
     static readonly Color Ink = EndPanelContent.Ink;
 
-    public static InterstitialObject? Build(GameObject fightButton)
+    public static IntersitialObject? Build(GameObject fightButton)
     {
         var keeper = new GameObject("FightButtonReturn");
         keeper.SetActive(false);
         keeper.AddComponent<FightButtonReturn>().FightButton = fightButton;
         keeper.SetActive(true);
 
-        var obj = new GameObject("InterstitialObject");
+        var obj = new GameObject("IntersitialObject");
         obj.SetActive(false);
         obj.Transform.Position = StartPosition;
         obj.Transform.Rotation = MathUtil.YawDegrees(90f);
@@ -53,7 +53,7 @@ public static class FlyerContent
         source.Clip = GameSounds.Get("Sjump");
         source.Volume = 0.3f;
 
-        var flyer = obj.AddComponent<InterstitialObject>();
+        var flyer = obj.AddComponent<IntersitialObject>();
         flyer.HeadCanvas = BuildHeadCanvas(obj.Transform);
         flyer.FightButton = fightButton;
         flyer.Sselected = GameSounds.Get("Sselected");

@@ -52,7 +52,7 @@ public static class MainGameScene
 
         var hud = Ui.ScreenCanvas("HUD");
         HudContent.BuildCoinLabel(hud.Transform);
-        SettingsButton.Create(hud.Transform);
+        settingsButton.Create(hud.Transform);
         var levelText = HudContent.BuildLevelText(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartButton.Create(hud.Transform);
@@ -72,7 +72,7 @@ public static class MainGameScene
 
         var services = new GameObject("Services");
         services.AddComponent<InGameAnalytics>();
-        services.AddComponent<InterstitialABTest>();
+        services.AddComponent<IntersitialABTest>();
         services.AddComponent<AdDevKeys>();
         UISounds.Create(null);
         HapticsManager.Create(null);

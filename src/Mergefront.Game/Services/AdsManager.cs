@@ -69,8 +69,8 @@ public class AdsManager : Component
                 return;
             }
             failAction?.Invoke();
-            Log.Info(asked ? "AdsManager: the rewarded ad closed before its reward; nothing is given."
-                : "AdsManager: no rewarded ad is ready; nothing is given.");
+            Log.Info(asked ? "Not ok: the rewarded ad closed before its reward; nothing is given."
+                : "Not ok: no rewarded ad is ready; nothing is given.");
         }
         if (!IsIPhone)
         {

@@ -70,7 +70,7 @@ public class TutorialHand : Component
     }
 
     /// <summary>Any merge during the merge gesture ends the lesson.</summary>
-    public void MergeDone(Mergeable m)
+    public void MergeDone(Mergable m)
     {
         EventManager.onMerged -= MergeDone;
         listeningForMerge = false;

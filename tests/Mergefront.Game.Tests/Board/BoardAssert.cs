@@ -11,7 +11,7 @@ public static class BoardAssert
     {
         for (int team = 0; team < Team.Count; team++)
         {
-            var free = board.availableGrids[team];
+            var free = board.avaliableGrids[team];
             Assert.Equal(free.Count, free.Distinct().Count());
             var empty = board.grids[team].Where(t => t.isEmpty()).OrderBy(t => t.Index.x + 100 * t.Index.y).ToList();
             Assert.Equal(empty, free.OrderBy(t => t.Index.x + 100 * t.Index.y).ToList());

@@ -56,7 +56,7 @@ public sealed class BoardHarness : IDisposable
     public TileManager Board { get; private set; } = null!;
     public TileSave Save { get; private set; } = null!;
 
-    public List<Mergeable> Merged { get; } = new();
+    public List<Mergable> Merged { get; } = new();
     public List<(Tile Origin, Tile Aim)> MergeDone { get; } = new();
     public List<Tile> Selected { get; } = new();
     public int Moved { get; private set; }
@@ -74,10 +74,10 @@ public sealed class BoardHarness : IDisposable
 
     public Tile Tile(int team, int x, int y) => Board.GetTile(team, x, y);
 
-    public Mergeable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
+    public Mergable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
 
     /// <summary>Puts a unit of (type, level from 1) on a tile, as the level build and the restore do.</summary>
-    public Mergeable Spawn(int team, int x, int y, int type, int level = 1) =>
+    public Mergable Spawn(int team, int x, int y, int type, int level = 1) =>
         Board.Spawn(team, x, y, UnitList.GetUnitData(type, level)) ?? throw new InvalidOperationException("Spawn made nothing.");
 
     /// <summary>A bought unit of the type, placed by the board's own search.</summary>

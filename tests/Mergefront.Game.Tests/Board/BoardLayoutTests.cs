@@ -38,7 +38,7 @@ public sealed class BoardLayoutTests : IDisposable
         for (int team = 0; team < Team.Count; team++)
         {
             Assert.Equal(15, h.Board.grids[team].Count);
-            Assert.Equal(h.Board.grids[team], h.Board.availableGrids[team]);
+            Assert.Equal(h.Board.grids[team], h.Board.avaliableGrids[team]);
             foreach (var tile in h.Board.grids[team])
             {
                 Assert.Equal(Layers.Tile, tile.GameObject.Layer);

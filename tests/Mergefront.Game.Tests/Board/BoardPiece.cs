@@ -6,11 +6,11 @@ using Mergefront.Game.Catalogue;
 namespace Mergefront.Game.Tests.Board;
 
 /// <summary>A unit that only stands on tiles: the board's tests need no fighting behaviour.</summary>
-public sealed class BoardPiece : Mergeable
+public sealed class BoardPiece : Mergable
 {
     public int PrepareCalls { get; private set; }
 
-    public override Mergeable Prepare(MergeableData data, int team)
+    public override Mergable Prepare(MergeableData data, int team)
     {
         PrepareCalls++;
         return base.Prepare(data, team);

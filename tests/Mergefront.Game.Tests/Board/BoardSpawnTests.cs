@@ -27,8 +27,8 @@ public sealed class BoardSpawnTests : IDisposable
         var effect = h.Runtime.FindByName("SpawnParticle");
         Assert.NotNull(effect);
         Assert.Equal(unit.Transform.Position, effect.Transform.Position);
-        Assert.DoesNotContain(h.Tile(Team.Player, 2, 1), h.Board.availableGrids[Team.Player]);
-        Assert.Equal(14, h.Board.availableGrids[Team.Player].Count);
+        Assert.DoesNotContain(h.Tile(Team.Player, 2, 1), h.Board.avaliableGrids[Team.Player]);
+        Assert.Equal(14, h.Board.avaliableGrids[Team.Player].Count);
 
         // The effect is a one-off: it removes itself once its sparks are gone.
         h.StepSeconds(2f);
@@ -64,8 +64,8 @@ public sealed class BoardSpawnTests : IDisposable
         h.Board.Spawn(Team.Enemy, at.x, at.y, UnitList.GetUnitData(1, 1));
 
         Assert.Equal(new Vector2Int(1, 0), at);
-        Assert.Equal(13, h.Board.availableGrids[Team.Enemy].Count);
-        Assert.Equal(15, h.Board.availableGrids[Team.Player].Count);
+        Assert.Equal(13, h.Board.avaliableGrids[Team.Enemy].Count);
+        Assert.Equal(15, h.Board.avaliableGrids[Team.Player].Count);
         Assert.Equal(Team.Enemy, h.Unit(Team.Enemy, 1, 0)!.team);
         Assert.Empty(h.SoundsPlayed()); // only a bought unit makes a sound
         BoardAssert.FreeListsMatchTiles(h.Board);
@@ -79,7 +79,7 @@ public sealed class BoardSpawnTests : IDisposable
         h.Step();
 
         Assert.True(h.Board.isEmpty(Team.Player, 2, 0));
-        Assert.DoesNotContain(h.Tile(Team.Player, 2, 0), h.Board.availableGrids[Team.Player]);
+        Assert.DoesNotContain(h.Tile(Team.Player, 2, 0), h.Board.avaliableGrids[Team.Player]);
         // The search sees the tile as empty again.
         Assert.Equal(new Vector2Int(2, 0), h.Board.getTileIndexFromMiddle(Team.Player, 0));
     }
@@ -92,7 +92,7 @@ public sealed class BoardSpawnTests : IDisposable
         Assert.Null(h.Board.Spawn(Team.Player, 2, 0, broken));
 
         Assert.True(h.Board.isEmpty(Team.Player, 2, 0));
-        Assert.Equal(15, h.Board.availableGrids[Team.Player].Count);
+        Assert.Equal(15, h.Board.avaliableGrids[Team.Player].Count);
         Assert.Contains(h.Logged, m => m.Contains("Units/Nowhere"));
     }
 

@@ -55,7 +55,7 @@ public sealed class DragTests : IDisposable
         Assert.Equal(1, h.Moved);
         Assert.Empty(h.LitTiles());
         Assert.Equal(fullBefore, h.Board.isFull(Team.Player));
-        Assert.Same(h.Tile(Team.Player, 2, 0), h.Board.availableGrids[Team.Player][0]);
+        Assert.Same(h.Tile(Team.Player, 2, 0), h.Board.avaliableGrids[Team.Player][0]);
         BoardAssert.FreeListsMatchTiles(h.Board);
 
         // The tile it left is the first choice of the next purchase again.
@@ -87,7 +87,7 @@ public sealed class DragTests : IDisposable
         Assert.Equal(new[] { "Stake", "Smerge" }, h.SoundsPlayed());
         Assert.Equal(1, h.Moved);
         Assert.False(h.Board.isFull(Team.Player));
-        Assert.Same(originTile, h.Board.availableGrids[Team.Player].Single());
+        Assert.Same(originTile, h.Board.avaliableGrids[Team.Player].Single());
         var effect = h.Runtime.FindByName("MergeParticle");
         Assert.NotNull(effect);
         Assert.Equal(aimTile.Pos, effect.Transform.Position);
@@ -130,14 +130,14 @@ public sealed class DragTests : IDisposable
             Refusal.EnemyTile => (Team.Enemy, 2, 2),
             _ => (Team.Player, 3, 1),
         };
-        Mergeable? standing = kind switch
+        Mergable? standing = kind switch
         {
             Refusal.OtherType => h.Spawn(Team.Player, 3, 1, type: 1, level: 2),
             Refusal.OtherLevel => h.Spawn(Team.Player, 3, 1, type: 0, level: 3),
             Refusal.MaxLevel => h.Spawn(Team.Player, 3, 1, type: 0, level: level),
             _ => null,
         };
-        var free = h.Board.availableGrids.Select(l => l.ToList()).ToArray();
+        var free = h.Board.avaliableGrids.Select(l => l.ToList()).ToArray();
 
         h.Press(Team.Player, 1, 1);
         h.MoveTo(team, x, y);
@@ -150,8 +150,8 @@ public sealed class DragTests : IDisposable
         Assert.Equal(1, h.Moved);
         Assert.Empty(h.Merged);
         if (standing != null) Assert.Same(standing, h.Unit(team, x, y));
-        Assert.Equal(free[0], h.Board.availableGrids[0]);
-        Assert.Equal(free[1], h.Board.availableGrids[1]);
+        Assert.Equal(free[0], h.Board.avaliableGrids[0]);
+        Assert.Equal(free[1], h.Board.avaliableGrids[1]);
 
         h.StepSeconds(Tile.MoveTime);
         Assert.Equal(h.Tile(Team.Player, 1, 1).Pos, unit.Transform.Position);
@@ -196,7 +196,7 @@ public sealed class DragTests : IDisposable
     {
         var unit = h.Spawn(Team.Player, 1, 1, type: 0, level: 2);
         h.Spawn(Team.Player, 3, 1, type: 1, level: 2);
-        var free = h.Board.availableGrids.Select(l => l.ToList()).ToArray();
+        var free = h.Board.avaliableGrids.Select(l => l.ToList()).ToArray();
         // Away over a tile it could not take, then back home and let go.
         h.Press(Team.Player, 1, 1);
         h.MoveTo(Team.Player, 3, 1);
@@ -209,7 +209,7 @@ public sealed class DragTests : IDisposable
         Assert.Equal(new[] { "Stake", "Sput" }, h.SoundsPlayed());
         Assert.Equal(1, h.Moved);
         Assert.Empty(h.Merged);
-        Assert.Equal(free[0], h.Board.availableGrids[0]);
+        Assert.Equal(free[0], h.Board.avaliableGrids[0]);
         h.StepSeconds(Tile.MoveTime);
         Assert.Equal(h.Tile(Team.Player, 1, 1).Pos, unit.Transform.Position);
         Assert.Empty(h.LitTiles());

@@ -9,7 +9,7 @@ namespace Mergefront.Game.Tests.Board;
 public class EventManagerTests : FrameTestBase
 {
     readonly List<(string Event, object?[] Args)> heard = new();
-    readonly Mergeable unit = new Unit();
+    readonly Mergable unit = new Unit();
     readonly Tile origin = new();
     readonly Tile aim = new();
     readonly Unit hitter = new();
@@ -21,14 +21,14 @@ public class EventManagerTests : FrameTestBase
     // Every event with a recording handler, its firing operation and the payload that firing sends.
     HubEvent[] Events() =>
     [
-        new("onInterstitialObjectClicked", () => EventManager.onInterstitialObjectClicked += () => Heard("onInterstitialObjectClicked"),
-            EventManager.Fire_onInterstitialObjectClicked, []),
+        new("onIntersitialObjectClicked", () => EventManager.onIntersitialObjectClicked += () => Heard("onIntersitialObjectClicked"),
+            EventManager.Fire_onIntersitialObjectClicked, []),
         new("onMerged", () => EventManager.onMerged += u => Heard("onMerged", u),
             () => EventManager.Fire_onMerged(unit), [unit]),
         new("onMergeDone", () => EventManager.onMergeDone += (o, a) => Heard("onMergeDone", o, a),
             () => EventManager.Fire_onMergeDone(origin, aim), [origin, aim]),
         new("onTileSelected", () => EventManager.onTileSelected += t => Heard("onTileSelected", t),
-            () => EventManager.Fire_onTileSelected(aim), [aim]),
+            () => EventManager.Fire_onTileClicked(aim), [aim]),
         new("onTileCheck", () => EventManager.onTileCheck += (u, t) => Heard("onTileCheck", u, t),
             () => EventManager.Fire_onTileCheck(unit, aim), [unit, aim]),
         new("onSpawnUnit", () => EventManager.onSpawnUnit += c => Heard("onSpawnUnit", c),
@@ -157,7 +157,7 @@ public class EventManagerTests : FrameTestBase
     public void A_handler_that_swaps_itself_to_another_event_mid_firing_is_not_called_again_and_hears_the_next_event()
     {
         int spawnsHeard = 0, mergesHeard = 0, laterSpawnHandler = 0;
-        void OnMerged(Mergeable _) => mergesHeard++;
+        void OnMerged(Mergable _) => mergesHeard++;
         void OnSpawn(UnitType _)
         {
             spawnsHeard++;

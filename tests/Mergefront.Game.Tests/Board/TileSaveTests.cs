@@ -116,7 +116,7 @@ public sealed class TileSaveTests
         Assert.Equal(10001, h.Unit(Team.Player, 3, 1)!.ID);
         Assert.Equal(2000, h.Unit(Team.Player, 4, 2)!.ID);
         Assert.Equal(Team.Player, h.Unit(Team.Player, 3, 1)!.team);
-        Assert.Equal(11, h.Board.availableGrids[Team.Player].Count);
+        Assert.Equal(11, h.Board.avaliableGrids[Team.Player].Count);
         BoardAssert.FreeListsMatchTiles(h.Board);
         Assert.Empty(h.SoundsPlayed());
         Assert.Empty(h.Merged);

@@ -81,7 +81,7 @@ public sealed class CoinWalletTests
         Assert.Equal(0, scene.PlayerUnits);
         Assert.Equal(5, scene.Balance);
         Assert.Equal(30, UnitList.GetUnitType(1).CalculatedCost());
-        Assert.Contains(scene.Logged, l => l.Message == "AdsManager: no rewarded ad is ready; nothing is given.");
+        Assert.Contains(scene.Logged, l => l.Message == "Not ok: no rewarded ad is ready; nothing is given.");
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class FreeUnitCardTests : IDisposable
     {
         var game = Launch(3, claimed: false, draw: 0);
         var mage = UnitList.GetUnitData(0, 1);
-        foreach (var tile in game.Board.availableGrids[Team.Player].ToArray()) tile.Spawn(mage, Team.Player);
+        foreach (var tile in game.Board.avaliableGrids[Team.Player].ToArray()) tile.Spawn(mage, Team.Player);
         int before = Unit.Units[Team.Player].Count;
 
         CardOf(game).onClaimPressed();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Motion;
 using Mergefront.Game.Tests.Board;
+using VeskExtensions;
 
 namespace Mergefront.Game.Tests.Motion;
 

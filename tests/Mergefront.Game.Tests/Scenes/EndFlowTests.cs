@@ -76,7 +76,7 @@ public sealed class EndFlowTests : IDisposable
         {
             h.Step();
             angles.Add(wheel.NeedleAngle);
-            long expected = 15000L * wheel.getCurrentMultiplier();
+            long expected = 15000L * wheel.getCurrentMultipler();
             Assert.Equal(CoinManager.FormatCoinCount(expected), wheel.claimCountText!.Value);
         }
         Assert.True(angles.Count > 10, "the needle stands still");
@@ -193,7 +193,7 @@ public sealed class EndFlowTests : IDisposable
         h.EndFight(win: true, coins: 100);
         h.StepSeconds(2.1f);
         long earned = h.Wallet.levelEarn;
-        int m = h.Wheel.getCurrentMultiplier();
+        int m = h.Wheel.getCurrentMultipler();
         h.PressKey(Key.Space);
         long balance = h.Wallet.Balance;
         Assert.Equal(250 + earned * m, balance);
@@ -214,7 +214,7 @@ public sealed class EndFlowTests : IDisposable
         h.StartFight();
         h.EndFight(win: true, coins: 100);
         h.StepSeconds(2.1f);
-        int m = h.Wheel.getCurrentMultiplier();
+        int m = h.Wheel.getCurrentMultipler();
 
         h.PressKey(Key.Space);
         Assert.Equal(250 + 1000L * m, h.Wallet.Balance);
@@ -236,13 +236,13 @@ public sealed class EndFlowTests : IDisposable
         object? Dump() => StateDump.Capture(h.Runtime).Single(e => e.Key == EndPanel.DumpKey).Value;
         string Json() => System.Text.Json.JsonSerializer.Serialize(Dump());
         Assert.Equal("{\"shown\":false,\"banner\":null,\"is10x\":false,\"earnings\":0,"
-            + "\"wheel\":{\"spinning\":false,\"multiplier\":" + h.Wheel.getCurrentMultiplier() + ",\"claimed\":false}}", Json());
+            + "\"wheel\":{\"spinning\":false,\"multiplier\":" + h.Wheel.getCurrentMultipler() + ",\"claimed\":false}}", Json());
 
         h.StartFight();
         h.EndFight(win: false, coins: 12);
         h.StepSeconds(2.05f);
 
         Assert.Equal("{\"shown\":true,\"banner\":\"FAILED!\",\"is10x\":true,\"earnings\":120,"
-            + "\"wheel\":{\"spinning\":true,\"multiplier\":" + h.Wheel.getCurrentMultiplier() + ",\"claimed\":false}}", Json());
+            + "\"wheel\":{\"spinning\":true,\"multiplier\":" + h.Wheel.getCurrentMultipler() + ",\"claimed\":false}}", Json());
     }
 }

@@ -111,7 +111,7 @@ public sealed class GameHarness : IDisposable
 
     // ---- The board ----
 
-    public Mergeable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
+    public Mergable? Unit(int team, int x, int y) => Board.isEmpty(team, x, y) ? null : Board.GetMergeable(team, x, y);
 
     /// <summary>Every unit of a side as (x, y, ID), row by row.</summary>
     public List<(int X, int Y, int Id)> Army(int team)
@@ -145,7 +145,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>A unit placed on a tile and then moved to <paramref name="at"/>.</summary>
     public Unit PlaceAt(int team, Vector3 at, int type = 1, int level = 1)
     {
-        var free = Board.availableGrids[team][0];
+        var free = Board.avaliableGrids[team][0];
         var unit = Place(team, free.Index.x, free.Index.y, type, level);
         unit.Transform.KillTweens(complete: true);
         unit.Transform.Position = at;

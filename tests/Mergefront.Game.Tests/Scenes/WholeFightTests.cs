@@ -114,7 +114,7 @@ public sealed class WholeFightTests : IDisposable
                 long cost = cards[i].unitData!.CalculatedCost();
                 if (g.Wallet.isSpendable(cards[i].unitData!) && cost < bestCost) { best = i; bestCost = cost; }
             }
-            if (best < 0 || g.Board.availableGrids[Team.Player].Count == 0) return;
+            if (best < 0 || g.Board.avaliableGrids[Team.Player].Count == 0) return;
             g.TapCard(best);
             g.Step();
         }

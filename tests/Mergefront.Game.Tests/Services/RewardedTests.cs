@@ -28,8 +28,8 @@ public class RewardedTests
             if (!rewardFirst) h.Reward();
         }
         finally { Log.Written -= Capture; }
-        // The line says what happened to the ad, not a bare "Not ok".
-        Assert.Equal(paid ? 0 : 1, info.Count(l => l == "AdsManager: the rewarded ad closed before its reward; nothing is given."));
+        // The fixed "Not ok", then what happened to the ad.
+        Assert.Equal(paid ? 0 : 1, info.Count(l => l == "Not ok: the rewarded ad closed before its reward; nothing is given."));
 
         Assert.Equal(new[] { paid ? "success" : "fail" }, results);
         Assert.Equal(1f, Time.TimeScale);
@@ -47,7 +47,7 @@ public class RewardedTests
             var results = new List<string>();
             AdsManager.ShowRewarded(() => results.Add("success"), () => results.Add("fail"));
             Assert.Equal(new[] { "fail" }, results);
-            Assert.Contains("AdsManager: no rewarded ad is ready; nothing is given.", info);
+            Assert.Contains("Not ok: no rewarded ad is ready; nothing is given.", info);
             Assert.Equal(0, h.Network.Count("show-rewarded"));
         }
         finally { Log.Written -= Capture; }
@@ -82,7 +82,7 @@ public class RewardedTests
     {
         using var h = new AdsHarness(level: 2);
         h.Network.RewardedReady = true;
-        EventManager.Fire_onInterstitialObjectClicked();
+        EventManager.Fire_onIntersitialObjectClicked();
         h.Step();
         h.Game.Offer.WatchRewarded();
         h.DisplayRewarded();

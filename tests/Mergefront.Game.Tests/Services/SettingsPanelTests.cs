@@ -15,7 +15,7 @@ public class SettingsPanelTests
     {
         var h = new AdsHarness(stored: GameHarnessTutorialDone());
         h.Step(2);
-        var button = h.Game.Runtime.FindFirst<SettingsButton>()!;
+        var button = h.Game.Runtime.FindFirst<settingsButton>()!;
         Assert.True(button.GameObject.GetComponent<Button>()!.Click());
         Assert.True(Panel.IsShown);
         return h;
@@ -148,7 +148,7 @@ public class SettingsPanelTests
     {
         using var h = new AdsHarness(stored: GameHarnessTutorialDone());
         h.Step(2);
-        var button = h.Game.Runtime.FindFirst<SettingsButton>()!;
+        var button = h.Game.Runtime.FindFirst<settingsButton>()!;
         EventManager.Fire_onStartGame();
         h.Step();
         Assert.False(button.GameObject.ActiveInHierarchy);

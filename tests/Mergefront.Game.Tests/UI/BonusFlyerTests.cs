@@ -17,7 +17,7 @@ public sealed class BonusFlyerTests : IDisposable
     public BonusFlyerTests()
     {
         h = Launch(2);
-        EventManager.onInterstitialObjectClicked += () => offers++;
+        EventManager.onIntersitialObjectClicked += () => offers++;
     }
 
     public void Dispose() => h.Dispose();
@@ -27,11 +27,11 @@ public sealed class BonusFlyerTests : IDisposable
         ["LevelIndex"] = PreferenceValue.Of(level),
     });
 
-    InterstitialObject? Flyer => h.Runtime.FindFirst<InterstitialObject>(includeInactive: true);
+    IntersitialObject? Flyer => h.Runtime.FindFirst<IntersitialObject>(includeInactive: true);
     GameObject StartButton => h.Start.GameObject;
 
     // Where the flyer stands now; the test moves it to a chosen x first.
-    InterstitialObject PlaceAt(float x)
+    IntersitialObject PlaceAt(float x)
     {
         var flyer = Flyer!;
         flyer.Transform.Position = flyer.Transform.Position with { X = x };
@@ -43,7 +43,7 @@ public sealed class BonusFlyerTests : IDisposable
     {
         FreeUnitCard.Draw = () => 1;
         using var game = Launch(6);
-        var flyer = game.Runtime.FindFirst<InterstitialObject>()!;
+        var flyer = game.Runtime.FindFirst<IntersitialObject>()!;
         var card = game.Runtime.FindFirst<FreeUnitCard>()!;
         Assert.True(card.GameObject.ActiveSelf);
 
@@ -74,7 +74,7 @@ public sealed class BonusFlyerTests : IDisposable
     public void Level_one_has_no_flyer()
     {
         using var first = Launch(1);
-        Assert.Null(first.Runtime.FindFirst<InterstitialObject>(includeInactive: true));
+        Assert.Null(first.Runtime.FindFirst<IntersitialObject>(includeInactive: true));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class BonusFlyerTests : IDisposable
 
         h.StepSeconds(state == "Fly" ? 2.5f : 1.2f);
         Assert.False(flyer.GameObject.IsAlive());
-        if (state == "Fly") Assert.InRange(from.Y + moved.Y, 0f, InterstitialObject.LeaveY);
+        if (state == "Fly") Assert.InRange(from.Y + moved.Y, 0f, IntersitialObject.LeaveY);
         Assert.Equal(0, offers);
     }
 
@@ -186,7 +186,7 @@ public sealed class BonusFlyerTests : IDisposable
         Assert.True(StartButton.ActiveSelf);
     }
 
-    static void Tap(InterstitialObject flyer) =>
-        typeof(InterstitialObject).GetMethod("OnTapped", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+    static void Tap(IntersitialObject flyer) =>
+        typeof(IntersitialObject).GetMethod("OnTapped", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .Invoke(flyer, null);
 }

@@ -59,21 +59,21 @@ public sealed class CaptureToolsTests : IDisposable
     public void Screenshots_are_numbered_on_across_runs_and_kept_only_when_written()
     {
         var game = Launch(capture: false);
-        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshotter>();
+        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshoter>();
         game.PressKey(Key.S);
         game.PressKey(Key.S);
         Assert.Equal(new[] { "Recordings/Screenshots/Screenshot-1.png", "Recordings/Screenshots/Screenshot-2.png" }, screen.Files.Order());
         Assert.Equal(2, info.Count(m => m == "Screenshot Captured"));
         game.Step();
-        Assert.Equal(PreferenceValue.Of(2), game.Stored[Screenshotter.KEY]);
+        Assert.Equal(PreferenceValue.Of(2), game.Stored[Screenshoter.KEY]);
 
         game = h = game.Relaunch();
-        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshotter>();
+        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshoter>();
         screen.Fail = true;
         game.PressKey(Key.S);
         game.Step();
         Assert.Equal(2, info.Count(m => m == "Screenshot Captured"));
-        Assert.Equal(PreferenceValue.Of(2), game.Stored[Screenshotter.KEY]);
+        Assert.Equal(PreferenceValue.Of(2), game.Stored[Screenshoter.KEY]);
 
         screen.Fail = false;
         game.PressKey(Key.S);
@@ -83,11 +83,11 @@ public sealed class CaptureToolsTests : IDisposable
     [Fact]
     public void A_stored_count_at_the_top_of_the_range_does_not_wrap_to_a_negative_number()
     {
-        var stored = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone) { [Screenshotter.KEY] = PreferenceValue.Of(int.MaxValue) };
+        var stored = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone) { [Screenshoter.KEY] = PreferenceValue.Of(int.MaxValue) };
         var game = Launch(capture: false, stored);
-        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshotter>();
+        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshoter>();
         game.PressKey(Key.S);
-        Assert.Equal(new[] { Screenshotter.PathOf(int.MaxValue) }, screen.Files);
+        Assert.Equal(new[] { Screenshoter.PathOf(int.MaxValue) }, screen.Files);
     }
 
     [Fact]
@@ -95,12 +95,12 @@ public sealed class CaptureToolsTests : IDisposable
     {
         ScreenCapture.Device = null;
         var game = Launch(capture: false);
-        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshotter>();
+        game.Runtime.FindByName("KeyboardShortcuts")!.AddComponent<Screenshoter>();
         game.PressKey(Key.S);
         game.Step();
 
         Assert.DoesNotContain("Screenshot Captured", info);
-        Assert.False(game.Stored.ContainsKey(Screenshotter.KEY));
+        Assert.False(game.Stored.ContainsKey(Screenshoter.KEY));
         Assert.Contains(game.Logged, m => m.StartsWith("Screenshot not taken", StringComparison.Ordinal));
     }
 
@@ -113,14 +113,14 @@ public sealed class CaptureToolsTests : IDisposable
             ["LevelIndex"] = PreferenceValue.Of(7),
             ["CoinCountU"] = PreferenceValue.Of("9000"),
             ["TutorialCompleted"] = PreferenceValue.Of(1),
-            [Screenshotter.KEY] = PreferenceValue.Of(1),
+            [Screenshoter.KEY] = PreferenceValue.Of(1),
         };
         var game = Launch(capture: true, stored);
 
         Assert.Equal(1, LevelManager.Level);
         Assert.Equal(250, game.Wallet.Balance);
         Assert.NotNull(game.Runtime.FindFirst<TutorialHand>());
-        Assert.False(game.Stored.ContainsKey(Screenshotter.KEY));
+        Assert.False(game.Stored.ContainsKey(Screenshoter.KEY));
 
         game.PressKey(Key.S);
         Assert.Contains("Recordings/Screenshots/Screenshot-2.png", screen.Files);
@@ -179,7 +179,7 @@ public sealed class CaptureToolsTests : IDisposable
         var obj = new GameObject("Graph");
         var line = obj.AddComponent<LineRenderer>();
         obj.SetActive(false);
-        var graph = obj.AddComponent<LineGraph>();
+        var graph = obj.AddComponent<linegraph>();
         graph.levelCount = levelCount;
         graph.size = size;
         obj.SetActive(true);

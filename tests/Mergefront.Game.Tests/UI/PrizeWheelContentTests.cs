@@ -36,7 +36,7 @@ public sealed class PrizeWheelContentTests : FrameTestBase
                 noThanks.Transform.SetParent(obj.Transform);
                 wheel = obj.AddComponent<PrizeWheel>();
                 wheel.period = period;
-                wheel.segmentMultipliers = segments;
+                wheel.segmentMultiplers = segments;
                 wheel.noThanksButton = noThanks;
                 obj.SetActive(true);
             });
@@ -52,6 +52,6 @@ public sealed class PrizeWheelContentTests : FrameTestBase
 
         Assert.True(noThanks.ActiveSelf);
         Assert.Equal(PrizeWheel.WheelState.Frozen, wheel.State);
-        Assert.Equal(segments.Length == 0 ? 1 : segments[0], wheel.getCurrentMultiplier());
+        Assert.Equal(segments.Length == 0 ? 1 : segments[0], wheel.getCurrentMultipler());
     }
 }

@@ -44,7 +44,7 @@ public sealed class PrizeWheelTests : IDisposable
         Wheel.ShowTime(t);
 
         Assert.Equal(segment, (int)(Wheel.clampedPeriod * 8));
-        Assert.Equal(multiplier, Wheel.getCurrentMultiplier());
+        Assert.Equal(multiplier, Wheel.getCurrentMultipler());
         Assert.Equal(angle, Wheel.NeedleAngle, 0.02f);
         var z = Wheel.indicator!.Rotation;
         Assert.Equal(angle, 2f * MathF.Atan2(z.Z, z.W) * 180f / MathF.PI, 0.02f);
@@ -66,7 +66,7 @@ public sealed class PrizeWheelTests : IDisposable
         using var ads = new ScriptedAds(ScriptedAds.Answer.Failed, ScriptedAds.Answer.ClosedEarly, ScriptedAds.Answer.Watched);
         OpenWheel();
         Wheel.ClaimWheel();
-        int frozen = Wheel.getCurrentMultiplier();
+        int frozen = Wheel.getCurrentMultipler();
         float angle = Wheel.NeedleAngle;
         h.StepSeconds(0.4f);
         Wheel.ClaimWheel();

@@ -32,7 +32,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
     {
         using var ads = new ScriptedAds(ScriptedAds.Answer.Failed, ScriptedAds.Answer.Watched);
         Assert.False(Offer.GameObject.ActiveSelf);
-        EventManager.Fire_onInterstitialObjectClicked();
+        EventManager.Fire_onIntersitialObjectClicked();
         h.Step();
         Assert.True(Offer.GameObject.ActiveSelf);
         Assert.Equal("33", Offer.earnAmountText!.Value);
@@ -58,7 +58,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
     [Fact]
     public void The_close_button_dismisses_it_without_paying_and_brings_back_only_what_it_hid()
     {
-        EventManager.Fire_onInterstitialObjectClicked();
+        EventManager.Fire_onIntersitialObjectClicked();
         h.Step();
         Offer.card!.Find("CloseButton")!.GameObject.GetComponent<Button>()!.Click();
         Assert.False(Offer.GameObject.ActiveSelf);
@@ -67,7 +67,7 @@ public sealed class RewardedOfferPanelTests : IDisposable
 
         h.Start.onStartButtonClick();
         h.StepSeconds(0.5f);
-        EventManager.Fire_onInterstitialObjectClicked();
+        EventManager.Fire_onIntersitialObjectClicked();
         Offer.Close();
         Assert.False(StartButton.ActiveSelf);
     }

@@ -32,10 +32,10 @@ public class SoundPoolTests : FrameTestBase
 
         Assert.Equal(3, new[] { a, b, c }.Distinct().Count());
         Assert.Equal(3, pool.hostObject.GetComponentsInChildren<AudioSource>().Count);
-        Assert.Empty(pool.availableList);
+        Assert.Empty(pool.avaliableList);
 
         Step(8); // a has played its second out
-        Assert.Equal(new[] { a }, pool.availableList);
+        Assert.Equal(new[] { a }, pool.avaliableList);
         var d = pool.PlaySound(second, 1f, 1f);
 
         Assert.Same(a, d);
@@ -52,10 +52,10 @@ public class SoundPoolTests : FrameTestBase
         var b = pool.PlaySound(second, 1f, 1f);
         Step(16);
 
-        Assert.Equal(new[] { a, b }, pool.availableList);
+        Assert.Equal(new[] { a, b }, pool.avaliableList);
         Assert.Same(a, pool.PlaySound(second, 1f, 1f));
         Assert.Same(b, pool.PlaySound(second, 1f, 1f));
-        Assert.Empty(pool.availableList);
+        Assert.Empty(pool.avaliableList);
     }
 
     [Theory]
@@ -68,9 +68,9 @@ public class SoundPoolTests : FrameTestBase
         var source = pool.PlaySound(second, 0.5f, pitch);
 
         Step(frames - 1);
-        Assert.Empty(pool.availableList);
+        Assert.Empty(pool.avaliableList);
         Step();
-        Assert.Equal(new[] { source }, pool.availableList);
+        Assert.Equal(new[] { source }, pool.avaliableList);
         Assert.Equal(pitch, device.History[0].Pitch);
         Assert.Equal(0.5f, device.History[0].Volume);
     }
@@ -82,10 +82,10 @@ public class SoundPoolTests : FrameTestBase
         pool.PlaySound(second, 1f, 1f);
         Time.TimeScale = 0f;
         Step(64);
-        Assert.Empty(pool.availableList);
+        Assert.Empty(pool.avaliableList);
         Time.TimeScale = 1f;
         Step(16);
-        Assert.Single(pool.availableList);
+        Assert.Single(pool.avaliableList);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public class SoundPoolTests : FrameTestBase
 
             Assert.Equal(1f, source.Pitch);
             Step(16);
-            Assert.Single(pool.availableList);
+            Assert.Single(pool.avaliableList);
             Assert.Equal(3, warnings.Count);
         }
         finally { Log.Written -= Capture; }
@@ -148,7 +148,7 @@ public class SoundPoolTests : FrameTestBase
         ChangeScene(1);
         Step(32);
 
-        Assert.Empty(pool.availableList);
+        Assert.Empty(pool.avaliableList);
         Assert.False(source.GameObject.IsAlive());
         Assert.Null(pool.PlaySound(second, 1f, 1f));
     }
@@ -163,7 +163,7 @@ public class SoundPoolTests : FrameTestBase
         Assert.Same(pooler.GameObject, a.GameObject);
 
         Step(8);
-        Assert.Equal(new[] { a, b }, pooler.availableList);
+        Assert.Equal(new[] { a, b }, pooler.avaliableList);
         Assert.Same(a, pooler.PlaySound(second, 1f));
         Assert.Equal(2, pooler.GameObject.GetComponentsInChildren<AudioSource>().Count);
         Assert.All(device.History, p => Assert.Equal(1f, p.Volume));

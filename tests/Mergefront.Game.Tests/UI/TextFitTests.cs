@@ -67,14 +67,14 @@ public sealed class TextFitTests
         float half = wheel.indicator!.GameObject.GetComponent<Image>()!.RectTransform.GetCanvasRect((int)ScreenWidth, (int)ScreenHeight).Width / 2f;
         // The blade as the sprite draws it, pointing up: its tip and the two corners beside the hub.
         var blade = new[] { new System.Numerics.Vector2(0f, -0.98f), new(0.2f, 0.02f), new(-0.2f, 0.02f) };
-        for (int i = 0; i < wheel.segmentMultipliers.Length; i++)
+        for (int i = 0; i < wheel.segmentMultiplers.Length; i++)
         {
             var label = wheel.GameObject.GetComponentsInChildren<Text>(true).Single(t => t.Name == "Multiplier " + i);
             var box = label.RectTransform.GetCanvasRect((int)ScreenWidth, (int)ScreenHeight);
             float wide = Bold.Measure(label.Value, label.FontSize);
             var drawn = new Rect(box.Center.X - wide / 2f, box.Center.Y - label.FontSize / 2f, wide, label.FontSize);
             // Turned clockwise to segment i, where the wheel stands while it pays segment i.
-            float a = 2f * MathF.PI * i / wheel.segmentMultipliers.Length;
+            float a = 2f * MathF.PI * i / wheel.segmentMultiplers.Length;
             var points = blade.Select(p => centre + half * new System.Numerics.Vector2(
                 p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a))).ToArray();
             for (int k = 0; k <= 20; k++)

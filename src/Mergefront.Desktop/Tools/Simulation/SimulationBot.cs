@@ -191,7 +191,7 @@ internal sealed class SimulationBot
     /// <summary>Full, and no two units alike below the top level: nothing can be merged and no card has a tile to go to.</summary>
     bool IsLocked()
     {
-        if (Board.availableGrids[Team.Player].Count > 0) return false;
+        if (Board.avaliableGrids[Team.Player].Count > 0) return false;
         // Two units at their type's top level are alike but merge into nothing.
         return !Units(Team.Player).Where(u => u.level < UnitList.GetUnitType(u.type).GetMaxLevel())
             .GroupBy(u => u.ID).Any(g => g.Count() > 1);
@@ -233,7 +233,7 @@ internal sealed class SimulationBot
         if (!panel.HasLeft) throw new SimulationException("the end panel could not be left");
     }
 
-    IEnumerable<Mergeable> Units(int team)
+    IEnumerable<Mergable> Units(int team)
     {
         var board = Board;
         for (int y = 0; y < board.row; y++)
@@ -241,7 +241,7 @@ internal sealed class SimulationBot
                 if (board.GetMergeable(team, x, y) is { } unit) yield return unit;
     }
 
-    IEnumerable<(int X, int Y, Mergeable Unit)> PlayerTiles()
+    IEnumerable<(int X, int Y, Mergable Unit)> PlayerTiles()
     {
         var board = Board;
         for (int y = 0; y < board.row; y++)
@@ -259,7 +259,7 @@ internal sealed class SimulationBot
     /// </summary>
     bool BuyOne(bool pairing)
     {
-        if (Board.availableGrids[Team.Player].Count == 0) return false;
+        if (Board.avaliableGrids[Team.Player].Count == 0) return false;
         var cards = Cards;
         var choices = Enumerable.Range(0, cards.Length).Where(i => Usable(cards[i]) && Wallet.isSpendable(cards[i].unitData!)).ToList();
         Shuffle(choices);
@@ -274,10 +274,10 @@ internal sealed class SimulationBot
         foreach (int i in choices)
         {
             long before = Wallet.Balance;
-            int free = Board.availableGrids[Team.Player].Count;
+            int free = Board.avaliableGrids[Team.Player].Count;
             TapObject(cards[i].GameObject);
             StepSeconds(0.05f);
-            if (Wallet.Balance != before || Board.availableGrids[Team.Player].Count != free) return true;
+            if (Wallet.Balance != before || Board.avaliableGrids[Team.Player].Count != free) return true;
         }
         return false;
     }
@@ -285,16 +285,16 @@ internal sealed class SimulationBot
     /// <summary>The ad-watcher short of coins: a tap on a FREE card, the ad watched through, a unit for it.</summary>
     bool WatchForUnit()
     {
-        if (Board.availableGrids[Team.Player].Count == 0) return false;
+        if (Board.avaliableGrids[Team.Player].Count == 0) return false;
         var cards = Cards;
         var watch = Enumerable.Range(0, cards.Length).Where(i => Usable(cards[i]) && !cards[i].ShowsSpendFace).ToList();
         if (watch.Count == 0) return false;
         int pick = watch[choices.Next(watch.Count)];
-        int free = Board.availableGrids[Team.Player].Count;
+        int free = Board.avaliableGrids[Team.Player].Count;
         TapObject(cards[pick].GameObject);
         WaitForAd();
         StepSeconds(0.1f);
-        return Board.availableGrids[Team.Player].Count != free;
+        return Board.avaliableGrids[Team.Player].Count != free;
     }
 
     /// <summary>Drags equal units onto each other until no pair is left that the board takes. True when one merged.</summary>
@@ -358,7 +358,7 @@ internal sealed class SimulationBot
     bool BuyType(int type)
     {
         var cards = Cards;
-        if (Board.availableGrids[Team.Player].Count == 0 || type >= cards.Length || !Usable(cards[type]) || !Wallet.isSpendable(cards[type].unitData!)) return false;
+        if (Board.avaliableGrids[Team.Player].Count == 0 || type >= cards.Length || !Usable(cards[type]) || !Wallet.isSpendable(cards[type].unitData!)) return false;
         long before = Wallet.Balance;
         TapObject(cards[type].GameObject);
         StepSeconds(0.05f);

@@ -35,11 +35,11 @@ internal static class SoakInvariants
 
         var board = TileManager.Instance;
         if (board == null || !board.GameObject.IsAlive()) return null;
-        var seen = new HashSet<Mergeable>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<Mergable>(ReferenceEqualityComparer.Instance);
         for (int team = 0; team < Team.Count; team++)
         {
             var free = new HashSet<Tile>(ReferenceEqualityComparer.Instance);
-            foreach (var tile in board.availableGrids[team])
+            foreach (var tile in board.avaliableGrids[team])
                 if (!free.Add(tile)) return $"tile {tile.Index} listed twice as free (team {team})";
             foreach (var tile in board.grids[team])
             {

@@ -11,7 +11,7 @@ namespace Mergefront.Game.Capture;
 // "Screenshot Captured" logged, only once the file is written, so a failed write never skips a number.
 // A number whose file is already there (the count was cleared with the store) is passed over, so a
 // picture of an earlier run is never replaced.
-public class Screenshotter : Component
+public class Screenshoter : Component
 {
     public const string KEY = "ScreenshotTake";
     public const string Folder = "Recordings/Screenshots/";
@@ -22,7 +22,7 @@ public class Screenshotter : Component
     {
         if (!Input.GetKeyDown(Key.S) || pending) return;
         // A stored count is input: below 0 or of the wrong type counts from the start, at the top of the range it stays there.
-        int n = Math.Min(StoredValues.Count(KEY, "Screenshotter", "screenshots are numbered from 1"), int.MaxValue - 1) + 1;
+        int n = Math.Min(StoredValues.Count(KEY, "Screenshoter", "screenshots are numbered from 1"), int.MaxValue - 1) + 1;
         while (ScreenCapture.Exists(PathOf(n)) && n < int.MaxValue) n++;
         pending = true;
         ScreenCapture.Capture(PathOf(n), ok =>

@@ -8,12 +8,12 @@ using Mergefront.Game.Levels;
 namespace Mergefront.Game.Flyer;
 
 // Listens: onStartGame (subscribed at creation, let go when destroyed: the flyer leaves while the scene lives).
-// Fires: onInterstitialObjectClicked (once, at the end of a tap's turn).
+// Fires: onIntersitialObjectClicked (once, at the end of a tap's turn).
 // The bonus flyer: from level 2 a character walks across the scene while the player sets up, from the moment
 // no card or panel covers the board (and only while none does), so it is never missed behind one. A tap makes
 // it cheer, turn to the camera and vanish as the coin offer opens. If the fight starts first it leaves:
 // up and away while still left of the middle, running off to the right past it.
-public class InterstitialObject : Component
+public class IntersitialObject : Component
 {
     public const float LeaveX = 10f, LeaveY = 20f;
 
@@ -130,7 +130,7 @@ public class InterstitialObject : Component
             if (l >= 1f)
             {
                 gone = true;
-                EventManager.Fire_onInterstitialObjectClicked();
+                EventManager.Fire_onIntersitialObjectClicked();
                 GameObject.Destroy();
                 yield break;
             }

@@ -8,7 +8,7 @@ namespace Mergefront.Game.Capture;
 // The level catalogue's difficulty as a line in the scene, for whoever tunes it: point i stands at
 // (size × i, 0, size × total hp of level i / 100). Point 0 is left where it is.
 #pragma warning disable CS8981 // the component keeps the name the tuning tools know it by
-public class LineGraph : Component
+public class linegraph : Component
 #pragma warning restore CS8981
 {
     // Scene settings.
@@ -23,7 +23,7 @@ public class LineGraph : Component
         var line = GetComponent<LineRenderer>();
         if (line == null)
         {
-            Log.Warning("LineGraph on " + Name + " needs a LineRenderer.");
+            Log.Warning("linegraph on " + Name + " needs a LineRenderer.");
             return;
         }
         var points = line.Points;

@@ -5,7 +5,7 @@ namespace Mergefront.Game.Services;
 
 // Listens: nothing. Fires: nothing.
 // Sets the pacing between interstitials (20 real seconds) when first updated; a countdown already running keeps its value.
-public class InterstitialABTest : Component
+public class IntersitialABTest : Component
 {
     public const float Interval = 20f;
 

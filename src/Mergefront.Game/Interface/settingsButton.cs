@@ -8,9 +8,9 @@ namespace Mergefront.Game.Interface;
 // Listens: its button, onStartGame (the hub lets go with the scene). Fires: nothing.
 // The board screen's settings button: opens the services' settings panel; gone for the fight, back with the
 // next scene load.
-public class SettingsButton : Component
+public class settingsButton : Component
 {
-    public const string ObjectName = "SettingsButton";
+    public const string ObjectName = "settingsButton";
 
     protected override void Awake()
     {
@@ -25,11 +25,11 @@ public class SettingsButton : Component
         if (GameObject.IsAlive()) GameObject.SetActive(false);
     }
 
-    public static SettingsButton Create(Transform canvas)
+    public static settingsButton Create(Transform canvas)
     {
         var button = Ui.Button(ObjectName, canvas, "•••", Color.Rgb(20, 24, 40, 170));
         RectTransform.Of(button.GameObject).Place(UiAnchor.TopLeft, new Vector2(36f, 48f), new Vector2(130f, 116f));
         button.Image!.CornerRadius = 58f;
-        return button.GameObject.AddComponent<SettingsButton>();
+        return button.GameObject.AddComponent<settingsButton>();
     }
 }

@@ -7,7 +7,7 @@ namespace Mergefront.Game.Board;
 // Listens: nothing. Fires: onMerged.
 // The piece that stands on a tile: a catalogue record and a side. The fighting unit derives from it.
 // Two equal pieces below their type's highest level merge into one piece of the next level.
-public abstract class Mergeable : Component
+public abstract class Mergable : Component
 {
     const float MergePopScale = 0.6f;
     const float MergePopTime = 0.3f;
@@ -26,7 +26,7 @@ public abstract class Mergeable : Component
     public bool IsPrepared => mergeableData != null;
 
     /// <summary>Gives the piece its record and side; a derived unit extends it. Returns the piece itself.</summary>
-    public virtual Mergeable Prepare(MergeableData data, int team)
+    public virtual Mergable Prepare(MergeableData data, int team)
     {
         ArgumentNullException.ThrowIfNull(data);
         mergeableData = data;
@@ -35,7 +35,7 @@ public abstract class Mergeable : Component
     }
 
     /// <summary>Same side, same type, same level, and that level below the type's highest.</summary>
-    public bool CanMerge(Mergeable? other)
+    public bool CanMerge(Mergable? other)
     {
         if (other == null || ReferenceEquals(other, this) || !IsPrepared || !other.IsPrepared) return false;
         if (other.team != team || other.type != type || other.level != level) return false;
@@ -47,7 +47,7 @@ public abstract class Mergeable : Component
     /// tile, removes both and returns the new one. Null (nothing changed) when they cannot merge or the new piece
     /// could not be made.
     /// </summary>
-    public Mergeable? Merge(Mergeable other, Tile tile)
+    public Mergable? Merge(Mergable other, Tile tile)
     {
         if (!CanMerge(other)) return null;
         var record = UnitList.GetUnitData(type, level + 1);
