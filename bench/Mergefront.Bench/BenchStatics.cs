@@ -32,7 +32,7 @@ public static class BenchStatics
         LevelDatas.Reset();
         Unit.ResetFight();
         // The 1-in-20 free-unit card would cover the board (and its start button) at random.
-        FreeUnitCard.Draw = () => 0;
+        FreeUnitCard.Draw = _ => 0;
         MainGameScene.BoardSize = MainGameScene.DefaultBoardSize;
     }
 }

@@ -36,6 +36,7 @@ public sealed class EngineRuntime : IDisposable
         Sequencer = new Sequencer(this);
         Tweens = new TweenRunner();
         Random = new GameRandom(randomSeed);
+        RunSeed = randomSeed;
         Preferences = new Preferences(preferences ?? new MemoryPreferencesBackend());
         Pointer = new PointerDispatch(this);
         Resources = new ResourceRegistry();
@@ -54,6 +55,8 @@ public sealed class EngineRuntime : IDisposable
     internal TweenRunner Tweens { get; }
     internal PointerDispatch Pointer { get; }
     public GameRandom Random { get; }
+    /// <summary>The seed this run was started with; the shared generator is reseeded since, this stays.</summary>
+    public int RunSeed { get; }
     public Preferences Preferences { get; }
     /// <summary>Object templates and data assets, registered and loaded by name.</summary>
     public ResourceRegistry Resources { get; }

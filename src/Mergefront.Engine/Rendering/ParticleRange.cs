@@ -5,5 +5,5 @@ public readonly record struct ParticleRange(float Min, float Max)
 {
     public static implicit operator ParticleRange(float value) => new(value, value);
 
-    internal float Pick(System.Random random) => Min + (float)random.NextDouble() * (Max - Min);
+    internal float Pick(GameRandom random) => Min + random.Value * (Max - Min);
 }

@@ -17,7 +17,7 @@ public sealed class ParticleSystem : Component
 
     Particle[] particles = new Particle[DefaultMaxParticles];
     int count;
-    System.Random random = new(0);
+    GameRandom random = new(0);
     bool emitting;
     bool playing;
     bool everPlayed;
@@ -130,7 +130,7 @@ public sealed class ParticleSystem : Component
     public void Reseed(int seed)
     {
         Seed = seed;
-        random = new System.Random(seed);
+        random.Reseed(seed);
     }
 
     /// <summary>Advances every particle and the emission by <paramref name="dt"/> seconds.</summary>
@@ -263,7 +263,7 @@ public sealed class ParticleSystem : Component
             p.Velocity = dir * StartSpeed.Pick(random);
             p.Lifetime = MathF.Max(1e-3f, Lifetime.Pick(random));
             p.Age = 0;
-            p.StartColor = StartColor2 is { } other ? Color.Lerp(StartColor, other, (float)random.NextDouble()) : StartColor;
+            p.StartColor = StartColor2 is { } other ? Color.Lerp(StartColor, other, random.Value) : StartColor;
             p.Color = p.StartColor;
             p.Size = StartSize;
         }

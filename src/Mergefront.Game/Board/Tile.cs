@@ -104,12 +104,8 @@ public class Tile : Component
     public bool CheckMerge(Mergable incomingUnit, Tile origin)
     {
         origin.liftedUnit = null;
-        if (ReferenceEquals(this, origin))
-        {
-            GoHome(incomingUnit);
-            return false;
-        }
-        if (team != origin.team)
+        // Back on its own tile is a refused drop too: the unit goes back and the tile flashes red.
+        if (ReferenceEquals(this, origin) || team != origin.team)
         {
             MergeFail(incomingUnit, origin);
             return false;
@@ -158,16 +154,6 @@ public class Tile : Component
         incomingUnit.Transform.TweenMove(origin.Pos, MoveTime).SetEase(Ease.OutQuad);
     }
 
-    // Dropped back where it came from: the unit settles home as if put there, with nothing refused.
-    void GoHome(Mergable unit)
-    {
-        tileUnit = unit;
-        StopFlash();
-        SetHighlight(false);
-        Play(Sput);
-        unit.Transform.TweenMove(Pos, MoveTime).SetEase(Ease.OutQuad);
-    }
-
     /// <summary>The unit carried from this tile has left the board (sold on the card strip): the tile is free.</summary>
     internal void Release(Mergable unit)
     {
@@ -192,7 +178,7 @@ public class Tile : Component
 
     /// <summary>
     /// While dragging: only the hovered tile lights, green for a drop it would take, red for one it would refuse;
-    /// the unit's own tile stays unlit, since letting go there only puts the unit back.
+    /// the unit's own tile stays unlit while hovered (the red flash of the refusal comes only if it is let go there).
     /// </summary>
     public void onTileCheck(Mergable unit, Tile aim)
     {
@@ -213,7 +199,7 @@ public class Tile : Component
     public bool WouldAccept(Mergable unit)
     {
         if (unit.team != team) return false;
-        // Its own tile takes nothing new: the unit only goes back there.
+        // Its own tile takes nothing: a drop there is refused.
         if (IsHomeOf(unit)) return false;
         return isEmpty() || tileUnit!.CanMerge(unit);
     }

@@ -21,10 +21,7 @@ public class FreeUnitCard : Component
     public const string OWED_KEY = "FreeUnitCardOwed";
 
     /// <summary>The draw of a level reached from level 6: a whole number from 0 to 19; the card comes on 1. Tests script it.</summary>
-    public static Func<int> Draw { get; set; } = DrawFromGame;
-
-    // Its own generator: the shared one is seeded the same way by every level's build, so its draw would repeat.
-    static GameRandom? generator;
+    public static Func<int, int> Draw { get; set; } = DrawFromGame;
 
     /// <summary>The card that pops in; the component's own object when not set.</summary>
     public Transform? card;
@@ -32,7 +29,8 @@ public class FreeUnitCard : Component
     /// <summary>True when the card came at this level start.</summary>
     public bool Opened { get; private set; }
 
-    public static int DrawFromGame() => (generator ??= new GameRandom(System.Random.Shared.Next())).Range(0, 20);
+    /// <summary>The game's own draw for <paramref name="level"/>: from the seed it keeps, so a game gives the same card at the same levels.</summary>
+    public static int DrawFromGame(int level) => GameSeed.Draw(GameSeed.Purpose.FreeUnitCard, level, 20);
 
     protected override void Awake()
     {
@@ -49,7 +47,7 @@ public class FreeUnitCard : Component
         {
             // Level and outcome in one commit: a stop right after the draw keeps both.
             Prefs.SetInt(DRAW_KEY, level);
-            Prefs.SetInt(OWED_KEY, Draw() == 1 ? 1 : 0);
+            Prefs.SetInt(OWED_KEY, Draw(level) == 1 ? 1 : 0);
         }
         return Prefs.GetInt(OWED_KEY, 0) == 1;
     }

@@ -10,7 +10,7 @@ namespace Mergefront.Game.Economy;
 // Listens: onCoinUpdated, onStartGame. Fires: onUnitCardClicked.
 // One purchase card: the type's icon, its price, and the face that says how it is bought — with coins
 // (spend face) or by watching an ad (watch face). While the player's half has no free tile the card is
-// dimmed under a "BOARD FULL" hint, and a tap only answers with the refusal sound. Lets go of the hub when destroyed.
+// dimmed under a "BOARD FULL" hint, and a tap does nothing at all. Lets go of the hub when destroyed.
 public class UnitCardUI : Component
 {
     const float TapPunch = 0.15f;
@@ -93,7 +93,7 @@ public class UnitCardUI : Component
         FullGroup?.SetActive(full);
     }
 
-    /// <summary>The card's tap: a punch, then the wallet buys or offers the ad. On a full board only the refusal sound, and nothing is charged.</summary>
+    /// <summary>The card's tap: a punch, then the wallet buys or offers the ad. On a full board nothing: no sound, no punch, no charge.</summary>
     public void onClick()
     {
         if (unitData == null || hiding) return;
@@ -104,12 +104,10 @@ public class UnitCardUI : Component
             Log.Warning("UnitCardUI: there is no board in this scene; " + Name + " does not sell.");
             return;
         }
+        // The veil already says why; the tap itself answers nothing.
         if (board.isFull(Team.Player))
         {
             ShowBoardFull(true);
-            UISounds.Instance?.Refused();
-            a?.Kill(complete: true);
-            a = Transform.TweenPunchScale(new Vector3(-0.5f * TapPunch), 0.5f * TapTime, 6, 1f);
             return;
         }
         // A tap during the last one's punch ends that punch at once, so the card never drifts in size.

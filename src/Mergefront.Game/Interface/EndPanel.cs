@@ -6,8 +6,8 @@ using Mergefront.Game.Motion;
 namespace Mergefront.Game.Interface;
 
 // Listens: onGameEnd, onFinishPrizeWheel. Fires: onStartPrizeWheel.
-// The end of a fight: the result banner shows with the last death (ResultBanner); levelEndDelay seconds later
-// the panel slides in under it with the earnings and opens the prize wheel (or the level-1 continue button); leaving it loads the next level
+// The end of a fight: levelEndDelay seconds after the last death the panel slides in with the result banner and
+// the earnings and opens the prize wheel (or the level-1 continue button); leaving it loads the next level
 // after a win, the same level after a loss. Active at load so that it subscribes, then hides itself at its
 // first update. Lives with the scene and never unsubscribes: the hub drops its handlers with the scene.
 public class EndPanel : Component

@@ -5,9 +5,9 @@ using Mergefront.Game.Core;
 namespace Mergefront.Game.Interface;
 
 // Listens: onGameEnd. Fires: nothing.
-// The result of the fight: "VICTORY!" or "FAILED!" on its ribbon, shown with the blow that decides it and
-// kept over the end panel when that comes; the word grows in with a wobble each time the banner is shown.
-// Hidden until then (it hides itself at its first update). Lives with the scene and never unsubscribes.
+// The result of the fight on its ribbon, a child of the end panel: it remembers the result when the fight ends
+// and shows it when the panel opens, "VICTORY!" or "FAILED!" growing in with a wobble each time it is shown.
+// Lives with the scene and never unsubscribes.
 public class ResultBanner : Component
 {
     public const string WinText = "VICTORY!";
@@ -32,19 +32,13 @@ public class ResultBanner : Component
 
     protected override void Awake() => EventManager.onGameEnd += onGameEnd;
 
-    protected override void Start()
-    {
-        if (!ended) GameObject.SetActive(false);
-    }
-
     /// <param name="result">True when the player won.</param>
     public void onGameEnd(bool result)
     {
-        // One result a fight: the first end stands, as it does on the panel.
+        // One result a fight, the one the panel keeps too.
         if (ended) return;
         ended = true;
         gameResult = result;
-        GameObject.SetActive(true);
     }
 
     protected override void OnEnable()

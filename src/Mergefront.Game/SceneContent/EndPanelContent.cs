@@ -29,9 +29,8 @@ public static class EndPanelContent
         BuildConfetti();
         var canvas = Ui.ScreenCanvas("EndCanvas", CanvasSortOrder);
         var panel = BuildPanel(canvas.Transform);
-        // Over the panel's dim, on the canvas itself: the result shows with the blow that decides the fight
-        // and stays put while the panel slides in under it.
-        panel.banner = BuildBanner(canvas.Transform);
+        // A child of the panel, over its dim and card: the result makes its entrance when the panel opens.
+        panel.banner = BuildBanner(panel.Transform);
         OfferContent.Build(canvas.Transform, hud.Find("StartButton")?.GameObject);
         return panel;
     }
@@ -71,9 +70,9 @@ public static class EndPanelContent
         return panel;
     }
 
-    static ResultBanner BuildBanner(Transform canvas)
+    static ResultBanner BuildBanner(Transform panel)
     {
-        var obj = Ui.Create("ResultBanner", canvas);
+        var obj = Ui.Create("ResultBanner", panel);
         RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 250f), new Vector2(860f, 210f));
         var ribbon = obj.AddComponent<Image>();
         ribbon.CornerRadius = 60f;

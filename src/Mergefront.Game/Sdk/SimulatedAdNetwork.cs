@@ -15,7 +15,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     public const string InterstitialFormat = "INTER", RewardedFormat = "REWARDED", BannerFormat = "BANNER";
     public const string NetworkName = "HouseAds";
 
-    readonly Random random;
+    readonly GameRandom random;
     readonly List<Action> pending = new();
     readonly List<Action> delivering = new();
     float initLeft = float.NaN;
@@ -30,7 +30,7 @@ public sealed class SimulatedAdNetwork : IAdMediation
     public SimulatedAdNetwork(SimulatedAdSettings settings)
     {
         Settings = (settings ?? throw new ArgumentNullException(nameof(settings))).Clamped();
-        random = new Random(Settings.Seed);
+        random = new GameRandom(Settings.Seed);
         InterstitialUnit = new SimulatedAdUnit(InterstitialFormat);
         RewardedUnit = new SimulatedAdUnit(RewardedFormat);
         BannerUnit = new SimulatedAdUnit(BannerFormat);

@@ -192,7 +192,7 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
-    public void Let_go_over_its_own_tile_the_unit_goes_home_with_no_refusal()
+    public void Let_go_over_its_own_tile_the_drop_is_refused_though_the_tile_stayed_unlit_while_hovered()
     {
         var unit = h.Spawn(Team.Player, 1, 1, type: 0, level: 2);
         h.Spawn(Team.Player, 3, 1, type: 1, level: 2);
@@ -205,12 +205,12 @@ public sealed class DragTests : IDisposable
         h.Release(Team.Player, 1, 1);
 
         Assert.Same(unit, h.Unit(Team.Player, 1, 1));
-        Assert.Empty(h.LitTiles());
-        Assert.Equal(new[] { "Stake", "Sput" }, h.SoundsPlayed());
+        Assert.Equal(new[] { (Team.Player, 1, 1, Tile.RefuseColor) }, h.LitTiles());
+        Assert.Equal(new[] { "Stake", "SfailMerge" }, h.SoundsPlayed());
         Assert.Equal(1, h.Moved);
         Assert.Empty(h.Merged);
         Assert.Equal(free[0], h.Board.avaliableGrids[0]);
-        h.StepSeconds(Tile.MoveTime);
+        h.StepSeconds(Tile.FailFlashTime);
         Assert.Equal(h.Tile(Team.Player, 1, 1).Pos, unit.Transform.Position);
         Assert.Empty(h.LitTiles());
         BoardAssert.FreeListsMatchTiles(h.Board);

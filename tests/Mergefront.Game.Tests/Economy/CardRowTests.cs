@@ -33,7 +33,7 @@ public sealed class CardRowTests
     }
 
     [Fact]
-    public void TapOnAFullBoard_ChargesAndFiresNothing_OnEitherFace_AndTheCardOnlyShudders()
+    public void TapOnAFullBoard_ChargesFiresAndAnimatesNothing_OnEitherFace()
     {
         using var scene = new CoinScene(CoinScene.Coins("25"));
         scene.FillPlayerHalf();
@@ -41,6 +41,8 @@ public sealed class CardRowTests
 
         scene.Card(0).onClick(); // watch face
         scene.Card(1).onClick(); // spend face
+        Assert.Null(scene.Card(0).a);
+        Assert.Null(scene.Card(1).a);
         scene.Step();
 
         Assert.Empty(scene.Clicked);
@@ -48,11 +50,8 @@ public sealed class CardRowTests
         Assert.DoesNotContain(scene.Logged, l => l.Message.StartsWith("AdsManager: ", StringComparison.Ordinal));
         Assert.True(scene.Card(0).ShowsBoardFull);
         Assert.True(scene.Card(1).ShowsBoardFull);
-        // The refusal's shudder ends where it began: the card keeps its size.
-        scene.Step(30);
         Assert.Equal(Vector3.One, scene.Card(0).Transform.LocalScale);
         Assert.Equal(Vector3.One, scene.Card(1).Transform.LocalScale);
-        Assert.Empty(scene.Clicked);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class FreeUnitCardTests : IDisposable
     {
         var stored = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone) { ["LevelIndex"] = PreferenceValue.Of(level) };
         if (claimed) stored[FreeUnitCard.KEY] = PreferenceValue.Of(1);
-        FreeUnitCard.Draw = () => draw;
+        FreeUnitCard.Draw = _ => draw;
         return h = new GameHarness(stored);
     }
 
@@ -50,7 +50,7 @@ public sealed class FreeUnitCardTests : IDisposable
             ["LevelIndex"] = PreferenceValue.Of(3),
             [FreeUnitCard.KEY] = PreferenceValue.Of("1"),
         };
-        FreeUnitCard.Draw = () => 0;
+        FreeUnitCard.Draw = _ => 0;
         var game = h = new GameHarness(stored);
 
         Assert.True(CardOf(game).GameObject.ActiveSelf);
@@ -112,7 +112,7 @@ public sealed class FreeUnitCardTests : IDisposable
     GameHarness Start(IReadOnlyDictionary<string, PreferenceValue>? stored, int draw, List<int> draws)
     {
         h?.Dispose();
-        FreeUnitCard.Draw = () => { draws.Add(draw); return draw; };
+        FreeUnitCard.Draw = _ => { draws.Add(draw); return draw; };
         return h = new GameHarness(stored);
     }
 
@@ -162,17 +162,52 @@ public sealed class FreeUnitCardTests : IDisposable
         Assert.Empty(draws);
     }
 
-    [Fact]
-    public void The_games_draw_leaves_the_shared_generator_alone_and_spreads_over_twenty()
+    // The levels from 6 to 405 at which a game with this store and run seed would bring the card.
+    static int[] CardLevels(IReadOnlyDictionary<string, PreferenceValue>? stored, int runSeed)
     {
-        using var game = new GameHarness();
-        Rng.Seed(42);
-        float expected = Rng.Value;
-        Rng.Seed(42);
-        var seen = new HashSet<int>();
-        for (int i = 0; i < 2000; i++) seen.Add(FreeUnitCard.DrawFromGame());
+        using var runtime = new EngineRuntime(new MemoryPreferencesBackend(stored), runSeed);
+        return Enumerable.Range(6, 400).Where(l => FreeUnitCard.DrawFromGame(l) == 1).ToArray();
+    }
 
-        Assert.Equal(expected, Rng.Value);
-        Assert.Equal(Enumerable.Range(0, 20), seen.Order());
+    [Fact]
+    public void The_games_draw_comes_from_the_seed_it_keeps_and_leaves_the_shared_generator_alone()
+    {
+        // A new game keeps the run's seed; the same seed gives the same levels, another seed others.
+        var first = CardLevels(null, 7);
+        Assert.Equal(first, CardLevels(null, 7));
+        Assert.NotEqual(first, CardLevels(null, 8));
+        // About one level in twenty.
+        Assert.InRange(first.Length, 8, 35);
+
+        // A kept seed wins over the run's: the store, not the process, decides the game.
+        var kept = new Dictionary<string, PreferenceValue> { [GameSeed.KEY] = PreferenceValue.Of(7) };
+        Assert.Equal(first, CardLevels(kept, 12345));
+
+        using (var runtime = new EngineRuntime(new MemoryPreferencesBackend(), 7))
+        {
+            Rng.Seed(42);
+            float expected = Rng.Value;
+            Rng.Seed(42);
+            var seen = new HashSet<int>();
+            for (int level = 0; level < 2000; level++) seen.Add(FreeUnitCard.DrawFromGame(level));
+            Assert.Equal(expected, Rng.Value);
+            Assert.Equal(Enumerable.Range(0, 20), seen.Order());
+            Assert.Equal(7, Prefs.GetInt(GameSeed.KEY, 0));
+        }
+    }
+
+    [Fact]
+    public void A_kept_seed_that_is_not_a_whole_number_is_set_aside_and_the_run_seed_kept_instead()
+    {
+        var damaged = new Dictionary<string, PreferenceValue> { [GameSeed.KEY] = PreferenceValue.Of("7") };
+        var logged = new List<string>();
+        void Capture(LogLevel level, string message) => logged.Add(message);
+        Log.Written += Capture;
+        try
+        {
+            Assert.Equal(CardLevels(null, 9), CardLevels(damaged, 9));
+        }
+        finally { Log.Written -= Capture; }
+        Assert.Contains(logged, l => l.Contains("\"GameSeed\"", StringComparison.Ordinal));
     }
 }

@@ -53,10 +53,10 @@ public sealed class BoardPhaseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Team.Enemy, 2, 2, true)]   // the enemy's half
-    [InlineData(Team.Enemy, 2, 1, true)]   // an enemy unit of the same type and level
-    [InlineData(Team.Player, 2, 1, false)] // back onto its own tile: home, and no refusal
-    public void A_drop_that_places_nothing_sends_the_unit_home(int team, int x, int y, bool refused)
+    [InlineData(Team.Enemy, 2, 2)]   // the enemy's half
+    [InlineData(Team.Enemy, 2, 1)]   // an enemy unit of the same type and level
+    [InlineData(Team.Player, 2, 1)] // back onto its own tile
+    public void A_drop_that_places_nothing_sends_the_unit_home_refused(int team, int x, int y)
     {
         var wolf = h.Unit(Team.Player, 2, 1)!;
         var enemies = h.Army(Team.Enemy);
@@ -67,7 +67,7 @@ public sealed class BoardPhaseTests : IDisposable
         Assert.Same(wolf, h.Unit(Team.Player, 2, 1));
         Assert.Equal(h.Board.GetTile(Team.Player, 2, 1).Pos, wolf.Transform.Position);
         Assert.Equal(enemies, h.Army(Team.Enemy));
-        Assert.Equal(refused, h.Sound.History.Any(s => s.ClipName == "SfailMerge"));
+        Assert.Contains(h.Sound.History, s => s.ClipName == "SfailMerge");
         Assert.Equal("2,1,1001;", h.Stored[TileSave.KEY].Text);
     }
 

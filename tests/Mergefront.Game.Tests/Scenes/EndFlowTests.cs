@@ -29,12 +29,12 @@ public sealed class EndFlowTests : IDisposable
         Assert.True(confetti.IsPlaying);
         Assert.Contains("win", h.Sound.History.Select(s => s.ClipName));
         Assert.Equal(250 - 30 + 57, h.Wallet.Balance);
-        // The result comes with the blow that decides it; the panel follows under it.
-        Assert.True(h.EndPanel.banner!.GameObject.ActiveInHierarchy);
-        Assert.Equal(ResultBanner.WinText, Banner.Value);
+        // The result waits for the panel: nothing of it shows until then.
+        Assert.False(h.EndPanel.banner!.GameObject.ActiveInHierarchy);
 
         h.StepSeconds(1.9f);
         Assert.False(h.EndPanel.IsShown);
+        Assert.False(h.EndPanel.banner.GameObject.ActiveInHierarchy);
         h.StepSeconds(0.15f);
         Assert.True(h.EndPanel.IsShown);
         Assert.Equal(ResultBanner.WinText, Banner.Value);
@@ -117,11 +117,16 @@ public sealed class EndFlowTests : IDisposable
     {
         h.StartFight();
         Assert.False(h.EndPanel.banner!.GameObject.ActiveInHierarchy);
+        // The entrance starts with the panel, not with the last blow: at 0.4 as the panel opens the wheel.
+        float? scaleAtOpening = null;
+        EventManager.onStartPrizeWheel += () => scaleAtOpening = Banner.Transform.LocalScale.X;
         h.EndFight(win: true);
-        Assert.Equal(0.4f, Banner.Transform.LocalScale.X, 0.001f);
-        h.StepSeconds(2.05f);
+        h.StepSeconds(1.9f);
+        Assert.False(h.EndPanel.banner.GameObject.ActiveInHierarchy);
+        h.StepSeconds(0.1f);
         Assert.True(h.EndPanel.IsShown);
         Assert.True(h.EndPanel.banner.GameObject.ActiveInHierarchy);
+        Assert.Equal(0.4f, scaleAtOpening!.Value, 0.001f);
         h.StepSeconds(1.5f);
         Assert.Equal(1f, Banner.Transform.LocalScale.X, 0.001f);
 

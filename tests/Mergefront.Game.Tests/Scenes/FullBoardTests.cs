@@ -44,7 +44,7 @@ public sealed class FullBoardTests
     [Theory]
     [InlineData("500")]
     [InlineData("0")]
-    public void A_full_half_dims_every_card_and_a_tap_is_refused_with_its_sound_and_no_ad(string coins)
+    public void A_full_half_dims_every_card_and_a_tap_does_nothing_no_sound_no_ad(string coins)
     {
         using var h = FullBoard(coins);
         var cards = h.Cards.cards;
@@ -58,7 +58,7 @@ public sealed class FullBoardTests
         h.Step();
 
         Assert.Equal(0, clicked);
-        Assert.Equal(new[] { "SfailMerge" }, h.Sound.History.Skip(played).Select(s => s.ClipName));
+        Assert.Empty(h.Sound.History.Skip(played));
         Assert.Equal(long.Parse(coins), h.Wallet.Balance);
         Assert.Equal(15, h.Army(Team.Player).Count);
         Assert.False(h.Offer.GameObject.ActiveInHierarchy);

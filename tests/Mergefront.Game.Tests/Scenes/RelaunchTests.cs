@@ -59,7 +59,7 @@ public sealed class RelaunchTests : IDisposable
         // The services' counters sit beside the game's keys, each with its trailing "1".
         string[] services = { "TIMESTAMP1", "TK_PLAYER_GAME_COUNT1", "TK_PLAYER_LAUNCH_COUNT1" };
         string[] texts = { "LANGUAGE1", "TK_PLAYER_SAMPLE1" };
-        Assert.Equal(new[] { "CoinCountU", "LevelIndex", "TileSaveData", "TutorialCompleted", "UsedOf1000", "UsedOf1001", "inMergeState" },
+        Assert.Equal(new[] { "CoinCountU", "GameSeed", "LevelIndex", "TileSaveData", "TutorialCompleted", "UsedOf1000", "UsedOf1001", "inMergeState" },
             stored.Keys.Except(services).Except(texts).OrderBy(k => k, StringComparer.Ordinal));
         Assert.All(services, k => Assert.Equal(PreferenceType.Int, stored[k].Type));
         // The language and the A/B sample are texts, kept once per install.
@@ -68,6 +68,7 @@ public sealed class RelaunchTests : IDisposable
         Assert.Equal(PreferenceType.String, stored["CoinCountU"].Type);
         Assert.Equal((250 - 30 - 54 - 20).ToString(CultureInfo.InvariantCulture), stored["CoinCountU"].Text);
         Assert.Equal(PreferenceValue.Of(2), stored["LevelIndex"]);
+        Assert.Equal(PreferenceType.Int, stored["GameSeed"].Type);
         Assert.Equal(PreferenceValue.Of(2), stored["UsedOf1001"]);
         Assert.Equal(PreferenceValue.Of(1), stored["UsedOf1000"]);
         Assert.Equal(PreferenceType.String, stored["TileSaveData"].Type);

@@ -46,7 +46,7 @@ public sealed class WholeFightTests : IDisposable
     {
         h.Dispose();
         // No free-unit card over the board at this level start (its 1-in-20 draw).
-        FreeUnitCard.Draw = () => 0;
+        FreeUnitCard.Draw = _ => 0;
         using var later = new GameHarness(new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone) { [LevelManager.LEVEL_KEY] = PreferenceValue.Of(8) });
         BuyAllOn(later);
         later.PressKey(Key.Space);

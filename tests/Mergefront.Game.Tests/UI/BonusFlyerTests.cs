@@ -41,7 +41,7 @@ public sealed class BonusFlyerTests : IDisposable
     [Fact]
     public void It_waits_off_the_board_while_the_free_unit_card_covers_it_and_walks_once_claimed()
     {
-        FreeUnitCard.Draw = () => 1;
+        FreeUnitCard.Draw = _ => 1;
         using var game = Launch(6);
         var flyer = game.Runtime.FindFirst<IntersitialObject>()!;
         var card = game.Runtime.FindFirst<FreeUnitCard>()!;

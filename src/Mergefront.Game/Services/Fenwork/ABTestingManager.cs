@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mergefront.Engine;
+using Mergefront.Game.Core;
 
 namespace Tarkelm.Fenwork;
 
@@ -12,7 +13,7 @@ public class ABTestingManager : BaseManager
     readonly Dictionary<string, bool> _results = new();
     string? _sample;
 
-    /// <summary>Draws in [0, 1); the runtime's shared generator (not the game's seeded one) unless a test puts its own.</summary>
+    /// <summary>Draws in [0, 1); from the game's kept seed (its own stream, not the shared generator) unless a test puts its own.</summary>
     public Func<float>? draw;
 
     TKConfig Config => TKMANAGER!.tkConfig;
@@ -64,8 +65,8 @@ public class ABTestingManager : BaseManager
 
     float NextDraw()
     {
-        // Its own generator: the draw must not shift the game's seeded stream.
-        float r = draw?.Invoke() ?? System.Random.Shared.NextSingle();
+        // Its own stream of the kept seed: the draw must not shift the game's shared one.
+        float r = draw?.Invoke() ?? GameSeed.For(GameSeed.Purpose.ABSample).Value;
         // The draw must lie in [0, 1): a generator that can return 1 is pulled just below it.
         return float.IsFinite(r) ? Math.Clamp(r, 0f, MathF.BitDecrement(1f)) : 0f;
     }
