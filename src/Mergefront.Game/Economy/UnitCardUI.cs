@@ -3,7 +3,6 @@ using Mergefront.Engine;
 using Mergefront.Game.Board;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.Feedback;
 
 namespace Mergefront.Game.Economy;
 

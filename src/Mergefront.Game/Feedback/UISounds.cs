@@ -16,8 +16,6 @@ public class UISounds : SceneSingleton<UISounds>
     public AudioClip? newCard;
     public AudioClip? newCardUpgrade;
     public AudioClip? newCardContinue;
-    /// <summary>A tap that can do nothing (a card on a full board): the board's own refusal.</summary>
-    public AudioClip? refused;
 
     AudioSource? mAudioSource;
 
@@ -38,7 +36,6 @@ public class UISounds : SceneSingleton<UISounds>
         sounds.newCard = GameSounds.Get("newCard");
         sounds.newCardUpgrade = GameSounds.Get("newCardUpgrade");
         sounds.newCardContinue = GameSounds.Get("newCardContinue");
-        sounds.refused = GameSounds.Get("SfailMerge");
         return sounds;
     }
 
@@ -67,8 +64,6 @@ public class UISounds : SceneSingleton<UISounds>
     public void NewCardUpgrade() => P(newCardUpgrade);
 
     public void NewCardContinue() => P(newCardContinue);
-
-    public void Refused() => P(refused);
 
     /// <summary>Plays any clip over whatever already plays.</summary>
     public void P(AudioClip? clip) => mAudioSource?.PlayOneShot(clip);
