@@ -21,19 +21,25 @@ name=mergefront-$version-linux-x64
 stage=$work/$name
 mkdir -p "$stage"
 
+# ContinuousIntegrationBuild: no path of this temporary clone in the assemblies, so a second pack is the same.
 dotnet publish src/Mergefront.Desktop -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
-    -o "$stage/app" -nologo -v quiet
+    -p:ContinuousIntegrationBuild=true -o "$stage/app" -nologo -v quiet
 test -x "$stage/app/mergefront" && test -f "$stage/app/content/UnitList.json" && test -d "$stage/app/assets/fonts"
-[[ $("$stage/app/mergefront" --version) == "$version" ]] || { echo "package.sh: the build says another version" >&2; exit 1; }
+[[ $("$stage/app/mergefront" --version | head -1) == "mergefront $version" ]] || { echo "package.sh: the build says another version" >&2; exit 1; }
+# The notices name every package this build carries, at the version it carries.
+scripts/notices.sh --check "$stage/app/mergefront.deps.json" THIRD-PARTY-NOTICES
+test -f "$stage/app/LICENSE" && test -f "$stage/app/THIRD-PARTY-NOTICES"
 
 # The icons come from the game's own drawing, at the sizes desktops ask for and as SVG.
 "$stage/app/mergefront" icon --out "$stage/icons" >/dev/null
-cp packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/mergefront.desktop.in "$stage/"
+cp packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/mergefront.desktop.in LICENSE THIRD-PARTY-NOTICES "$stage/"
 sed "s/@VERSION@/$version/" packaging/linux/README.txt > "$stage/README.txt"
 echo "$version" > "$stage/VERSION"
 chmod 755 "$stage/install.sh" "$stage/uninstall.sh"
 
-# The same commit gives the same archive listing: names sorted, no owner, the commit's time on every file.
+# The same commit gives the same archive, byte for byte: names sorted, no owner, the commit's time on every file,
+# modes as the files' own less what the umask may vary, and no name or time in the gzip header.
 stamp=$(git log -1 --format=%ct)
-tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -C "$work" -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
+tar --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" --mode='u+rwX,go+rX,go-w' --format=gnu \
+    -C "$work" -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
 echo "$out/$name.tar.gz"
