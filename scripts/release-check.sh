@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# The release as a player gets it: scripts/package.sh builds the archive on this checkout, it is unpacked and
-# installed into a scratch HOME, the installed command plays 600 frames headless from a folder outside the
-# repository with no .NET on PATH (and none on the disk, where a mount namespace can hide it), the menu entry is
-# validated, and the uninstall leaves nothing but the player's data behind. usage: scripts/release-check.sh
+# The release as a player gets it: scripts/package.sh builds the archive on this checkout twice, and the two must be
+# the same byte for byte; it is unpacked, tried against hostile homes (scripts/install-check.sh) and installed into
+# a scratch HOME, the installed command plays 600 frames headless from a folder outside the repository with no .NET
+# on PATH and no ICU (and, where a mount namespace can hide them, neither on the disk), the menu entry is validated,
+# and the uninstall leaves the home as it was but for the player's data. usage: scripts/release-check.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
 scratch=$(mktemp -d)
@@ -10,6 +11,9 @@ trap 'rm -rf "$scratch"' EXIT
 fail() { echo "release-check: $*" >&2; exit 1; }
 
 archive=$(scripts/package.sh "$scratch/out" | tail -1)
+again=$(scripts/package.sh "$scratch/again" | tail -1)
+cmp -s "$archive" "$again" || fail "two packs of one commit differ: $(sha256sum "$archive" "$again" | cut -c1-16 | tr '\n' ' ')"
+echo "release-check: packed twice, the same archive: sha256 $(sha256sum < "$archive" | cut -c1-16)"
 version=$(dotnet msbuild src/Mergefront.Desktop/Mergefront.Desktop.csproj -getProperty:Version -nologo)
 [[ $(basename "$archive") == "mergefront-$version-linux-x64.tar.gz" ]] || fail "archive named $(basename "$archive"), the version is $version"
 echo "release-check: $(basename "$archive"), $(du -h "$archive" | cut -f1)"
@@ -17,7 +21,14 @@ echo "release-check: $(basename "$archive"), $(du -h "$archive" | cut -f1)"
 home=$scratch/home
 mkdir -p "$home" "$scratch/unpacked" "$scratch/elsewhere" "$scratch/no-dotnet"
 tar xzf "$archive" -C "$scratch/unpacked"
-(cd "$home" && find . | sort) > "$scratch/before"
+release=$scratch/unpacked/mergefront-$version-linux-x64
+for f in LICENSE THIRD-PARTY-NOTICES README.txt app/LICENSE app/THIRD-PARTY-NOTICES; do test -s "$release/$f" || fail "the archive has no $f"; done
+scripts/install-check.sh "$release" || fail "an install or uninstall harmed a hostile home"
+mkdir -p "$home/.local/share/mergefront" "$home/Documents"
+echo "a player's own file" > "$home/Documents/notes.txt"
+snapshot() { (cd "$home" && find . -path ./.local/share/mergefront -prune -o -printf '%y %m %p %l\n' | LC_ALL=C sort
+              find . -path ./.local/share/mergefront -prune -o -type f -exec sha256sum {} + | LC_ALL=C sort); }
+snapshot > "$scratch/before"
 HOME=$home PATH=/usr/bin:/bin sh "$scratch/unpacked/mergefront-$version-linux-x64/install.sh" >/dev/null
 
 desktop-file-validate "$home/.local/share/applications/mergefront.desktop" || fail "the menu entry is not valid"
@@ -27,23 +38,27 @@ done
 test -s "$home/.local/share/icons/hicolor/scalable/apps/mergefront.svg" || fail "no SVG icon"
 
 # No SDK and no runtime to lean on: PATH holds nothing, and /usr/share/dotnet is an empty folder where it can be.
-play=(env -i "HOME=$home" "PATH=$scratch/no-dotnet" "$home/.local/bin/mergefront")
+# No ICU either: every libicu on the disk reads as an empty file. And a German desktop, whose help stays English.
+play=(env -i "HOME=$home" "PATH=$scratch/no-dotnet" LANG=de_DE.UTF-8 "$home/.local/bin/mergefront")
 if unshare --mount true 2>/dev/null; then
-    hide=(unshare --mount sh -c 'for d in /usr/share/dotnet /usr/lib/dotnet /opt/dotnet; do [ -d "$d" ] && mount --bind "$1" "$d"; done; shift; exec "$@"' sh "$scratch/no-dotnet")
-    echo "release-check: .NET hidden from the installed game"
+    hide=(unshare --mount sh -c 'for d in /usr/share/dotnet /usr/lib/dotnet /opt/dotnet; do [ -d "$d" ] && mount --bind "$1" "$d"; done
+                                 for f in /usr/lib/*/libicu*.so* /usr/lib/libicu*.so* /lib/*/libicu*.so*; do [ -e "$f" ] && mount --bind /dev/null "$f"; done
+                                 shift; exec "$@"' sh "$scratch/no-dotnet")
+    echo "release-check: .NET and ICU hidden from the installed game"
 else
     hide=()
-    echo "release-check: no mount namespace here: .NET is only off PATH"
+    echo "release-check: no mount namespace here: .NET is only off PATH, and ICU is not hidden"
 fi
-said=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --version)
-[[ $said == "$version" ]] || fail "--version says '$said', not $version"
+said=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --version | head -1)
+[[ $said == "mergefront $version" ]] || fail "--version says '$said', not 'mergefront $version'"
+help=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --help)
+[[ $help == *"USAGE:"* && $help != *VERWENDUNG* ]] || fail "the help is not in English under LANG=de_DE.UTF-8"
 (cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --headless --frames 600) || fail "the installed game did not play 600 frames"
 grep -q "Mergefront stopped" "$home/.local/share/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
 
 "$home/.local/lib/mergefront/uninstall.sh" --quiet
-(cd "$home" && find . | sort) > "$scratch/after"
-# What may stay is the player's progress: the data folder and the folders it lies in.
-left=$(comm -13 "$scratch/before" "$scratch/after" | grep -vE '^\./\.local$|^\./\.local/share$|^\./\.local/share/mergefront(/|$)' || true)
-[[ -z $left ]] || fail "the uninstall left: $left"
+snapshot > "$scratch/after"
+# What may differ is the player's progress, in the data folder that was there before.
+diff "$scratch/before" "$scratch/after" > "$scratch/diff" || fail "the uninstall left the home changed: $(head -5 "$scratch/diff")"
 test -d "$home/.local/share/mergefront" || fail "the uninstall took the player's data"
-echo "release-check: installed, played 600 frames headless, entry valid, uninstalled clean"
+echo "release-check: installed, played 600 frames headless without ICU, entry valid, uninstalled to the same home"
