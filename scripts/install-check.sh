@@ -89,6 +89,13 @@ install_in "$h" || bad "clean: the second install failed: $(cat "$scratch/err")"
 uninstall_in "$h" || bad "clean: the uninstall failed: $(cat "$scratch/err")"
 same clean "$before" "$h"
 
+# A home with no ~/.local at all: the install makes it, a reinstall keeps it, the uninstall takes it back out.
+h=$scratch/bare
+mkdir -p "$h"
+before=$(snapshot "$h")
+install_in "$h" && install_in "$h" && uninstall_in "$h" || bad "bare: $(cat "$scratch/err")"
+same bare "$before" "$h"
+
 # After an install: a folder of it swapped for a link to the player's pictures. The uninstall reaches nothing there.
 h=$(new_home swapped)
 before=$(snapshot "$h")

@@ -44,6 +44,7 @@ manifest=$app/install-manifest.txt
 sum() { sha256sum < "$1" | cut -d' ' -f1; }
 # Whether PATH is reached without a link: no folder from the prefix down to PATH's own folder is one.
 direct() {
+    [ "$1" = "$prefix" ] && return 0
     p=$(dirname "$1")
     while :; do
         [ -L "$p" ] && return 1
