@@ -211,9 +211,14 @@ internal static class MergefrontCli
                 content.AddCommand<ContentPopulateCommand>("populate").WithData(streams)
                     .WithDescription("Recompute the unit catalogue's levels above 1 from level 1");
             });
+            c.AddCommand<ManualCommand>("manual").WithData(streams).IsHidden()
+                .WithDescription("Print the manual page, mergefront(6), as a release installs it");
         });
         return app;
     }
+
+    /// <summary>Every command, argument and option with its description, as the parser holds them.</summary>
+    public static System.Xml.Linq.XDocument Model() => ManualPage.Model((console, streams) => Build(console, streams));
 
     static IEnumerable<string> SubcommandsOf(string branch) => branch == "levels" ? new[] { "graph" } : new[] { "populate" };
 
@@ -223,7 +228,7 @@ internal static class MergefrontCli
         if (args.Length == 0) return Array.Empty<string>();
         if (Branches.Contains(args[0]))
             return args.Length > 1 && SubcommandsOf(args[0]).Contains(args[1]) ? args[..2] : args[..1];
-        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" or "icon" ? args[..1] : Array.Empty<string>();
+        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" or "icon" or "manual" ? args[..1] : Array.Empty<string>();
     }
 
     // Colour and the terminal's width on a terminal; plain text at 80 columns into a file, a pipe or a test's writer.
