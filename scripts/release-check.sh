@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# The release as a player gets it: scripts/package.sh builds the archive on this checkout twice, and the two must be
-# the same byte for byte; it is unpacked, tried against hostile homes (scripts/install-check.sh) and installed into
+# The release as a player gets it: scripts/package.sh builds the archive and the .deb on this checkout twice, and
+# each must be the same byte for byte; it is unpacked, tried against hostile homes (scripts/install-check.sh) and installed into
 # a scratch HOME, the installed command plays 600 frames headless from a folder outside the repository with no .NET
 # on PATH and no ICU (and, where a mount namespace can hide them, neither on the disk), the menu entry is validated,
 # and the uninstall leaves the home as it was but for the player's data. usage: scripts/release-check.sh
@@ -10,10 +10,14 @@ scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 fail() { echo "release-check: $*" >&2; exit 1; }
 
-archive=$(scripts/package.sh "$scratch/out" | tail -1)
-again=$(scripts/package.sh "$scratch/again" | tail -1)
-cmp -s "$archive" "$again" || fail "two packs of one commit differ: $(sha256sum "$archive" "$again" | cut -c1-16 | tr '\n' ' ')"
-echo "release-check: packed twice, the same archive: sha256 $(sha256sum < "$archive" | cut -c1-16)"
+scripts/package.sh "$scratch/out" > "$scratch/packed"
+scripts/package.sh "$scratch/again" > "$scratch/packed-again"
+archive=$(tail -1 "$scratch/packed")
+deb=$(head -1 "$scratch/packed")
+for made in "$archive" "$deb"; do
+    cmp -s "$made" "$scratch/again/$(basename "$made")" || fail "two packs of one commit differ: $(basename "$made")"
+    echo "release-check: packed twice, the same $(basename "$made"): sha256 $(sha256sum < "$made" | cut -c1-16)"
+done
 version=$(dotnet msbuild src/Mergefront.Desktop/Mergefront.Desktop.csproj -getProperty:Version -nologo)
 [[ $(basename "$archive") == "mergefront-$version-linux-x64.tar.gz" ]] || fail "archive named $(basename "$archive"), the version is $version"
 echo "release-check: $(basename "$archive"), $(du -h "$archive" | cut -f1)"
@@ -62,3 +66,38 @@ snapshot > "$scratch/after"
 diff "$scratch/before" "$scratch/after" > "$scratch/diff" || fail "the uninstall left the home changed: $(head -5 "$scratch/diff")"
 test -d "$home/.local/share/mergefront" || fail "the uninstall took the player's data"
 echo "release-check: installed, played 600 frames headless without ICU, entry valid, uninstalled to the same home"
+
+# The Debian package, installed by dpkg into a scratch root (never the machine's own /usr), played from there with
+# the same hiding, its menu entry, metainfo and manual page validated by the tools Debian has for them, then removed.
+droot=$scratch/droot
+mkdir -p "$droot/var/lib/dpkg/info" "$droot/var/lib/dpkg/updates" "$droot/var/lib/dpkg/triggers"
+touch "$droot/var/lib/dpkg/status"
+dsnap() { (cd "$droot" && find . -path ./var -prune -o -printf '%y %m %p %l\n' | LC_ALL=C sort); }
+dsnap > "$scratch/droot-before"
+dpkg-deb --info "$deb" >/dev/null || fail "dpkg-deb cannot read $(basename "$deb")"
+[[ $(dpkg-deb --field "$deb" Package Version Architecture | tr '\n' ' ') == "Package: mergefront Version: $version Architecture: amd64 " ]] \
+    || fail "the package's control fields are not mergefront $version amd64"
+dpkg --root="$droot" --force-not-root --force-depends --log=/dev/null -i "$deb" >/dev/null || fail "dpkg could not install $(basename "$deb")"
+id=io.github.mergefront.Mergefront
+desktop-file-validate "$droot/usr/share/applications/$id.desktop" || fail "the package's menu entry is not valid"
+if command -v appstreamcli >/dev/null; then
+    appstreamcli validate --no-net --explain "$droot/usr/share/metainfo/$id.metainfo.xml" > "$scratch/appstream" 2>&1 \
+        || fail "the metainfo is not valid: $(cat "$scratch/appstream")"
+else
+    echo "release-check: no appstreamcli here: the metainfo is not validated"
+fi
+if command -v man >/dev/null && man --help 2>&1 | grep -q -- --warnings; then
+    warnings=$(LC_ALL=C.UTF-8 MANROFFSEQ='' MANWIDTH=80 man --warnings -E UTF-8 -l -Tutf8 -Z "$droot/usr/share/man/man6/mergefront.6.gz" 2>&1 >/dev/null)
+    [[ -z $warnings ]] || fail "the manual page has warnings: $warnings"
+else
+    echo "release-check: no man-db here: the manual page is not checked"
+fi
+dhome=$scratch/dhome
+mkdir -p "$dhome"
+dplay=(env -i "HOME=$dhome" "PATH=$scratch/no-dotnet" LANG=de_DE.UTF-8 "$droot/usr/games/mergefront")
+[[ $(cd "$scratch/elsewhere" && "${hide[@]}" "${dplay[@]}" --version | head -1) == "mergefront $version" ]] || fail "the package's --version is wrong"
+(cd "$scratch/elsewhere" && "${hide[@]}" "${dplay[@]}" --headless --frames 600) || fail "the packaged game did not play 600 frames"
+dpkg --root="$droot" --force-not-root --force-depends --log=/dev/null --purge mergefront >/dev/null || fail "dpkg could not remove the package"
+dsnap > "$scratch/droot-after"
+diff "$scratch/droot-before" "$scratch/droot-after" > "$scratch/diff" || fail "removing the package left: $(head -5 "$scratch/diff")"
+echo "release-check: $(basename "$deb") installed, valid, played 600 frames headless without ICU, removed clean"
