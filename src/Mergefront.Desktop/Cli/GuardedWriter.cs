@@ -3,8 +3,8 @@ using System.Text;
 namespace Mergefront.Desktop.Cli;
 
 /// <summary>
-/// Standard output or error as the program writes to them: once the stream is closed or full (a pipe whose
-/// reader left, <c>&gt;/dev/full</c>), what it could not take is dropped and remembered instead of ending the
+/// Standard output or error as the program writes to them: once the stream is closed or full (<c>&gt;&amp;-</c>,
+/// <c>&gt;/dev/full</c>), what it could not take is dropped and remembered instead of ending the
 /// program with a stack trace; <see cref="Program"/> then exits with the documented code.
 /// </summary>
 internal sealed class GuardedWriter(TextWriter inner) : TextWriter
