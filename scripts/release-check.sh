@@ -77,7 +77,12 @@ dsnap > "$scratch/droot-before"
 dpkg-deb --info "$deb" >/dev/null || fail "dpkg-deb cannot read $(basename "$deb")"
 [[ $(dpkg-deb --field "$deb" Package Version Architecture | tr '\n' ' ') == "Package: mergefront Version: $version Architecture: amd64 " ]] \
     || fail "the package's control fields are not mergefront $version amd64"
-dpkg --root="$droot" --force-not-root --force-depends --log=/dev/null -i "$deb" >/dev/null || fail "dpkg could not install $(basename "$deb")"
+# The scratch root has no packages, so its dependencies are checked against this machine's instead: each is a real
+# Debian package that the machine has installed (.ci/run installs the window's libraries).
+for dep in $(dpkg-deb --field "$deb" Depends | tr ',' '\n' | sed -E 's/\(.*\)//; s/ //g'); do
+    dpkg-query -W -f='${Status}' "$dep" 2>/dev/null | grep -q "install ok installed" || fail "the package depends on $dep, which this machine does not have installed"
+done
+dpkg --root="$droot" --force-not-root --force-depends --log=/dev/null -i "$deb" > "$scratch/dpkg" 2>&1 || fail "dpkg could not install $(basename "$deb"): $(cat "$scratch/dpkg")"
 id=io.github.mergefront.Mergefront
 desktop-file-validate "$droot/usr/share/applications/$id.desktop" || fail "the package's menu entry is not valid"
 if command -v appstreamcli >/dev/null; then
@@ -97,7 +102,7 @@ mkdir -p "$dhome"
 dplay=(env -i "HOME=$dhome" "PATH=$scratch/no-dotnet" LANG=de_DE.UTF-8 "$droot/usr/games/mergefront")
 [[ $(cd "$scratch/elsewhere" && "${hide[@]}" "${dplay[@]}" --version | head -1) == "mergefront $version" ]] || fail "the package's --version is wrong"
 (cd "$scratch/elsewhere" && "${hide[@]}" "${dplay[@]}" --headless --frames 600) || fail "the packaged game did not play 600 frames"
-dpkg --root="$droot" --force-not-root --force-depends --log=/dev/null --purge mergefront >/dev/null || fail "dpkg could not remove the package"
+dpkg --root="$droot" --force-not-root --force-depends --log=/dev/null --purge mergefront > "$scratch/dpkg" 2>&1 || fail "dpkg could not remove the package: $(cat "$scratch/dpkg")"
 dsnap > "$scratch/droot-after"
 diff "$scratch/droot-before" "$scratch/droot-after" > "$scratch/diff" || fail "removing the package left: $(head -5 "$scratch/diff")"
 echo "release-check: $(basename "$deb") installed, valid, played 600 frames headless without ICU, removed clean"
