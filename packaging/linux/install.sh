@@ -29,6 +29,7 @@ while [ "$prefix" != / ] && [ "${prefix%/}" != "$prefix" ]; do prefix=${prefix%/
 case /$prefix/ in
     */./* | */../*) echo "install.sh: PREFIX must not have . or .. in it: '$prefix'" >&2; exit 2 ;;
 esac
+[ "$prefix" != / ] || { echo "install.sh: PREFIX=/ would put the game among the system's own folders; give a folder such as /usr/local, or install the .deb" >&2; exit 2; }
 app=$prefix/lib/mergefront
 manifest=$app/install-manifest.txt
 [ -d "$(dirname "$prefix")" ] || fail "$(dirname "$prefix") is not a folder: the install goes into $prefix, inside a folder that is there"
