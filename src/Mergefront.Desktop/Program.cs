@@ -22,8 +22,21 @@ internal static class Program
         StartupTrace.Mark("main");
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+        // A closed or full standard stream is a way the run ends, not a crash: what cannot be written is dropped,
+        // and a lost standard output turns success into failure (exit 1), said once on standard error.
+        var output = new GuardedWriter(Console.Out);
+        var error = new GuardedWriter(Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
         int code = Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
         PeakMemory.Report();
+        output.Flush();
+        if (output.Failure is { } lost)
+        {
+            error.WriteLine($"mergefront: cannot write to standard output: {lost}");
+            if (code == ExitOk) code = ExitFailure;
+        }
+        error.Flush();
         return code;
     }
 

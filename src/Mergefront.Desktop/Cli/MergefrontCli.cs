@@ -8,9 +8,11 @@ using Spectre.Console.Cli;
 namespace Mergefront.Desktop.Cli;
 
 /// <summary>
-/// The command line: every command with its typed settings, its own <c>--help</c> and <c>--version</c>.
-/// Refused arguments exit 2 with the reason and that command's usage on standard error; help and the
-/// version go to standard output; every other exit code is the command's own.
+/// The command line: every command with its typed settings, its own <c>--help</c>, and <c>--version</c>.
+/// Refused arguments exit 2 with the reason in one line and where that command's help is on standard error; help
+/// and the version go to standard output; every other exit code is the command's own. Before the parser sees them,
+/// the arguments are read once against the commands' own options, so that what is refused is named as it was typed,
+/// nothing is silently dropped (<c>--</c>) and nothing silently wins (a flag given twice).
 /// </summary>
 internal static class MergefrontCli
 {
@@ -23,10 +25,26 @@ internal static class MergefrontCli
 
     public static int Run(string[] args, CliStreams streams)
     {
+        // The parser's own words (headings, its errors) come from resources in the thread's language: English here,
+        // like every line of ours, whatever language the system speaks.
+        var language = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        try { return RunInEnglish(args, streams); }
+        finally { CultureInfo.CurrentUICulture = language; }
+    }
+
+    static int RunInEnglish(string[] args, CliStreams streams)
+    {
+        // The parser would drop everything after "--" without a word; no command takes words that look like options.
+        int rest = Array.IndexOf(args, "--");
+        if (rest >= 0) return Refuse(streams, args[..rest], "'--' is not taken: no command reads anything after it (a file named with a leading '-' can be given as ./-name)");
+        if (args.Length >= 1 && args[0] is "--version" or "-v" or "-V")
+            return args.Length == 1 ? PrintVersion(streams.Output) : Refuse(streams, Array.Empty<string>(), $"{args[0]} takes nothing more, not '{args[1]}'");
         // A branch alone has nothing to run: Spectre would show its help and exit 1.
         if (args.Length >= 1 && Branches.Contains(args[0]) && (args.Length == 1 || (args[1].StartsWith('-') && args[1] is not ("-h" or "--help"))))
             return Refuse(streams, args, $"{args[0]} needs a command: {string.Join(", ", SubcommandsOf(args[0]))}");
         if (MissingValue(args) is { } missing) return Refuse(streams, args, $"{missing} needs a value");
+        if (OptionProblem(args) is { } problem) return Refuse(streams, args, problem);
         var app = Build(ConsoleOn(streams.Output), streams);
         try { return app.Run(args); }
         catch (UsageException e) { return Refuse(streams, args, e.Message); }
@@ -49,6 +67,47 @@ internal static class MergefrontCli
             if (none) return "--" + name;
         }
         return null;
+    }
+
+    // What the parser would get wrong: an option of one dash (it reads '-x' as '--x'), and a flag given twice (the
+    // last one would silently win). Values are skipped as the parser takes them; the rest is left to it.
+    static string? OptionProblem(string[] args)
+    {
+        var path = CommandPath(args);
+        var own = OptionsOf(path.Length == 0 ? "play" : string.Join(' ', path));
+        var seen = new HashSet<string>();
+        for (int i = path.Length; i < args.Length; i++)
+        {
+            string word = args[i];
+            if (word is "-h" or "--help") return null;
+            if (word.Length < 2 || word[0] != '-') continue;
+            if (word[1] != '-') return $"unknown option '{word}'";
+            int eq = word.IndexOf('=');
+            string name = eq < 0 ? word[2..] : word[2..eq];
+            if (!own.Contains(name)) continue;
+            if (!seen.Add(name)) return $"--{name} is given twice";
+            if (eq < 0 && TakesValue.Contains(name)) i++;
+        }
+        return null;
+    }
+
+    static HashSet<string> OptionsOf(string command) => SettingsOf()
+        .Where(s => s.Command.Split(' ')[0] == command.Split(' ')[0] || (command is "capture" && s.Command == "play"))
+        .SelectMany(s => s.Settings.GetProperties())
+        .SelectMany(p => p.GetCustomAttributes(typeof(CommandOptionAttribute), true).Cast<CommandOptionAttribute>())
+        .SelectMany(a => a.LongNames).ToHashSet();
+
+    /// <summary>What <c>--version</c> prints: the program and its version, its licence, and where the notices are.</summary>
+    public static int PrintVersion(TextWriter output)
+    {
+        output.WriteLine($"{Name} {Version}");
+        output.WriteLine("Copyright (c) the Mergefront developers. MIT License.");
+        string dir = AppContext.BaseDirectory;
+        string license = Path.Combine(dir, "LICENSE"), notices = Path.Combine(dir, "THIRD-PARTY-NOTICES");
+        output.WriteLine(File.Exists(license) && File.Exists(notices)
+            ? $"The licence and the notices of the components it carries: {license}, {notices}"
+            : "The licence and the notices of the components it carries: LICENSE and THIRD-PARTY-NOTICES in the release.");
+        return 0;
     }
 
     static readonly HashSet<string> TakesValue = SettingsOf()
@@ -94,11 +153,13 @@ internal static class MergefrontCli
         return text.ToString().TrimEnd() + "\n";
     }
 
+    /// <summary>The two lines of a refusal: what is wrong, and where the refused command's help is.</summary>
     static int Refuse(CliStreams streams, string[] args, string message)
     {
-        streams.Error.WriteLine($"{Name}: {Printable(message)}");
-        streams.Error.WriteLine();
-        streams.Error.Write(UsageOf(args));
+        string first = Printable(message.ReplaceLineEndings(" ").Trim());
+        string command = string.Join(' ', CommandPath(args).Prepend(Name));
+        streams.Error.WriteLine($"{Name}: {first}");
+        streams.Error.WriteLine($"Try '{command} --help' for more information.");
         return ExitUsage;
     }
 
@@ -150,9 +211,14 @@ internal static class MergefrontCli
                 content.AddCommand<ContentPopulateCommand>("populate").WithData(streams)
                     .WithDescription("Recompute the unit catalogue's levels above 1 from level 1");
             });
+            c.AddCommand<ManualCommand>("manual").WithData(streams).IsHidden()
+                .WithDescription("Print the manual page, mergefront(6), as a release installs it");
         });
         return app;
     }
+
+    /// <summary>Every command, argument and option with its description, as the parser holds them.</summary>
+    public static System.Xml.Linq.XDocument Model() => ManualPage.Model((console, streams) => Build(console, streams));
 
     static IEnumerable<string> SubcommandsOf(string branch) => branch == "levels" ? new[] { "graph" } : new[] { "populate" };
 
@@ -162,7 +228,7 @@ internal static class MergefrontCli
         if (args.Length == 0) return Array.Empty<string>();
         if (Branches.Contains(args[0]))
             return args.Length > 1 && SubcommandsOf(args[0]).Contains(args[1]) ? args[..2] : args[..1];
-        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" or "icon" ? args[..1] : Array.Empty<string>();
+        return args[0] is "play" or "sandbox" or "capture" or "simulate" or "soak" or "icon" or "manual" ? args[..1] : Array.Empty<string>();
     }
 
     // Colour and the terminal's width on a terminal; plain text at 80 columns into a file, a pipe or a test's writer.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net.NetworkInformation;
 using Mergefront.Desktop.Cli;
 using Mergefront.Engine.Platform;
@@ -17,7 +16,8 @@ internal static class DesktopPlatform
     /// <summary>Everything but the ad network, which needs the services settings (<see cref="InstallAdNetwork"/>).</summary>
     public static void Install(HostOptions options, string dataDir)
     {
-        var culture = CultureInfo.CurrentUICulture;
+        // From the locale variables, not the culture tables: the game runs without ICU.
+        var locale = SystemLocale.From(Environment.GetEnvironmentVariable);
         bool testBuild = options.Dev;
 #if DEBUG
         testBuild = true;
@@ -25,12 +25,12 @@ internal static class DesktopPlatform
         var device = new DeviceFacts
         {
             DeviceId = DeviceFacts.LoadOrCreateDeviceId(dataDir),
-            Language = DeviceFacts.SystemLanguage(culture),
-            CountryCode = DeviceFacts.SystemCountry(CultureInfo.CurrentCulture),
+            Language = locale.Language,
+            CountryCode = locale.Country,
             Platform = DevicePlatform.Desktop,
             IsTestBuild = testBuild,
             IsReachable = NetworkInterface.GetIsNetworkAvailable,
-            LanguageName = DeviceFacts.SystemLanguageName(culture),
+            LanguageName = locale.LanguageName,
             Model = "Desktop",
             OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
             MemorySize = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)),

@@ -24,6 +24,7 @@ internal static class WindowRunner
     {
         DrawRecording.Wanted = recordDraws;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.ToStandardError();
         GlfwButtonHook.Prepare();
         // The sound card opens on a worker while the window comes up: neither needs the other, and each takes a while.
         var opening = Task.Run(RaylibAudioDevice.Open);

@@ -101,26 +101,65 @@ public class CliTests
     [InlineData("content needs a command: populate", "content", "--help-me")]
     [InlineData("Unknown command 'bake'", "content", "bake")]
     [InlineData("Could not match 'b.json' with an argument", "content", "populate", "a.json", "b.json")]
-    public void Bad_arguments_exit_2_with_the_reason_and_the_usage(string reason, params string[] args)
+    // Named as typed, never dropped, never silently won.
+    [InlineData("unknown option '-x'", "-x")]
+    [InlineData("unknown option '-x'", "sandbox", "fight", "-x")]
+    [InlineData("'--' is not taken", "--", "--headless", "--frames", "5")]
+    [InlineData("'--' is not taken", "content", "populate", "--", "-a.json")]
+    [InlineData("--frames is given twice", "--headless", "--frames", "3", "--frames=4")]
+    [InlineData("--headless is given twice", "--headless", "--frames", "3", "--headless")]
+    [InlineData("--seed is given twice", "simulate", "--seed", "1", "--seed", "2")]
+    [InlineData("--version takes nothing more, not 'extra'", "--version", "extra")]
+    [InlineData("-V takes nothing more, not '--headless'", "-V", "--headless")]
+    public void Bad_arguments_exit_2_with_the_reason_and_where_the_help_is(string reason, params string[] args)
     {
         var r = Read(args);
         Assert.Equal(Program.ExitUsage, r.Code);
         Assert.Null(r.Options);
-        Assert.StartsWith($"mergefront: {reason}", r.Error);
-        Assert.Contains("USAGE:\n    mergefront", r.Error);
+        var lines = r.Error.TrimEnd('\n').Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith($"mergefront: {reason}", lines[0]);
+        Assert.StartsWith("Try 'mergefront", lines[1]);
         Assert.Equal("", r.Output);
     }
 
     [Theory]
-    [InlineData("mergefront [OPTIONS] [COMMAND]", "--frames", "0")]
-    [InlineData("mergefront sandbox <NAME> [OPTIONS]", "sandbox", "fight", "--units", "99")]
-    [InlineData("mergefront simulate [OPTIONS]", "simulate", "--levels", "9-1")]
-    [InlineData("mergefront levels graph [OPTIONS]", "levels", "graph", "--to", "0")]
-    public void The_usage_shown_is_the_refused_command_s(string usage, params string[] args)
+    [InlineData("Try 'mergefront --help'", "--frames", "0")]
+    [InlineData("Try 'mergefront sandbox --help'", "sandbox", "fight", "--units", "99")]
+    [InlineData("Try 'mergefront simulate --help'", "simulate", "--levels", "9-1")]
+    [InlineData("Try 'mergefront levels graph --help'", "levels", "graph", "--to", "0")]
+    [InlineData("Try 'mergefront levels --help'", "levels")]
+    public void The_help_named_is_the_refused_command_s(string help, params string[] args)
     {
         var r = Read(args);
         Assert.Equal(Program.ExitUsage, r.Code);
-        Assert.Contains(usage, r.Error);
+        Assert.Contains(help, r.Error);
+    }
+
+    [Fact]
+    public void A_value_that_looks_like_an_option_is_still_a_value_and_one_flag_each_is_fine()
+    {
+        var r = Read("--fixed-step", "0.5", "--data-dir", "-odd", "--headless", "--frames", "2");
+        Assert.Equal(Program.ExitUsage, r.Code);
+        // The single-dash word is --data-dir's value, which the parser refuses as a value; it is not called an option.
+        Assert.DoesNotContain("unknown option '-odd'", r.Error);
+        Assert.Equal(0, Read("sandbox", "fight", "--level", "2", "--units", "3", "--headless", "--frames", "2").Code);
+    }
+
+    [Fact]
+    public void Help_is_english_whatever_the_language_of_the_system()
+    {
+        var before = (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture);
+        try
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo("de-DE");
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            var r = Read("--help");
+            Assert.Contains("USAGE:", r.Output);
+            Assert.Contains("OPTIONS:", r.Output);
+            Assert.DoesNotContain("VERWENDUNG", r.Output);
+        }
+        finally { (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture) = before; }
     }
 
     [Fact]
@@ -160,12 +199,20 @@ public class CliTests
         Assert.Null(r.Options);
     }
 
-    [Fact]
-    public void Version_prints_the_project_s_version()
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("-v")]
+    [InlineData("-V")]
+    public void Version_prints_the_name_the_version_and_where_the_licence_is(string flag)
     {
-        var r = Read("--version");
+        var r = Read(flag);
         Assert.Equal(0, r.Code);
-        Assert.Equal(Tarkelm.Fenwork.TKManager.VERSION, r.Output.Trim());
-        Assert.Matches(@"^\d+\.\d+\.\d+$", r.Output.Trim());
+        var lines = r.Output.TrimEnd('\n').Split('\n');
+        Assert.Equal($"mergefront {Tarkelm.Fenwork.TKManager.VERSION}", lines[0]);
+        Assert.Matches(@"^mergefront \d+\.\d+\.\d+$", lines[0]);
+        Assert.Contains("MIT License", r.Output);
+        // The build carries both files beside the program, and the version line names them there.
+        Assert.Contains(Path.Combine(AppContext.BaseDirectory, "THIRD-PARTY-NOTICES"), lines[^1]);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "LICENSE")));
     }
 }

@@ -16,6 +16,26 @@ public class ElfSymbolsTests
         Assert.False(found.ContainsKey("NoSuchFunction"));
     }
 
+    // Why a release keeps libraylib.so unstripped: the setter is GLFW's own, not exported, and lives only in the full
+    // symbol table that distribution tools strip by default. A stripped copy loses it, so the
+    // hook reports the missing symbol and the game falls back to raylib's per-frame button state.
+    [SkippableFact]
+    public void A_stripped_library_keeps_its_exports_and_loses_the_setter()
+    {
+        Skip.IfNot(File.Exists(RaylibLibrary), "no linux-x64 libraylib.so beside the tests");
+        Skip.IfNot(File.Exists("/usr/bin/strip"), "no strip (binutils) here");
+        string copy = Path.Combine(Path.GetTempPath(), $"libraylib-stripped-{Environment.ProcessId}.so");
+        try
+        {
+            var strip = System.Diagnostics.Process.Start("/usr/bin/strip", new[] { "--strip-all", "-o", copy, RaylibLibrary })!;
+            Assert.True(strip.WaitForExit(30_000) && strip.ExitCode == 0, "strip failed");
+            Assert.True(new FileInfo(copy).Length < new FileInfo(RaylibLibrary).Length);
+            var found = ElfSymbols.Find(File.ReadAllBytes(copy), new[] { "glfwSetMouseButtonCallback", "InitWindow" });
+            Assert.False(found.ContainsKey("glfwSetMouseButtonCallback"));
+        }
+        finally { File.Delete(copy); }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(16)]

@@ -35,7 +35,7 @@ public class SimulateToolTests
         int code = Program.Run(Words(line), new StringWriter(), error, _ => null);
         Assert.Equal(Program.ExitUsage, code);
         Assert.StartsWith("mergefront: " + problem, error.ToString());
-        Assert.Contains("mergefront simulate [OPTIONS]", error.ToString());
+        Assert.Contains("Try 'mergefront simulate --help'", error.ToString());
     }
 
     static string[] Words(string line) => line.Split(' ');

@@ -34,13 +34,13 @@ public class SoakRunTests
     [InlineData("--fill-rate 2", "--fill-rate needs a number from 0 to 1, not '2'")]
     [InlineData("--seed", "--seed needs a value")]
     [InlineData("--what", "unknown option '--what'")]
-    public void Bad_arguments_exit_with_the_usage(string line, string reason)
+    public void Bad_arguments_exit_2_with_where_the_help_is(string line, string reason)
     {
         var args = line.Split(' ').Prepend("soak").ToArray();
         var error = new StringWriter();
         Assert.Equal(2, Program.Run(args, new StringWriter(), error, _ => null));
         Assert.StartsWith("mergefront: " + reason, error.ToString());
-        Assert.Contains("mergefront soak [OPTIONS]", error.ToString());
+        Assert.Contains("Try 'mergefront soak --help'", error.ToString());
     }
 
     [Fact]
