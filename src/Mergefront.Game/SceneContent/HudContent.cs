@@ -60,12 +60,38 @@ public static class HudContent
         label.Outline = 5f;
         label.OutlineColor = Ink;
 
+        var pops = BuildCoinChanges(canvas);
         // Settings go in while the object is hidden: the wallet reads them when it wakes.
         pill.SetActive(false);
         var wallet = pill.AddComponent<CoinManager>();
         wallet.coinCountLabel = label;
+        wallet.changePops = pops;
         pill.SetActive(true);
         return wallet;
+    }
+
+    /// <summary>Where the balance's changes rise beside the counter, left of it, clear of "LEVEL n" below.</summary>
+    public static readonly Vector2 CoinChangeBox = new(300f, 80f);
+
+    static CoinChangePops BuildCoinChanges(Transform canvas)
+    {
+        var box = Ui.Create("CoinChanges", canvas);
+        RectTransform.Of(box).Place(UiAnchor.TopRight, new Vector2(-36f - 360f - 10f, 66f), CoinChangeBox);
+        var labels = new Text[3];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var label = Ui.Label("Change", box.Transform, "", 56f, CoinChangePops.GainColor, TextAlign.Right);
+            RectTransform.Of(label.GameObject).Stretch();
+            label.Bold = true;
+            label.Outline = 5f;
+            label.OutlineColor = Ink;
+            labels[i] = label;
+        }
+        box.SetActive(false);
+        var pops = box.AddComponent<CoinChangePops>();
+        pops.labels = labels;
+        box.SetActive(true);
+        return pops;
     }
 
     /// <summary>The card row under the board: one card per catalogue type, in catalogue order, tapped to buy.</summary>
@@ -116,6 +142,7 @@ public static class HudContent
         label.Outline = 6f;
         label.OutlineColor = Ink;
         label.Shadow = true;
+        label.GameObject.AddComponent<CloseOnEndPanel>();
         return label.GameObject.AddComponent<LevelText>();
     }
 
