@@ -11,10 +11,10 @@ namespace Mergefront.Game.SceneContent;
 /// </summary>
 public static class ArmyPowerContent
 {
-    /// <summary>Top of the row in canvas units: the side health bars' own place, which the row hands over to them.</summary>
-    public const float RowTop = 326f;
-    public const float PillHeight = 52f, PillWidth = 440f, SideMargin = 40f;
-    public const float SignTop = RowTop + PillHeight + 12f, SignHeight = 66f, SignWidth = 960f, ExplainHeight = 54f;
+    /// <summary>Top of the row in canvas units, about the side health bars' own place, which the row hands over to them.</summary>
+    public const float RowTop = 304f;
+    public const float PillHeight = 44f, PillWidth = 440f, SideMargin = 40f;
+    public const float SignTop = RowTop + PillHeight + 6f, SignHeight = 50f, SignWidth = 960f, ExplainHeight = 46f;
 
     static readonly Color Ink = EndPanelContent.Ink;
     static readonly Color PlayerBack = Color.Hex("#1E3A8AE6");
@@ -36,7 +36,7 @@ public static class ArmyPowerContent
         back.Outline = 4f;
         back.OutlineColor = Color.White;
         back.RaycastTarget = false;
-        var words = Ui.Label("Text", sign.Transform, ArmyPower.PlainSignText, 40f, Color.White);
+        var words = Ui.Label("Text", sign.Transform, ArmyPower.PlainSignText, 34f, Color.White);
         RectTransform.Of(words.GameObject).Stretch(left: 24f, right: 24f);
         words.Bold = true;
         words.Outline = 4f;
@@ -48,7 +48,7 @@ public static class ArmyPowerContent
         explainBack.Color = Color.Rgb(20, 24, 40, 220);
         explainBack.CornerRadius = ExplainHeight / 2f;
         explainBack.RaycastTarget = false;
-        var line = Ui.Label("Text", explain.Transform, ArmyPower.ExplainText, 30f, Color.White);
+        var line = Ui.Label("Text", explain.Transform, ArmyPower.ExplainText, 28f, Color.White);
         RectTransform.Of(line.GameObject).Stretch(left: 20f, right: 20f);
 
         root.SetActive(false);
@@ -73,11 +73,11 @@ public static class ArmyPowerContent
         face.OutlineColor = edge;
         face.RaycastTarget = false;
         var heart = Ui.Create("Heart", pill.Transform).AddComponent<Image>();
-        RectTransform.Of(heart.GameObject).Place(UiAnchor.Left, new Vector2(14f, 0f), new Vector2(36f, 36f));
+        RectTransform.Of(heart.GameObject).Place(UiAnchor.Left, new Vector2(10f, 0f), new Vector2(30f, 30f));
         heart.Sprite = SpriteShape.Heart;
         heart.Color = edge;
         heart.RaycastTarget = false;
-        var label = Ui.Label("Power", pill.Transform, "", 36f, Color.White);
+        var label = Ui.Label("Power", pill.Transform, "", 32f, Color.White);
         RectTransform.Of(label.GameObject).Stretch(left: 56f, right: 16f);
         label.Bold = true;
         label.Outline = 4f;

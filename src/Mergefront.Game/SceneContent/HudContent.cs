@@ -274,7 +274,7 @@ public static class HudContent
     /// <summary>The head panel: a world-space panel with the level stars over the unit's health bar.</summary>
     public static GameObject BuildHeadPanel()
     {
-        var canvas = Ui.WorldCanvas("HeadPanel", null, new Vector2(132f, 56f), Canvas.ScaleFactor(540, 960));
+        var canvas = Ui.WorldCanvas("HeadPanel", null, new Vector2(176f, 56f), Canvas.ScaleFactor(540, 960));
         var obj = canvas.GameObject;
         obj.Layer = Layers.UI;
 
@@ -287,16 +287,26 @@ public static class HudContent
         stars.levelStars = StarTiers();
 
         var barObj = Ui.Create("HealthBar", obj.Transform);
-        RectTransform.Of(barObj).Place(UiAnchor.Bottom, new Vector2(11f, -4f), new Vector2(104f, 20f));
+        RectTransform.Of(barObj).Place(UiAnchor.Bottom, new Vector2(-8f, -4f), new Vector2(104f, 20f));
         var slider = barObj.AddComponent<Slider>();
         slider.Value = 1f;
         var marker = Decoration(Ui.Create("TeamMarker", barObj.Transform).AddComponent<Image>());
         RectTransform.Of(marker.GameObject).Place(UiAnchor.Left, new Vector2(-24f, 0f), new Vector2(22f, 22f));
         marker.Outline = 2f;
         marker.OutlineColor = Ink;
+        // The level in figures past the bar's end, so a level-4 unit never reads weaker than a level-3 one.
+        var badge = Decoration(Ui.Create("LevelBadge", barObj.Transform).AddComponent<Image>());
+        RectTransform.Of(badge.GameObject).Place(UiAnchor.Right, new Vector2(40f, 0f), new Vector2(36f, 36f));
+        badge.Sprite = SpriteShape.Circle;
+        badge.Outline = 2.5f;
+        var number = Ui.Label("Level", badge.Transform, "1", 30f, Color.White);
+        number.Bold = true;
+        number.Outline = 3f;
         var bar = barObj.AddComponent<HealthBar>();
         bar.fillImage = slider;
         bar.teamMarker = marker;
+        bar.levelBadge = badge;
+        bar.levelNumber = number;
         bar.playerFill = new HealthBar.BarFill(Color.Hex("#3B82F6"), Color.Hex("#0F172ADD"), SpriteShape.Heart, Color.Hex("#60A5FA"));
         bar.enemyFill = new HealthBar.BarFill(Color.Hex("#F97316"), Color.Hex("#2A1406DD"), SpriteShape.Sword, Color.Hex("#FB923C"));
         bar.SetTeam(Team.Player);
