@@ -299,7 +299,8 @@ public static class HudContent
         RectTransform.Of(badge.GameObject).Place(UiAnchor.Right, new Vector2(40f, 0f), new Vector2(36f, 36f));
         badge.Sprite = SpriteShape.Circle;
         badge.Outline = 2.5f;
-        var number = Ui.Label("Level", badge.Transform, "1", 30f, Color.White);
+        // Two figures fit the disc: units go up to level 10.
+        var number = Ui.Label("Level", badge.Transform, "1", 26f, Color.White);
         number.Bold = true;
         number.Outline = 3f;
         var bar = barObj.AddComponent<HealthBar>();

@@ -53,6 +53,7 @@ public static class MainGameScene
         var hud = Ui.ScreenCanvas("HUD");
         HudContent.BuildCoinLabel(hud.Transform);
         settingsButton.Create(hud.Transform);
+        MuteSign.Create(hud.Transform);
         var levelText = HudContent.BuildLevelText(hud.Transform);
         var power = ArmyPowerContent.Build(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);

@@ -128,8 +128,9 @@ public static class PrizeWheelContent
         count.Bold = true;
         count.Outline = 6f;
         count.OutlineColor = Ink;
-        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 56f, Color.Hex("#FFE066"), TextAlign.Left);
-        RectTransform.Of(caption.GameObject).Stretch(left: 130f, right: 320f);
+        // Ends well short of the coin: "RÉCUPÉRER" is the longest.
+        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 50f, Color.Hex("#FFE066"), TextAlign.Left);
+        RectTransform.Of(caption.GameObject).Stretch(left: 128f, right: 336f);
         caption.Bold = true;
         caption.Outline = 5f;
         caption.OutlineColor = Ink;

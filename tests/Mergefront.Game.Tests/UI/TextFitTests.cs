@@ -171,6 +171,14 @@ public sealed class TextFitTests
         foreach (var offer in runtime.FindAll<RewardedOfferPanel>(true)) Add(offer.earnAmountText, Widest);
         foreach (var card in runtime.FindAll<UnitCardUI>(true)) Add(card.costText, Widest);
         foreach (var wallet in runtime.FindAll<CoinManager>(true)) Add(wallet.coinCountLabel, Widest);
+        foreach (var pops in runtime.FindAll<CoinChangePops>(true))
+            foreach (var label in pops.labels) Add(label, "+" + Widest, "-" + Widest);
+        foreach (var power in runtime.FindAll<ArmyPower>(true))
+        {
+            Add(power.playerText, ArmyPower.PowerText.Replace("{0}", Widest));
+            Add(power.enemyText, ArmyPower.EnemyPowerText.Replace("{0}", Widest));
+            Add(power.bonusText, ArmyPower.SignFor(1, 999), ArmyPower.PlainSignText);
+        }
         foreach (var ad in runtime.FindAll<SimulatedAdScreen>(true))
         {
             Add(ad.title, "Watch to get your reward", "MERGEFRONT");
