@@ -41,10 +41,11 @@ public class BubbleOnScreen : Component
         float lo = half + margin, hi = w - half - margin;
         float x = lo > hi ? 0.5f * w : Math.Clamp(at.X, lo, hi);
         if (x == at.X) return;
-        // Pixels to world units at the bubble's depth, along the camera's right.
-        float pixelsPerUnit = h / (2f * at.Z * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
-        var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
-        Transform.Position += right * ((x - at.X) / pixelsPerUnit);
+        // Slid along the line the owl walks (world x): how many pixels one world unit is there, measured.
+        var step = camera.WorldToScreenPoint(Transform.Position + Vector3.UnitX, w, h);
+        float pixelsPerUnit = step.X - at.X;
+        if (!(MathF.Abs(pixelsPerUnit) > 1e-3f) || !(step.Z > camera.NearClip)) return;
+        Transform.Position += Vector3.UnitX * ((x - at.X) / pixelsPerUnit);
         Slid = x - at.X;
     }
 }
