@@ -54,6 +54,7 @@ public static class MainGameScene
         HudContent.BuildCoinLabel(hud.Transform);
         settingsButton.Create(hud.Transform);
         MuteSign.Create(hud.Transform);
+        FightSpeed.Create(hud.Transform);
         var levelText = HudContent.BuildLevelText(hud.Transform);
         var power = ArmyPowerContent.Build(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);

@@ -80,6 +80,24 @@ public sealed class PanelLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void The_fights_top_keeps_the_speed_toggle_the_mute_sign_and_the_side_bars_apart(int width, int height)
+    {
+        using var h = AtLevel(2);
+        PlatformServices.Sound.On = false;
+        Resize(h, width, height);
+        h.StartFight();
+        h.Step();
+        h.Wallet.CreditSale(15);
+        h.Step();
+        var shown = new[] { "FightSpeed", "MuteSign", "CoinCounter", "CoinChanges", "LevelText", "PlayerHealth", "EnemyHealth" }
+            .Select(n => Named(h, n)).ToList();
+        Assert.All(shown, o => Assert.True(o.ActiveInHierarchy, o.Name + " is hidden"));
+        Assert.False(Named(h, "settingsButton").ActiveInHierarchy);
+        AssertApart(shown, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_end_panel_keeps_clear_of_the_fights_captions_and_its_buttons_of_the_banner_ad(int width, int height)
     {
         using var h = AtLevel(2);
