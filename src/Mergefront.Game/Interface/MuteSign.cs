@@ -5,8 +5,8 @@ using Mergefront.Engine.Platform;
 namespace Mergefront.Game.Interface;
 
 // Listens: the sound switch (looked at each frame). Fires: nothing.
-// While the sound is off, a small lasting sign under the settings button says so, on the board and in the
-// fight alike; a tap on it turns the sound back on.
+// While the sound is off, a small lasting sign beside the settings button says so, on the board, in the fight
+// and on the end panel alike; a tap on it turns the sound back on.
 public class MuteSign : Component
 {
     public const string SignText = "SOUND OFF";
@@ -29,13 +29,14 @@ public class MuteSign : Component
         Update();
     }
 
-    /// <summary>Width and height of the sign in canvas units, under the settings button at the top left.</summary>
-    public static readonly Vector2 Size = new(184f, 56f);
+    /// <summary>Width and height of the sign in canvas units, beside the settings button at the top left, clear
+    /// of the coin changes rising further right and of the result banner below.</summary>
+    public static readonly Vector2 Size = new(178f, 56f);
 
     public static MuteSign Create(Transform canvas)
     {
         var root = Ui.Create("MuteSign", canvas);
-        RectTransform.Of(root).Place(UiAnchor.TopLeft, new Vector2(30f, 176f), Size);
+        RectTransform.Of(root).Place(UiAnchor.TopLeft, new Vector2(180f, 78f), Size);
         var button = Ui.Button("Badge", root.Transform, SignText, Color.Rgb(20, 24, 40, 200));
         RectTransform.Of(button.GameObject).Stretch();
         button.Image!.CornerRadius = Size.Y / 2f;

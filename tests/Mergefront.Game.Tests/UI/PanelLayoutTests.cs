@@ -101,6 +101,7 @@ public sealed class PanelLayoutTests
     public void The_end_panel_keeps_clear_of_the_fights_captions_and_its_buttons_of_the_banner_ad(int width, int height)
     {
         using var h = AtLevel(2);
+        PlatformServices.Sound.On = false;
         Resize(h, width, height);
         h.StartFight();
         h.Step();
@@ -113,7 +114,8 @@ public sealed class PanelLayoutTests
         // Under the panel's dim nothing of the fight's top shows round the banner.
         foreach (string caption in new[] { "LevelText", "PlayerHealth", "EnemyHealth" })
             Assert.False(Named(h, caption).ActiveInHierarchy, caption + " still shows behind the end panel");
-        var parts = new[] { "CoinCounter", "ResultBanner", "EarningPanel", "PrizeWheel", "ClaimButton", "NoThanks" }.Select(n => Named(h, n)).ToList();
+        var parts = new[] { "CoinCounter", "MuteSign", "ResultBanner", "EarningPanel", "PrizeWheel", "ClaimButton", "NoThanks" }.Select(n => Named(h, n)).ToList();
+        Assert.True(h.Runtime.FindFirst<MuteSign>()!.Showing);
         AssertApart(parts, width, height);
 
         // The 10x badge sits inside the earnings, beside the caption and above the count.
