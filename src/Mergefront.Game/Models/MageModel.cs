@@ -16,7 +16,7 @@ internal static class MageModel
     public static readonly System.Numerics.Vector3 OrbPoint = Shoulder + OrbOnArm;
 
     static System.Numerics.Vector3 Shoulder => V(0.26f, 0.96f, 0.04f);
-    static System.Numerics.Vector3 OrbOnArm => V(0.25f, 0.74f, 0.02f);
+    static System.Numerics.Vector3 OrbOnArm => V(0.16f, 0.56f, 0.08f);
 
     static readonly Color Skin = Color.Rgb(242, 202, 164);
     static readonly Color Beard = Color.Rgb(236, 236, 242);
@@ -87,11 +87,12 @@ internal static class MageModel
     {
         var arm = Child(body.Transform, "Arm", Shoulder);
         Part(arm, PrimitiveShape.Cylinder, V(0.04f, -0.21f, 0.06f), V(0.17f, 0.38f, 0.17f), p.Primary, V(-35, 0, 18));
-        Part(arm, PrimitiveShape.Sphere, V(0.2f, -0.08f, 0.06f), S(0.15f), Skin);
-        // A long staff held out to the side, its orb beside the hat: the mage's mark from behind.
-        Part(arm, PrimitiveShape.Cylinder, V(0.24f, -0.1f, 0.02f), V(0.1f, 1.64f, 0.1f), Wood, shadow: true);
+        Part(arm, PrimitiveShape.Sphere, V(0.15f, -0.08f, 0.12f), S(0.15f), Skin);
+        // The staff a little stouter than a stick, so it reads from the board camera. Where the orb sits is where
+        // the bolt leaves: it stays put, or the fight's timing would change.
+        Part(arm, PrimitiveShape.Cylinder, V(0.16f, -0.24f, 0.08f), V(0.09f, 1.44f, 0.09f), Wood, shadow: true);
         if (tier.HasRelic)
-            Part(arm, PrimitiveShape.Torus, V(0.25f, 0.5f, 0.02f), V(0.2f, 0.05f, 0.2f), tier.Trim, V(0, 0, 90));
+            Part(arm, PrimitiveShape.Torus, V(0.16f, 0.38f, 0.08f), V(0.2f, 0.05f, 0.2f), tier.Trim, V(0, 0, 90));
         rig.arm = arm.Transform;
         rig.armRest = Shoulder;
 
