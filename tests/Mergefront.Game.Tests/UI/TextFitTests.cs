@@ -198,6 +198,7 @@ public sealed class TextFitTests
         foreach (var offer in runtime.FindAll<RewardedOfferPanel>(true)) Add(offer.earnAmountText, Widest);
         foreach (var card in runtime.FindAll<UnitCardUI>(true)) Add(card.costText, Widest);
         foreach (var wallet in runtime.FindAll<CoinManager>(true)) Add(wallet.coinCountLabel, Widest);
+        foreach (var bar in runtime.FindAll<Mergefront.Game.Battle.HealthBar>(true)) Add(bar.levelNumber, "10");
         foreach (var pops in runtime.FindAll<CoinChangePops>(true))
             foreach (var label in pops.labels) Add(label, "+" + Widest, "-" + Widest);
         foreach (var power in runtime.FindAll<ArmyPower>(true))
