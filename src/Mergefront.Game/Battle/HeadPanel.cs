@@ -36,6 +36,15 @@ public class HeadPanel : Component
 
     protected override void Awake() => mCanvas = GetComponent<Canvas>();
 
+    /// <summary>Shows the unit's level twice: as its stars (hidden in the fight) and as a figure at the bar's end.</summary>
+    public void SetLevel(int level)
+    {
+        levelIndicator?.SetLevel(level);
+        if (healthBar == null) return;
+        var look = levelIndicator?.TierLook(level);
+        healthBar.SetLevel(level, look?.Color ?? Color.White, look?.Outline ?? Color.Black);
+    }
+
     // After the units have turned this frame.
     protected override void LateUpdate()
     {

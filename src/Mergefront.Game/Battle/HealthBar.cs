@@ -17,6 +17,9 @@ public class HealthBar : Component
     public Image? teamMarker;
     public BarFill playerFill;
     public BarFill enemyFill;
+    /// <summary>The unit's level in figures at the bar's end, on a badge in its stars' colour: it stays for the fight.</summary>
+    public Image? levelBadge;
+    public Text? levelNumber;
 
     /// <summary>The team whose fill is shown (0 the player's, anything else the enemy's).</summary>
     public int team { get; private set; }
@@ -49,6 +52,20 @@ public class HealthBar : Component
             fillImage.BackgroundColor = fill.Background.WithAlpha(fill.Background.A * alpha);
         }
         if (teamMarker != null) teamMarker.Alpha = alpha;
+        if (levelBadge != null) levelBadge.Alpha = alpha;
+        if (levelNumber != null) levelNumber.Alpha = alpha;
+    }
+
+    /// <summary>Writes <paramref name="level"/> on the badge, coloured <paramref name="tint"/> and edged <paramref name="edge"/>.</summary>
+    public void SetLevel(int level, Color tint, Color edge)
+    {
+        if (levelNumber != null) levelNumber.Value = Math.Max(1, level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelBadge != null)
+        {
+            levelBadge.Color = tint;
+            levelBadge.OutlineColor = edge;
+        }
+        if (levelNumber != null) levelNumber.OutlineColor = edge;
     }
 
     /// <summary>Shows the health ratio; at 0 or below the bar is hidden and reads 0.</summary>

@@ -67,6 +67,14 @@ public class LevelIndicator : Component
         RemoveOldStars();
     }
 
+    /// <summary>The look of <paramref name="level"/>'s stars; null without authored tiers.</summary>
+    public StarSprite? TierLook(int level)
+    {
+        if (levelStars.Length == 0) return null;
+        int tier = Math.Max(0, level - 1) / LevelsPerTier;
+        return levelStars[Math.Min(tier, levelStars.Length - 1)];
+    }
+
     /// <summary>Hides the row (and the level badge, when there is one) for the fight.</summary>
     public void onGameStart()
     {

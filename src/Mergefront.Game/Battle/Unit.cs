@@ -143,6 +143,6 @@ public partial class Unit : Mergable
         }
         mHeadPanel.healthBar?.SetTeam(team);
         mHeadPanel.healthBar?.UpdateRatio(getHealthRatio());
-        mHeadPanel.levelIndicator?.SetLevel(level);
+        mHeadPanel.SetLevel(level);
     }
 }

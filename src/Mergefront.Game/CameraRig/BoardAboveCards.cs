@@ -20,6 +20,8 @@ public class BoardAboveCards : Component
     public RectTransform? cards;
     /// <summary>The "LEVEL n" caption the far row's head panels keep under; none: only the cards count.</summary>
     public RectTransform? caption;
+    /// <summary>What else hangs under the caption on the board screen (the armies' power, the bonus sign): the far row keeps under those shown too.</summary>
+    public RectTransform[] underCaption = Array.Empty<RectTransform>();
     /// <summary>Window pixels kept between the board's near edge and the cards' top.</summary>
     public float margin = 6f;
     /// <summary>The furthest the rig tips, in degrees, so the far half stays under the level caption.</summary>
@@ -68,13 +70,17 @@ public class BoardAboveCards : Component
         float framedTan = MathF.Tan(0.5f * framedFieldOfView * MathUtil.Deg2Rad);
         float nearRow = float.NaN, farRow = float.NaN;
         if (cards.GameObject.ActiveInHierarchy && cards.TryGetScreenRect(w, h, out var rect)) nearRow = rect.Y - margin;
-        if (caption != null && caption.GameObject.ActiveInHierarchy && caption.TryGetScreenRect(w, h, out var top))
-            farRow = top.Y + top.Height + 0.5f * panelHeight * Canvas.ScaleFactor(w, h);
+        float lowest = LowestBottom(caption, w, h);
+        foreach (var under in underCaption) lowest = MathF.Max(lowest, LowestBottom(under, w, h));
+        if (!float.IsNegativeInfinity(lowest)) farRow = lowest + 0.5f * panelHeight * Canvas.ScaleFactor(w, h);
         var (wantedTip, wantedWiden) = Fit(NearEdge(board), nearRow, FarPanel(board), farRow, h, framedTan);
         if (wantedTip == 0f && Tip == 0f && wantedWiden == 1f && Widen == 1f) return;
         Ease(wantedTip, wantedWiden);
         Transform.Rotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, Tip * MathUtil.Deg2Rad), framed);
     }
+
+    static float LowestBottom(RectTransform? rect, int w, int h) =>
+        rect != null && rect.GameObject.ActiveInHierarchy && rect.TryGetScreenRect(w, h, out var r) ? r.Y + r.Height : float.NegativeInfinity;
 
     // Tip and widening one step toward the wanted ones; the view takes the widening at once.
     void Ease(float wantedTip, float wantedWiden)

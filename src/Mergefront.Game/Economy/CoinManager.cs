@@ -24,6 +24,8 @@ public class CoinManager : SceneSingleton<CoinManager>
 
     // Scene settings.
     public Text? coinCountLabel;
+    /// <summary>Where every change of the balance shows its amount; none: the label alone.</summary>
+    public CoinChangePops? changePops;
     public int gameBeginCoin = 250;
 
     /// <summary>Coins earned since this scene began: the current level's earnings.</summary>
@@ -109,8 +111,10 @@ public class CoinManager : SceneSingleton<CoinManager>
 
     void Earn(long amount, bool punchCoin, bool countsAsEarning = true)
     {
-        long balance = SaturatingAdd(PCoin, amount);
+        long before = PCoin;
+        long balance = SaturatingAdd(before, amount);
         PCoin = balance;
+        changePops?.Show(balance - before);
         if (amount > 0 && countsAsEarning) levelEarn = SaturatingAdd(levelEarn, amount);
         if (coinCountLabel != null)
         {
@@ -321,7 +325,8 @@ public class CoinManager : SceneSingleton<CoinManager>
         return TryParseStored(out long balance) ? balance : null;
     }
 
-    static long SaturatingAdd(long a, long b)
+    /// <summary>a + b, held at the ends of the range rather than wrapped.</summary>
+    internal static long SaturatingAdd(long a, long b)
     {
         long sum = unchecked(a + b);
         // Overflow only when both have the same sign and the sum's sign differs.

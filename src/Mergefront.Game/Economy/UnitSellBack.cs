@@ -20,8 +20,9 @@ public class UnitSellBack : SceneSingleton<UnitSellBack>, IOffBoardDrop
     public Image? overlayFace;
     public Text? priceText;
 
-    public static readonly Color IdleColor = new(0.10f, 0.10f, 0.14f, 0.78f);
-    public static readonly Color HoverColor = new(0.85f, 0.55f, 0.05f, 0.92f);
+    // Opaque: the cards' names and prices, and a "BOARD FULL" veil, never show through the caption.
+    public static readonly Color IdleColor = new(0.10f, 0.10f, 0.14f, 1f);
+    public static readonly Color HoverColor = new(0.85f, 0.55f, 0.05f, 1f);
 
     long shownPrice = -1;
     bool shownHover;
@@ -42,10 +43,13 @@ public class UnitSellBack : SceneSingleton<UnitSellBack>, IOffBoardDrop
         return worth / 2;
     }
 
-    /// <summary>True when a unit may be sold now: before the fight, and another unit of the player's stands on the board.</summary>
+    /// <summary>
+    /// True when a unit may be sold now: the lesson is done (its Wolf is not for sale), before the fight, and
+    /// another unit of the player's stands on the board.
+    /// </summary>
     public static bool CanSell(TileManager board, Mergable unit)
     {
-        if (!board.mechanicEnabled || unit.team != Team.Player || !unit.IsPrepared) return false;
+        if (!Lesson.Done || !board.mechanicEnabled || unit.team != Team.Player || !unit.IsPrepared) return false;
         int others = 0;
         foreach (var tile in board.grids[Team.Player])
             if (tile.HomeUnit is { } standing && !ReferenceEquals(standing, unit)) others++;

@@ -56,8 +56,9 @@ public class LevelEndEarnedCount : Component
         return player < enemy;
     }
 
-    // Summed wide: fifteen units near the hit-point cap would overflow a 32-bit total.
-    static long SideHealth(int team)
+    /// <summary>A side's full health on the board: what the bonus rule compares. Summed wide: fifteen units
+    /// near the hit-point cap would overflow a 32-bit total.</summary>
+    public static long SideHealth(int team)
     {
         long total = 0;
         foreach (var unit in Unit.Units[team]) total += unit.maxHp;

@@ -40,10 +40,11 @@ internal static class MageModel
         Part(body, PrimitiveShape.Sphere, V(0, 0.9f, 0.15f), V(0.34f, 0.32f, 0.22f), Beard);
         Pair(body, PrimitiveShape.Sphere, V(0.08f, 1.12f, 0.2f), S(0.065f), Eye);
 
-        // The pointed hat, leaning back a little, with its band.
-        Part(body, PrimitiveShape.Cylinder, V(0, 1.25f, 0), V(0.84f, 0.05f, 0.84f), p.Dark);
-        Part(body, PrimitiveShape.Cone, V(0, 1.56f, -0.04f), V(0.54f, 0.62f, 0.54f), p.Dark, V(-12, 0, 0), shadow: true);
-        Part(body, PrimitiveShape.Torus, V(0, 1.3f, 0), V(0.52f, 0.08f, 0.52f), tier.HasBands ? tier.Trim : p.Primary);
+        // The pointed hat, leaning back a little, with its band. The brim reaches past the shoulders and the
+        // band is light: from the board camera, behind and above, the hat reads apart from the robe.
+        Part(body, PrimitiveShape.Cylinder, V(0, 1.25f, 0), V(1.08f, 0.06f, 1.08f), p.Dark, shadow: true);
+        Part(body, PrimitiveShape.Cone, V(0, 1.58f, -0.04f), V(0.6f, 0.66f, 0.6f), p.Dark, V(-12, 0, 0), shadow: true);
+        Part(body, PrimitiveShape.Torus, V(0, 1.3f, 0), V(0.58f, 0.1f, 0.58f), tier.HasBands ? tier.Trim : p.Light);
 
         BuildArm(rig, body, p, tier);
         if (tier.HasArmour)
@@ -87,7 +88,9 @@ internal static class MageModel
         var arm = Child(body.Transform, "Arm", Shoulder);
         Part(arm, PrimitiveShape.Cylinder, V(0.04f, -0.21f, 0.06f), V(0.17f, 0.38f, 0.17f), p.Primary, V(-35, 0, 18));
         Part(arm, PrimitiveShape.Sphere, V(0.15f, -0.08f, 0.12f), S(0.15f), Skin);
-        Part(arm, PrimitiveShape.Cylinder, V(0.16f, -0.24f, 0.08f), V(0.07f, 1.44f, 0.07f), Wood, shadow: true);
+        // The staff a little stouter than a stick, so it reads from the board camera. Where the orb sits is where
+        // the bolt leaves: it stays put, or the fight's timing would change.
+        Part(arm, PrimitiveShape.Cylinder, V(0.16f, -0.24f, 0.08f), V(0.09f, 1.44f, 0.09f), Wood, shadow: true);
         if (tier.HasRelic)
             Part(arm, PrimitiveShape.Torus, V(0.16f, 0.38f, 0.08f), V(0.2f, 0.05f, 0.2f), tier.Trim, V(0, 0, 90));
         rig.arm = arm.Transform;

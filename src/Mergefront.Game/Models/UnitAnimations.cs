@@ -10,6 +10,8 @@ public static class UnitAnimations
     public const string Idle = "Idle", Walk = "Walk", Strike = "Attack", Death = "Die";
     public const float StrikeLength = 0.7f;
     public const float ImpactTime = 0.35f;
+    /// <summary>Seconds of the fall; the fallen lie as it ends.</summary>
+    public const float DeathLength = 0.9f;
 
     static AnimatorController? controller;
 
@@ -26,7 +28,7 @@ public static class UnitAnimations
         var idle = c.AddState(Idle, new AnimationClipInfo(Idle, 1.6f, loop: true));
         var walk = c.AddState(Walk, new AnimationClipInfo(Walk, 0.6f, loop: true));
         var strike = c.AddState(Strike, new AnimationClipInfo(Strike, StrikeLength).WithEvent(ImpactTime, "Hit"));
-        var death = c.AddState(Death, new AnimationClipInfo(Death, 0.9f));
+        var death = c.AddState(Death, new AnimationClipInfo(Death, DeathLength));
 
         c.AddAnyStateTransition(death).WhenBool("Die", true);
         c.AddTransition(idle, walk).WhenBool("Move", true);

@@ -91,7 +91,9 @@ internal static class WolfModel
         Part(head, PrimitiveShape.Sphere, V(0, 0.1f, 0.14f), V(0.44f, 0.42f, 0.46f), p.Fur, shadow: true);
         Part(head, PrimitiveShape.Sphere, V(0, 0.02f, 0.42f), V(0.22f, 0.21f, 0.38f), belly);
         Part(head, PrimitiveShape.Sphere, V(0, 0.05f, 0.59f), S(0.1f), Nose);
-        Pair(head, PrimitiveShape.Cone, V(0.13f, 0.34f, 0.08f), V(0.15f, 0.26f, 0.1f), p.FurDark, V(-8, 0, -12));
+        // Tall pricked ears with light insides: the wolf's head reads from behind and above as well as in front.
+        Pair(head, PrimitiveShape.Cone, V(0.14f, 0.36f, 0.06f), V(0.18f, 0.34f, 0.12f), p.FurDark, V(-8, 0, -14));
+        Pair(head, PrimitiveShape.Cone, V(0.14f, 0.34f, 0.1f), V(0.1f, 0.22f, 0.05f), belly, V(-8, 0, -14));
         var eye = tier.HasCrown ? p.Glow : Eye;
         Pair(head, PrimitiveShape.Sphere, V(0.11f, 0.16f, 0.33f), S(0.075f), eye, emission: tier.HasCrown ? 0.45f : 0.1f);
         if (tier.HasCrown)

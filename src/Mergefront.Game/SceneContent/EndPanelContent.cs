@@ -15,6 +15,9 @@ public static class EndPanelContent
     /// <summary>Seconds the panel card takes to slide in from below the screen.</summary>
     public const float SlideInTime = 0.45f;
     const float SlideFrom = 1400f;
+    /// <summary>Tops of the result banner and the earnings, in canvas units: the banner keeps under the coin
+    /// counter, and the wheel's buttons under them end well above the banner ad's strip.</summary>
+    public const float BannerTop = 196f, EarningsTop = 436f;
 
     internal static readonly Color Ink = Color.Hex("#2B1D12");
     static readonly Color Dim = Color.Rgb(12, 14, 28, 170);
@@ -73,7 +76,7 @@ public static class EndPanelContent
     static ResultBanner BuildBanner(Transform panel)
     {
         var obj = Ui.Create("ResultBanner", panel);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 250f), new Vector2(860f, 210f));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, BannerTop), new Vector2(860f, 210f));
         var ribbon = obj.AddComponent<Image>();
         ribbon.CornerRadius = 60f;
         ribbon.Outline = 8f;
@@ -98,7 +101,7 @@ public static class EndPanelContent
     static (GameObject Panel, LevelEndEarnedCount Count) BuildEarnings(Transform card)
     {
         var obj = Ui.Create("EarningPanel", card);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 500f), new Vector2(720f, 260f));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, EarningsTop), new Vector2(720f, 260f));
         var back = obj.AddComponent<Image>();
         back.Color = PanelBack;
         back.CornerRadius = 56f;
@@ -106,8 +109,10 @@ public static class EndPanelContent
         back.OutlineColor = CoinGold;
         back.RaycastTarget = false;
 
-        var caption = Ui.Label("Caption", obj.Transform, "EARNED", 56f, Color.Hex("#CED4DA"));
-        RectTransform.Of(caption.GameObject).Place(UiAnchor.Top, new Vector2(0f, 24f), new Vector2(600f, 70f));
+        // The caption and the 10x badge share the panel's top row, each in its own half: the badge never
+        // reaches over the panel's edge or the count.
+        var caption = Ui.Label("Caption", obj.Transform, "EARNED", 52f, Color.Hex("#CED4DA"), TextAlign.Left);
+        RectTransform.Of(caption.GameObject).Place(UiAnchor.TopLeft, new Vector2(44f, 20f), new Vector2(340f, 70f));
         caption.Bold = true;
 
         var coin = Ui.Create("Coin", obj.Transform).AddComponent<Image>();
@@ -125,14 +130,14 @@ public static class EndPanelContent
         count.OutlineColor = Ink;
 
         var bonus = Ui.Create("LevelBonus", obj.Transform);
-        RectTransform.Of(bonus).Place(UiAnchor.TopRight, new Vector2(40f, -50f), new Vector2(300f, 110f));
+        RectTransform.Of(bonus).Place(UiAnchor.TopRight, new Vector2(-24f, 18f), new Vector2(300f, 76f));
         var badge = bonus.AddComponent<Image>();
         badge.Color = BonusRed;
-        badge.CornerRadius = 55f;
+        badge.CornerRadius = 38f;
         badge.Outline = 5f;
         badge.OutlineColor = Color.White;
         badge.RaycastTarget = false;
-        var bonusLabel = Ui.Label("Label", bonus.Transform, "10x BONUS", 52f, Color.White);
+        var bonusLabel = Ui.Label("Label", bonus.Transform, "10x BONUS", 44f, Color.White);
         bonusLabel.Bold = true;
         bonusLabel.Outline = 4f;
         bonusLabel.OutlineColor = Ink;

@@ -5,6 +5,7 @@ using Mergefront.Game.CameraRig;
 using Mergefront.Game.Capture;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
 
 namespace Mergefront.Game.SceneContent;
 
@@ -122,6 +123,7 @@ public static class FightContent
         label.Bold = true;
         label.Outline = 4f;
         label.OutlineColor = Ink;
+        obj.AddComponent<CloseOnEndPanel>();
         var bar = obj.AddComponent<TotalHealthBar>();
         bar.team = team;
         bar.mSlider = slider;

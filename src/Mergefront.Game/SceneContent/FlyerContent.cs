@@ -83,6 +83,7 @@ public static class FlyerContent
         var label = Ui.Label("Offer", obj.Transform, "FREE COINS!", 34f, Ink);
         RectTransform.Of(label.GameObject).Stretch(left: 72f, right: 8f);
         label.Bold = true;
+        obj.AddComponent<BubbleOnScreen>();
         var bob = obj.AddComponent<UIAnimator>();
         bob.duration = 0.8f;
         bob.animations = new[] { new UIAnimator.AnimationData(UIAnimator.EventType.OnStart, UIAnimator.AnimationType.Breathe) };

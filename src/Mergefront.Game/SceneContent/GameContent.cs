@@ -90,6 +90,7 @@ public static class GameContent
         obj.AddComponent<Animator>().Controller = UnitAnimations.Controller;
         // Shows the animator's state on the model: breathing, walking, striking, falling.
         obj.AddComponent<UnitPose>();
+        obj.AddComponent<FallenSink>();
 
         var headPanel = new GameObject(Unit.HeadPanelTransformName) { Layer = Layers.Unit };
         headPanel.Transform.SetParent(obj.Transform);

@@ -60,12 +60,38 @@ public static class HudContent
         label.Outline = 5f;
         label.OutlineColor = Ink;
 
+        var pops = BuildCoinChanges(canvas);
         // Settings go in while the object is hidden: the wallet reads them when it wakes.
         pill.SetActive(false);
         var wallet = pill.AddComponent<CoinManager>();
         wallet.coinCountLabel = label;
+        wallet.changePops = pops;
         pill.SetActive(true);
         return wallet;
+    }
+
+    /// <summary>Where the balance's changes rise beside the counter, left of it, clear of "LEVEL n" below.</summary>
+    public static readonly Vector2 CoinChangeBox = new(300f, 80f);
+
+    static CoinChangePops BuildCoinChanges(Transform canvas)
+    {
+        var box = Ui.Create("CoinChanges", canvas);
+        RectTransform.Of(box).Place(UiAnchor.TopRight, new Vector2(-36f - 360f - 10f, 66f), CoinChangeBox);
+        var labels = new Text[3];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var label = Ui.Label("Change", box.Transform, "", 56f, CoinChangePops.GainColor, TextAlign.Right);
+            RectTransform.Of(label.GameObject).Stretch();
+            label.Bold = true;
+            label.Outline = 5f;
+            label.OutlineColor = Ink;
+            labels[i] = label;
+        }
+        box.SetActive(false);
+        var pops = box.AddComponent<CoinChangePops>();
+        pops.labels = labels;
+        box.SetActive(true);
+        return pops;
     }
 
     /// <summary>The card row under the board: one card per catalogue type, in catalogue order, tapped to buy.</summary>
@@ -116,6 +142,7 @@ public static class HudContent
         label.Outline = 6f;
         label.OutlineColor = Ink;
         label.Shadow = true;
+        label.GameObject.AddComponent<CloseOnEndPanel>();
         return label.GameObject.AddComponent<LevelText>();
     }
 
@@ -247,7 +274,7 @@ public static class HudContent
     /// <summary>The head panel: a world-space panel with the level stars over the unit's health bar.</summary>
     public static GameObject BuildHeadPanel()
     {
-        var canvas = Ui.WorldCanvas("HeadPanel", null, new Vector2(132f, 56f), Canvas.ScaleFactor(540, 960));
+        var canvas = Ui.WorldCanvas("HeadPanel", null, new Vector2(176f, 56f), Canvas.ScaleFactor(540, 960));
         var obj = canvas.GameObject;
         obj.Layer = Layers.UI;
 
@@ -260,16 +287,27 @@ public static class HudContent
         stars.levelStars = StarTiers();
 
         var barObj = Ui.Create("HealthBar", obj.Transform);
-        RectTransform.Of(barObj).Place(UiAnchor.Bottom, new Vector2(11f, -4f), new Vector2(104f, 20f));
+        RectTransform.Of(barObj).Place(UiAnchor.Bottom, new Vector2(-8f, -4f), new Vector2(104f, 20f));
         var slider = barObj.AddComponent<Slider>();
         slider.Value = 1f;
         var marker = Decoration(Ui.Create("TeamMarker", barObj.Transform).AddComponent<Image>());
         RectTransform.Of(marker.GameObject).Place(UiAnchor.Left, new Vector2(-24f, 0f), new Vector2(22f, 22f));
         marker.Outline = 2f;
         marker.OutlineColor = Ink;
+        // The level in figures past the bar's end, so a level-4 unit never reads weaker than a level-3 one.
+        var badge = Decoration(Ui.Create("LevelBadge", barObj.Transform).AddComponent<Image>());
+        RectTransform.Of(badge.GameObject).Place(UiAnchor.Right, new Vector2(40f, 0f), new Vector2(36f, 36f));
+        badge.Sprite = SpriteShape.Circle;
+        badge.Outline = 2.5f;
+        // Two figures fit the disc: units go up to level 10.
+        var number = Ui.Label("Level", badge.Transform, "1", 26f, Color.White);
+        number.Bold = true;
+        number.Outline = 3f;
         var bar = barObj.AddComponent<HealthBar>();
         bar.fillImage = slider;
         bar.teamMarker = marker;
+        bar.levelBadge = badge;
+        bar.levelNumber = number;
         bar.playerFill = new HealthBar.BarFill(Color.Hex("#3B82F6"), Color.Hex("#0F172ADD"), SpriteShape.Heart, Color.Hex("#60A5FA"));
         bar.enemyFill = new HealthBar.BarFill(Color.Hex("#F97316"), Color.Hex("#2A1406DD"), SpriteShape.Sword, Color.Hex("#FB923C"));
         bar.SetTeam(Team.Player);

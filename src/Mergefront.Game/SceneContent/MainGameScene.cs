@@ -53,7 +53,10 @@ public static class MainGameScene
         var hud = Ui.ScreenCanvas("HUD");
         HudContent.BuildCoinLabel(hud.Transform);
         settingsButton.Create(hud.Transform);
+        MuteSign.Create(hud.Transform);
+        FightSpeed.Create(hud.Transform);
         var levelText = HudContent.BuildLevelText(hud.Transform);
+        var power = ArmyPowerContent.Build(hud.Transform);
         var cards = HudContent.BuildCards(hud.Transform);
         var start = StartButton.Create(hud.Transform);
         FightContent.Build(hud.Transform, camera);
@@ -62,6 +65,7 @@ public static class MainGameScene
         var lift = camera.Transform.Parent!.GameObject.AddComponent<BoardAboveCards>();
         lift.cards = RectTransform.Of(cards.GameObject);
         lift.caption = RectTransform.Of(levelText.GameObject);
+        lift.underCaption = new[] { RectTransform.Of(power.GameObject), RectTransform.Of(power.bonusSign!), RectTransform.Of(power.bonusExplain!) };
         var startButton = hud.Transform.Find("StartButton")!.GameObject;
         var (newUnitPanel, freeUnitCard) = RewardPanelsContent.Build();
         var lesson = TutorialContent.BuildTutorial(startButton, cards);

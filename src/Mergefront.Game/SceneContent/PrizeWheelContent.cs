@@ -16,6 +16,8 @@ namespace Mergefront.Game.SceneContent;
 public static class PrizeWheelContent
 {
     public const float Size = 680f;
+    /// <summary>The wheel's top on the end panel, and where "No thanks" starts under it (past the claim button).</summary>
+    public const float Top = 716f, NoThanksGap = 200f;
     const float SegmentSize = 640f;
     /// <summary>How far from the hub each multiplier is written: out past the needle's tip.</summary>
     public const float LabelRadius = 250f;
@@ -38,7 +40,7 @@ public static class PrizeWheelContent
     public static PrizeWheel Build(Transform card)
     {
         var obj = Ui.Create("PrizeWheel", card);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, 780f), new Vector2(Size, Size));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, Top), new Vector2(Size, Size));
         obj.AddComponent<AudioSource>();
 
         var rim = Decoration(Ui.Create("Rim", obj.Transform).AddComponent<Image>());
@@ -105,7 +107,7 @@ public static class PrizeWheelContent
     static (Button Claim, Text Count) BuildClaim(Transform wheel)
     {
         var button = GameButtons.Rounded("ClaimButton", wheel, "", ClaimPurple, Ink);
-        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 30f), new Vector2(780f, 160f));
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 20f), new Vector2(780f, 160f));
         button.GameObject.GetComponentInChildren<Text>()!.GameObject.Destroy();
 
         var play = Decoration(Ui.Create("Play", button.Transform).AddComponent<Image>());
@@ -126,8 +128,9 @@ public static class PrizeWheelContent
         count.Bold = true;
         count.Outline = 6f;
         count.OutlineColor = Ink;
-        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 56f, Color.Hex("#FFE066"), TextAlign.Left);
-        RectTransform.Of(caption.GameObject).Stretch(left: 130f, right: 320f);
+        // Ends well short of the coin: "RÉCUPÉRER" is the longest.
+        var caption = Ui.Label("Caption", button.Transform, "CLAIM", 50f, Color.Hex("#FFE066"), TextAlign.Left);
+        RectTransform.Of(caption.GameObject).Stretch(left: 128f, right: 336f);
         caption.Bold = true;
         caption.Outline = 5f;
         caption.OutlineColor = Ink;
@@ -140,7 +143,7 @@ public static class PrizeWheelContent
     static Button BuildNoThanks(Transform wheel)
     {
         var button = Ui.Button("NoThanks", wheel, "No thanks", Color.Rgb(0, 0, 0, 90));
-        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + 200f), new Vector2(440f, 100f));
+        RectTransform.Of(button.GameObject).Place(UiAnchor.Top, new Vector2(0f, Size + NoThanksGap), new Vector2(440f, 100f));
         button.Image!.CornerRadius = 55f;
         var label = button.GameObject.GetComponentInChildren<Text>()!;
         label.FontSize = 60f;

@@ -103,6 +103,7 @@ public class SimulatedAdScreen : Component
     /// <summary>The overlay canvas with the full-screen ad, the banner strip and the debugger.</summary>
     public static SimulatedAdScreen Build(Transform parent)
     {
+        const float AdTagWidth = 260f;
         var canvas = Ui.Create("SimulatedAds", parent).AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         var t = canvas.Transform;
@@ -119,7 +120,8 @@ public class SimulatedAdScreen : Component
         panel.RaycastTarget = true; // the whole screen: nothing under the ad can be touched
         var p = panel.Transform;
         var tag = Ui.Panel("AdTag", p, Color.Rgb(250, 204, 21));
-        RectTransform.Of(tag.GameObject).Place(UiAnchor.TopLeft, new Vector2(40f, 40f), new Vector2(200f, 70f));
+        // Room for the longest word for "Ad" ("Werbung") with a margin each side.
+        RectTransform.Of(tag.GameObject).Place(UiAnchor.TopLeft, new Vector2(40f, 40f), new Vector2(AdTagWidth, 70f));
         Ui.Label("Label", tag.Transform, "Ad", 44f, Color.Rgb(15, 23, 42)).Bold = true;
         // Sized for the longest text it shows in any language, "Watch to get your reward" included.
         var title = Ui.Label("Title", p, "MERGEFRONT", 72f, Color.Rgb(250, 204, 21));

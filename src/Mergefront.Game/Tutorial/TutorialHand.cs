@@ -14,7 +14,7 @@ namespace Mergefront.Game.Tutorial;
 // restart comes back at the same step. START never stays hidden when the lesson cannot be finished.
 public class TutorialHand : Component
 {
-    public const string COMPLETED_KEY = "TutorialCompleted";
+    public const string COMPLETED_KEY = Lesson.CompletedKey;
     public const string MERGE_STATE_KEY = "inMergeState";
     public const string MergeAnimationParameter = "mergeAnimation";
 

@@ -34,7 +34,7 @@ public class EndFlowWindowTests
         Assert.Equal("VICTORY!", panel.GetProperty("banner").GetString());
         Assert.True(panel.GetProperty("wheel").GetProperty("spinning").GetBoolean());
 
-        // Segment i is centred 45 x i degrees clockwise from the top of the wheel (centre 270, 560 in the window);
+        // Segment i is centred 45 x i degrees clockwise from the top of the wheel (centre 270, 528 in the window);
         // sampled inside the multipliers written on them.
         var png = PngImage.Load(shot);
         (byte R, byte G, byte B)[] colours =
@@ -46,7 +46,7 @@ public class EndFlowWindowTests
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
-            int x = (int)(270 + MathF.Sin(a) * 68), y = (int)(560 - MathF.Cos(a) * 68);
+            int x = (int)(270 + MathF.Sin(a) * 68), y = (int)(528 - MathF.Cos(a) * 68);
             var c = colours[i];
             var region = PixelRegion.Of(png, x - 6, y - 6, x + 6, y + 6);
             if (region.Count(p => Math.Abs(p.R - c.R) < 30 && Math.Abs(p.G - c.G) < 30 && Math.Abs(p.B - c.B) < 30) > 40) matching++;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefront.Engine;
 using Mergefront.Game.Core;
+using Mergefront.Game.Interface;
 using Mergefront.Game.SceneContent;
 using Mergefront.Game.Tests.Scenes;
 
@@ -9,7 +10,8 @@ namespace Mergefront.Game.Tests.Motion;
 // The board stays whole in view whatever shape the window is given.
 public sealed class FitViewWidthTests : IDisposable
 {
-    readonly GameHarness h = new(GameHarness.TutorialDone);
+    // The bonus's explanation has been read: its line under the sign (shown once) makes the first level's view wider.
+    readonly GameHarness h = new(new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone) { [ArmyPower.ExplainedKey] = PreferenceValue.Of(1) });
 
     public void Dispose() => h.Dispose();
 

@@ -117,4 +117,50 @@ public sealed class SellBackTests
         Assert.Equal(5, h.Wallet.Balance);
         Assert.Equal(0, UnitSellBack.Instance!.Sold);
     }
+
+    [Fact]
+    public void During_the_lesson_the_strip_offers_no_sale_and_the_lessons_wolf_goes_home()
+    {
+        // The lesson's second step: two Wolves, the hand showing the merge.
+        using var h = new GameHarness(new Dictionary<string, PreferenceValue>
+        {
+            [TileSave.KEY] = PreferenceValue.Of("2,0,1001;3,0,1001;"),
+            ["inMergeState"] = PreferenceValue.Of(1),
+        });
+        var sell = UnitSellBack.Instance!;
+
+        h.PressAt(h.ScreenOf(Team.Player, 3, 0));
+        h.MoveAt(Strip(h));
+        Assert.False(sell.overlay!.ActiveSelf);
+        h.ReleaseAt(Strip(h));
+        h.StepSeconds(Tile.MoveTime);
+
+        Assert.Equal(2, h.Army(Team.Player).Count);
+        Assert.Equal(0, sell.Sold);
+    }
+
+    [Fact]
+    public void The_strips_caption_hides_the_cards_and_their_board_full_veil_entirely()
+    {
+        using var h = Locked();
+        var card = h.Cards.cards[0];
+        Assert.True(card.ShowsBoardFull);
+        h.PressAt(h.ScreenOf(Team.Player, 2, 0));
+        h.MoveAt(Strip(h));
+
+        var sell = UnitSellBack.Instance!;
+        // Opaque, and over every card's whole rect: neither a price nor "BOARD FULL" shows through it.
+        Assert.Equal(1f, sell.overlayFace!.Color.A);
+        Assert.Equal(1f, UnitSellBack.HoverColor.A);
+        var cover = RectTransform.Of(sell.overlay!).GetScreenRect();
+        foreach (var each in h.Cards.cards)
+        {
+            var r = RectTransform.Of(each.GameObject).GetScreenRect();
+            Assert.True(cover.X <= r.X && cover.XMax >= r.XMax && cover.Y <= r.Y && cover.YMax >= r.YMax, $"{each.Name} {r} pokes out of {cover}");
+        }
+        // Drawn after the cards: the caption is on top.
+        var row = h.Cards.Transform.Children.ToList();
+        Assert.True(row.IndexOf(sell.overlay!.Transform) > h.Cards.cards.Max(c => row.IndexOf(c.Transform)));
+        h.ReleaseAt(h.ScreenOf(Team.Player, 2, 0));
+    }
 }

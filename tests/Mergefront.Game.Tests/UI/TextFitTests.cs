@@ -86,6 +86,33 @@ public sealed class TextFitTests
         }
     }
 
+    [Fact]
+    public void The_tight_labels_keep_a_margin_in_every_language()
+    {
+        const float Margin = 20f;
+        using var h = GameHarness.AtLevel(2);
+        string before = Strings.Current;
+        try
+        {
+            var tag = h.Runtime.FindAll<Image>(includeInactive: true).Single(i => i.Name == "AdTag");
+            var tagLabel = tag.GameObject.GetComponentInChildren<Text>(true)!;
+            var claim = h.Runtime.FindAll<Text>(includeInactive: true).Single(t => t.Name == "Caption" && t.Transform.Parent!.GameObject.Name == "ClaimButton");
+            var coin = claim.Transform.Parent!.Find("Coin")!.GameObject.GetComponent<Image>()!;
+            float tagWidth = tag.RectTransform.GetCanvasRect((int)ScreenWidth, (int)ScreenHeight).Width;
+            var claimBox = claim.RectTransform.GetCanvasRect((int)ScreenWidth, (int)ScreenHeight);
+            float coinLeft = coin.RectTransform.GetCanvasRect((int)ScreenWidth, (int)ScreenHeight).X;
+            foreach (string language in Strings.Languages)
+            {
+                Strings.SetLanguage(language);
+                float ad = Bold.Measure(Strings.Translate(tagLabel.Value), tagLabel.FontSize);
+                Assert.True(ad <= tagWidth - 2f * Margin, $"[{language}] the ad's tag \"{Strings.Translate(tagLabel.Value)}\" is {ad:0} wide in {tagWidth:0}");
+                float right = claimBox.X + Bold.Measure(Strings.Translate(claim.Value), claim.FontSize);
+                Assert.True(right <= coinLeft - Margin, $"[{language}] \"{Strings.Translate(claim.Value)}\" ends at {right:0}, the coin starts at {coinLeft:0}");
+            }
+        }
+        finally { Strings.SetLanguage(before); }
+    }
+
     static void Check(GameHarness h, HashSet<Text> seen, List<string> problems)
     {
         var shows = DynamicTexts(h);
@@ -171,6 +198,15 @@ public sealed class TextFitTests
         foreach (var offer in runtime.FindAll<RewardedOfferPanel>(true)) Add(offer.earnAmountText, Widest);
         foreach (var card in runtime.FindAll<UnitCardUI>(true)) Add(card.costText, Widest);
         foreach (var wallet in runtime.FindAll<CoinManager>(true)) Add(wallet.coinCountLabel, Widest);
+        foreach (var bar in runtime.FindAll<Mergefront.Game.Battle.HealthBar>(true)) Add(bar.levelNumber, "10");
+        foreach (var pops in runtime.FindAll<CoinChangePops>(true))
+            foreach (var label in pops.labels) Add(label, "+" + Widest, "-" + Widest);
+        foreach (var power in runtime.FindAll<ArmyPower>(true))
+        {
+            Add(power.playerText, ArmyPower.PowerText.Replace("{0}", Widest));
+            Add(power.enemyText, ArmyPower.EnemyPowerText.Replace("{0}", Widest));
+            Add(power.bonusText, ArmyPower.SignFor(1, 999), ArmyPower.PlainSignText);
+        }
         foreach (var ad in runtime.FindAll<SimulatedAdScreen>(true))
         {
             Add(ad.title, "Watch to get your reward", "MERGEFRONT");

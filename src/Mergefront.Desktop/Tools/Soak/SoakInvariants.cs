@@ -5,6 +5,7 @@ using Mergefront.Game.Battle;
 using Mergefront.Game.Board;
 using Mergefront.Game.Core;
 using Mergefront.Game.Economy;
+using Mergefront.Game.Interface;
 using Mergefront.Game.Levels;
 using Mergefront.Game.Sdk;
 
@@ -13,7 +14,7 @@ namespace Mergefront.Desktop.Tools.Soak;
 /// <summary>
 /// What must hold after every frame of play: no tile holds two units and no unit stands on two tiles, the
 /// free-tile lists are exactly the empty tiles, the coins are never negative, the game's time runs at 1
-/// whenever no full-screen ad shows, and the store (once committed) agrees with the wallet and the board.
+/// whenever no full-screen ad shows (or at the fight's chosen double speed while a fight runs), and the store (once committed) agrees with the wallet and the board.
 /// </summary>
 internal static class SoakInvariants
 {
@@ -21,7 +22,8 @@ internal static class SoakInvariants
     public static string? Check(EngineRuntime runtime, MemoryPreferencesBackend store, SimulatedAdNetwork? ads)
     {
         // An ad's close reaches the game with the next frame's callbacks, as a real network's does.
-        if (ads?.Showing == null && ads?.HasPendingEvents != true && runtime.Clock.TimeScale != 1f)
+        // The fight's double speed is the one other speed the game runs at, and only while a fight runs.
+        if (ads?.Showing == null && ads?.HasPendingEvents != true && runtime.Clock.TimeScale != 1f && runtime.Clock.TimeScale != FightSpeed.Wanted)
             return $"time scale {runtime.Clock.TimeScale.ToString(CultureInfo.InvariantCulture)} with no ad showing";
 
         var wallet = CoinManager.Instance;
