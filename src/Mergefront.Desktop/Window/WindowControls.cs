@@ -17,6 +17,7 @@ internal sealed class WindowControls
     bool muted;
     bool soundDevice;
     Engine.Platform.SoundSwitch? sound;
+    Engine.Platform.BackgroundPauseSwitch? pause;
 
     /// <summary>The notice the sound switch shows in the window's corner.</summary>
     public SoundNotice Notice { get; } = new();
@@ -67,20 +68,31 @@ internal sealed class WindowControls
     /// Shares the sound state with the game's settings panel: the switch starts as the file left it, and either
     /// the panel or the M key turns it. Until <see cref="Detach"/>.
     /// </summary>
-    public void Attach(Engine.Platform.SoundSwitch soundSwitch)
+    public void Attach(Engine.Platform.SoundSwitch soundSwitch, Engine.Platform.BackgroundPauseSwitch pauseSwitch)
     {
         sound = soundSwitch;
         sound.On = !muted;
         sound.Changed += FollowSwitch;
+        pause = pauseSwitch;
+        pause.On = windowed.PauseInBackground;
+        pause.Changed += FollowPauseSwitch;
     }
 
     public void Detach()
     {
         if (sound != null) sound.Changed -= FollowSwitch;
+        if (pause != null) pause.Changed -= FollowPauseSwitch;
         sound = null;
+        pause = null;
     }
 
     void FollowSwitch(bool on) => SetMuted(!on);
+
+    void FollowPauseSwitch(bool on)
+    {
+        windowed = windowed with { PauseInBackground = on };
+        Log.Info(on ? "Pause in the background on" : "Pause in the background off");
+    }
 
     /// <summary>True when the key was the desktop's and the game must not see it.</summary>
     public bool Handle(int key)
@@ -97,6 +109,17 @@ internal sealed class WindowControls
             return true;
         }
         return false;
+    }
+
+    /// <summary>A replayed key press, answered as the real key is: true when it was the desktop's.</summary>
+    public bool HandleReplayed(Key key)
+    {
+        switch (key)
+        {
+            case Key.M: SetMuted(!muted); return true;
+            case Key.F11: SetFullscreen(!fullscreen); return true;
+            default: return false;
+        }
     }
 
     /// <summary>Once a frame: follows the windowed place and size the player gives the window.</summary>

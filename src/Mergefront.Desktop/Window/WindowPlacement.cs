@@ -7,7 +7,8 @@ namespace Mergefront.Desktop.Window;
 
 /// <summary>
 /// The desktop's own settings, kept beside the store in <c>desktop.json</c>: the window's place and size
-/// (the windowed ones, also while fullscreen), whether it was fullscreen, and the sound switched off with M.
+/// (the windowed ones, also while fullscreen), whether it was fullscreen, the sound switched off with M, and whether
+/// the game waits while the window is in the background.
 /// They belong to this machine's window, not to the player's progress, so they stay out of the game's store.
 /// </summary>
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen, bool Muted)
@@ -28,6 +29,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
 
     /// <summary>Multisampling as the player set it in the file ("msaa": true or false); null chooses by the renderer.</summary>
     public bool? Msaa { get; init; }
+
+    /// <summary>Whether the game waits while its window is in the background ("pauseInBackground"; on unless set false).</summary>
+    public bool PauseInBackground { get; init; } = true;
 
     /// <summary>Whether the last run's GL renderer was a software rasteriser; null before the first window.</summary>
     public bool? SoftwareGl { get; init; }
@@ -82,7 +86,10 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         bool placed = x.HasValue && y.HasValue;
         var placement = new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
             Bool(top, "fullscreen", unusable) ?? false, Bool(top, "muted", unusable) ?? false)
-        { Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable) };
+        {
+            Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable),
+            PauseInBackground = Bool(top, "pauseInBackground", unusable) ?? true,
+        };
         if (unusable.Count > 0)
             problem = $"{FileName}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
                 + $"places within {MaxSide} pixels, switches true or false); the default is used for {(unusable.Count == 1 ? "it" : "them")}";
@@ -161,6 +168,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         var root = new JsonObject
         {
             ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen, ["muted"] = Muted,
+            ["pauseInBackground"] = PauseInBackground,
         };
         if (HasPosition) { root["x"] = X; root["y"] = Y; }
         if (Msaa is { } msaa) root["msaa"] = msaa;

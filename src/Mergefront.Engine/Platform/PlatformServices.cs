@@ -17,6 +17,8 @@ public static class PlatformServices
     public static string? DataDirectory { get; set; }
     /// <summary>Sound on or off, as the player set it.</summary>
     public static SoundSwitch Sound { get; set; } = new();
+    /// <summary>Whether the game waits while its window is in the background, as the player set it.</summary>
+    public static BackgroundPauseSwitch BackgroundPause { get; set; } = new();
 
     /// <summary>Back to the quiet doubles (between tests).</summary>
     public static void Reset()
@@ -29,5 +31,6 @@ public static class PlatformServices
         Reports = new RecordingReportSender();
         DataDirectory = null;
         Sound = new SoundSwitch();
+        BackgroundPause = new BackgroundPauseSwitch();
     }
 }
