@@ -26,6 +26,9 @@ internal sealed class FocusDispatch
         if (focused != null && !Reachable(focused)) SetFocus(null);
         if (input.PointerDown || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.PadB))
         {
+            // Over the board, letting the focus go is all Escape does (a carried unit stays carried); on a panel
+            // it goes on to close the panel as it always has.
+            if (focused != null && input.DirectionsTaken) Consume(input, Key.Escape, Key.PadB);
             SetFocus(null);
             return;
         }

@@ -53,6 +53,57 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.DoesNotContain(h.Logged, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_cursor_refuses_as_a_drag_does_puts_back_quietly_and_a_fight_start_ends_the_carry()
+    {
+        h.Dispose();
+        var g = h = new GameHarness(GameHarness.TutorialDone);
+        g.ClearArmies();
+        var wolf = g.Board.Spawn(Team.Player, 1, 0, Mergefront.Game.Catalogue.UnitList.GetUnitData(1, 1))!;
+        var mage = g.Board.Spawn(Team.Player, 2, 0, Mergefront.Game.Catalogue.UnitList.GetUnitData(0, 1))!;
+        g.Step();
+        GoTo(Controls.Keyboard, 1, 0);
+        g.PressKey(Key.Enter);
+        Assert.Same(wolf, g.Board.CarriedUnit);
+        GoTo(Controls.Keyboard, 2, 0);
+        var aim = g.Board.GetTile(Team.Player, 2, 0);
+        Assert.True(aim.spriteRenderer!.Enabled);
+        Assert.Equal(Mergefront.Game.Board.Tile.RefuseColor, aim.spriteRenderer.Color);
+        int sounds = g.Sound.History.Count;
+        g.PressKey(Key.Enter);
+        g.StepSeconds(0.2f);
+        // Refused: the wolf home, the aim flashed red, SfailMerge; the mage untouched.
+        Assert.False(g.Board.IsCarrying);
+        Assert.Same(wolf, g.Unit(Team.Player, 1, 0));
+        Assert.Same(mage, g.Unit(Team.Player, 2, 0));
+        Assert.Contains("SfailMerge", g.Sound.History.Skip(sounds).Select(s => s.ClipName));
+
+        // Tab onto the interface and Escape again: only the focus goes, the carried unit stays carried.
+        GoTo(Controls.Keyboard, 1, 0);
+        g.PressKey(Key.Enter);
+        g.PressKey(Key.Tab);
+        Assert.NotNull(g.Runtime.FocusedButton);
+        g.PressKey(Key.Escape);
+        Assert.Null(g.Runtime.FocusedButton);
+        Assert.True(g.Board.IsCarrying);
+        // Escape now puts it back where it came from, without a refusal.
+        sounds = g.Sound.History.Count;
+        g.PressKey(Key.Escape);
+        g.StepSeconds(0.2f);
+        Assert.False(g.Board.IsCarrying);
+        Assert.Same(wolf, g.Unit(Team.Player, 1, 0));
+        Assert.DoesNotContain("SfailMerge", g.Sound.History.Skip(sounds).Select(s => s.ClipName));
+
+        // Carried when the fight starts: refused before any unit moves, and START by Space did not also drop it.
+        g.PressKey(Key.Enter);
+        g.PressKey(Key.Right);
+        g.PressKey(Key.Space);
+        Assert.False(g.Board.mechanicEnabled);
+        Assert.False(g.Board.IsCarrying);
+        Assert.Same(wolf, g.Unit(Team.Player, 1, 0));
+        Assert.Equal(2, g.Army(Team.Player).Count);
+    }
+
     // Buys what the coins allow and merges every pair the board holds, all on the cursor.
     void Arrange(Controls c)
     {
