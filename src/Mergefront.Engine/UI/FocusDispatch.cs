@@ -72,15 +72,18 @@ internal sealed class FocusDispatch
     }
 
     static void ConsumeDirections(InputState input) =>
-        Consume(input, Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight);
+        Consume(input, Key.Up, Key.Down, Key.Left, Key.Right, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight);
 
-    /// <summary>The direction pressed this frame in screen terms (y down), or zero.</summary>
+    /// <summary>
+    /// The direction pressed this frame in screen terms (y down), or zero: the arrows and the d-pad only, as letters
+    /// have meanings of their own in the scenes (the sandboxes' poses, the capture tool's keys).
+    /// </summary>
     internal static Vector2 Direction(InputState input)
     {
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.PadUp)) return new Vector2(0f, -1f);
-        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S) || input.GetKeyDown(Key.PadDown)) return new Vector2(0f, 1f);
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetKeyDown(Key.PadLeft)) return new Vector2(-1f, 0f);
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetKeyDown(Key.PadRight)) return new Vector2(1f, 0f);
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.PadUp)) return new Vector2(0f, -1f);
+        if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.PadDown)) return new Vector2(0f, 1f);
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.PadLeft)) return new Vector2(-1f, 0f);
+        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.PadRight)) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
 

@@ -17,6 +17,8 @@ public class BoardCursor : Component
 
     /// <summary>Pop-ups that, while shown, cover the board (shared with the keyboard shortcuts).</summary>
     public List<GameObject> popups = new();
+    /// <summary>W, A, S and D move the frame too (off where those letters are a tool's keys).</summary>
+    public bool letterKeys = true;
 
     LineRenderer? frame;
     bool shown;
@@ -102,14 +104,17 @@ public class BoardCursor : Component
         frame.Color = board.IsCarrying ? CarryColor : FrameColor;
     }
 
-    static Vector2 DirectionPressed()
+    Vector2 DirectionPressed()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.PadUp)) return new Vector2(0f, -1f);
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.PadDown)) return new Vector2(0f, 1f);
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.PadLeft)) return new Vector2(-1f, 0f);
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.PadRight)) return new Vector2(1f, 0f);
+        if (Pressed(Key.Up, Key.W, Key.PadUp)) return new Vector2(0f, -1f);
+        if (Pressed(Key.Down, Key.S, Key.PadDown)) return new Vector2(0f, 1f);
+        if (Pressed(Key.Left, Key.A, Key.PadLeft)) return new Vector2(-1f, 0f);
+        if (Pressed(Key.Right, Key.D, Key.PadRight)) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
+
+    bool Pressed(Key arrow, Key letter, Key pad) =>
+        Input.GetKeyDown(arrow) || Input.GetKeyDown(pad) || (letterKeys && Input.GetKeyDown(letter));
 
     // To the neighbouring tile that lies that way on screen (the board may be seen from either end).
     void Move(TileManager board, Vector2 direction)
