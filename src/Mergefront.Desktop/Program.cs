@@ -107,11 +107,13 @@ internal static class Program
 
         using (session)
         {
+            session.Lock = held;
             try
             {
-                return options.Headless
-                    ? HeadlessRunner.Run(session, () => stopRequested)
+                int code = options.Headless
+                    ? HeadlessRunner.Run(session, () => stopRequested || session.MustStop)
                     : RunWindowed(session, window);
+                return session.MustStop ? ExitFailure : code;
             }
             catch (Exception e)
             {
@@ -152,5 +154,5 @@ internal static class Program
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int RunWindowed(GameSession session, object? window) =>
-        Window.WindowRunner.Run(session, (Window.OpenedWindow?)window, () => stopRequested);
+        Window.WindowRunner.Run(session, (Window.OpenedWindow?)window, () => stopRequested || session.MustStop);
 }
