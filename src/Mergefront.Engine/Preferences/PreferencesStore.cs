@@ -22,10 +22,10 @@ public static class PreferencesStore
                 + (saved != null ? "your progress is loaded, but this run's progress cannot be saved." : "this run keeps them in memory only."));
             return new MemoryPreferencesBackend(saved);
         }
-        // A store with other hard links (a copy made with cp -al) is one file in two folders: two games would write
+        // A store file with other hard links (a copy made with cp -al) is one file in two folders: two games would write
         // one store. It becomes this folder's own file first; where that cannot be done it is read, never written.
         string? shared = new[] { "", "-wal", "-shm" }.Select(s => Path.Combine(dataDir, SqlitePreferencesBackend.FileName + s))
-            .FirstOrDefault(p => Platform.FileIdentity.Of(p) is { Links: > 1 });
+            .FirstOrDefault(p => File.Exists(p) && Platform.FileIdentity.Of(p) is { Links: > 1 });
         if (shared != null)
         {
             if (SqlitePreferencesBackend.MakeOwnCopy(dataDir, out string? why))
