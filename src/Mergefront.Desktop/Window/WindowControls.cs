@@ -55,13 +55,46 @@ internal sealed class WindowControls
     public void Restore(bool soundDeviceOpen)
     {
         soundDevice = soundDeviceOpen;
+        bool scaled = FollowMonitorScale();
         int monitor = GetCurrentMonitor();
         var fitted = windowed.FitTo(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (fitted.Width != GetScreenWidth() || fitted.Height != GetScreenHeight()) SetWindowSize(fitted.Width, fitted.Height);
         if (fitted.HasPosition) SetWindowPosition(fitted.X, fitted.Y);
+        else if (scaled)
+        {
+            // Made larger than the window system made it: centred again on its monitor.
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + Math.Max(0, (GetMonitorWidth(monitor) - fitted.Width) / 2),
+                (int)origin.Y + Math.Max(0, (GetMonitorHeight(monitor) - fitted.Height) / 2));
+        }
         windowed = fitted;
         if (windowed.Muted) SetMuted(true);
         if (windowed.Fullscreen) SetFullscreen(true);
+    }
+
+    /// <summary>
+    /// A monitor set to a scale (2x on a high-density screen, from the desktop's Xft.dpi): the window is sized in the
+    /// monitor's dots, and the interface follows the window's size, so the first window opens that many times the
+    /// default size and the smallest one keeps the same proportion. Everything is drawn in all of the monitor's dots;
+    /// nothing is stretched. (raylib's own high-DPI mode scales a window drawn at the default size, and on X11 it
+    /// loses that scale at the first resize or fullscreen switch.)
+    /// </summary>
+    bool FollowMonitorScale()
+    {
+        float scale = MonitorScale(GetWindowScaleDPI());
+        SetWindowMinSize((int)(WindowRunner.DefaultWidth / 2 * scale), (int)(WindowRunner.DefaultHeight / 2 * scale));
+        if (!(scale > 1f) || windowed.HasPosition || windowed.Width != WindowRunner.DefaultWidth || windowed.Height != WindowRunner.DefaultHeight)
+            return false;
+        windowed = windowed with { Width = (int)MathF.Round(WindowRunner.DefaultWidth * scale), Height = (int)MathF.Round(WindowRunner.DefaultHeight * scale) };
+        Log.Info($"Monitor scale {scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}: the window opens at {windowed.Width}x{windowed.Height}");
+        return true;
+    }
+
+    /// <summary>The monitor's content scale as a factor from 1 to 4 (a scale below 1, or none, is taken as 1).</summary>
+    internal static float MonitorScale(System.Numerics.Vector2 contentScale)
+    {
+        float s = MathF.Max(contentScale.X, contentScale.Y);
+        return float.IsFinite(s) ? Math.Clamp(s, 1f, 4f) : 1f;
     }
 
     /// <summary>

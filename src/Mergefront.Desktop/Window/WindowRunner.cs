@@ -47,7 +47,6 @@ internal static class WindowRunner
         WindowIcon.Set(icon.GetAwaiter().GetResult());
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
-        SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);

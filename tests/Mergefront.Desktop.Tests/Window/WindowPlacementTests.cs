@@ -121,4 +121,14 @@ public class WindowPlacementTests
     {
         Assert.Equal(software, GlInfo.IsSoftware(renderer));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 2f, 2f)]
+    [InlineData(1.5f, 1.25f, 1.5f)]
+    [InlineData(0.5f, 0.5f, 1f)]       // never smaller than the default
+    [InlineData(9f, 9f, 4f)]           // nor past 4x
+    [InlineData(float.NaN, 2f, 1f)]
+    public void The_monitor_scale_is_taken_from_1_to_4(float x, float y, float expected) =>
+        Assert.Equal(expected, WindowControls.MonitorScale(new System.Numerics.Vector2(x, y)));
 }
