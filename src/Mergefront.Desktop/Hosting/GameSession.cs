@@ -15,6 +15,7 @@ namespace Mergefront.Desktop.Hosting;
 internal sealed class GameSession : IDisposable
 {
     FileLogSink log;
+    string logFile = "";
     bool disposed;
     // False when the store fell back to memory: no frame of such a run is ever saved.
     bool saves;
@@ -52,21 +53,28 @@ internal sealed class GameSession : IDisposable
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? FrameLimit { get; private set; }
 
-    public static GameSession Start(HostOptions options, string dataDir, ReplayScript? replay)
+    public static GameSession Start(HostOptions options, string dataDir, ReplayScript? replay) =>
+        Start(options, new DataPlaces(dataDir, dataDir, dataDir), replay, Array.Empty<(LogLevel, string)>());
+
+    /// <summary>A run on <paramref name="places"/>; <paramref name="notes"/> (what the move of the old files said) go to its log.</summary>
+    public static GameSession Start(HostOptions options, DataPlaces places, ReplayScript? replay, IReadOnlyList<(LogLevel Level, string Line)> notes)
     {
+        string dataDir = places.Data;
         // Said in the player's terms: the system's own words are "the file already exists".
         if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder; give --data-dir a folder");
         Directory.CreateDirectory(dataDir);
-        string logPath = Path.Combine(dataDir, "logs", "mergefront.log");
+        string logPath = places.LogFile;
         // Said once the log is open, so the moved link is told in the log as well.
-        OwnedPaths.Claim(dataDir, logPath, out string? linkMoved);
+        OwnedPaths.Claim(Path.GetDirectoryName(Path.GetDirectoryName(logPath)!)!, logPath, out string? linkMoved);
         var log = new FileLogSink(logPath);
         if (linkMoved != null) Log.Warning(linkMoved);
+        foreach (var (level, line) in notes)
+            if (level == LogLevel.Info) Log.Info(line); else Log.Warning(line);
         EngineRuntime? runtime = null;
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
-            DesktopPlatform.Install(options, dataDir);
+            DesktopPlatform.Install(options, dataDir, places.OneFolder ? null : places.ServicesFile);
             var store = PreferencesStore.Open(dataDir);
             runtime = new EngineRuntime(store);
             // A sandbox scene stands alone: it needs none of the game's content.
@@ -93,6 +101,7 @@ internal sealed class GameSession : IDisposable
 
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
+                logFile = logPath,
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
                 saves = store is SqlitePreferencesBackend,
             };
@@ -183,7 +192,8 @@ internal sealed class GameSession : IDisposable
             }
             if (moved != null) Log.Warning(moved);
             MoveStore(new SqlitePreferencesBackend(DataDir));
-            if (loss != StoreLoss.StoreGone) ReopenLog();
+            // The log goes on in the new folder where it lived in the old one.
+            if (loss != StoreLoss.StoreGone && logFile.StartsWith(DataDir + Path.DirectorySeparatorChar, StringComparison.Ordinal)) ReopenLog();
             return true;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -230,7 +240,7 @@ internal sealed class GameSession : IDisposable
     // The log goes on in the new folder; the old file went with the old one.
     void ReopenLog()
     {
-        string logPath = Path.Combine(DataDir, "logs", "mergefront.log");
+        string logPath = logFile;
         OwnedPaths.Claim(DataDir, logPath, out string? linkMoved);
         var old = log;
         log = new FileLogSink(logPath);

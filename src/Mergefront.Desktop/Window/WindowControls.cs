@@ -6,12 +6,13 @@ namespace Mergefront.Desktop.Window;
 
 /// <summary>
 /// The desktop's own keys, answered before the game sees them: F11 or Alt+Enter switch fullscreen on and off,
-/// M switches the sound off and on. The window's place, size and fullscreen state and the sound switch are
-/// taken from <c>desktop.json</c> at start and written back when the window closes.
+/// M switches the sound off and on. The settings (the sound switch, the pause in the background) are taken from
+/// <c>desktop.json</c> and the window's place, size and fullscreen state from <c>window.json</c> at start, and both
+/// are written back when the window closes.
 /// </summary>
 internal sealed class WindowControls
 {
-    readonly string dataDir;
+    readonly string settingsFile, windowFile;
     WindowPlacement windowed;
     bool fullscreen;
     bool muted;
@@ -22,10 +23,10 @@ internal sealed class WindowControls
     /// <summary>The notice the sound switch shows in the window's corner.</summary>
     public SoundNotice Notice { get; } = new();
 
-    public WindowControls(string dataDir)
+    public WindowControls(string settingsFile, string windowFile)
     {
-        this.dataDir = dataDir;
-        windowed = WindowPlacement.Load(dataDir, out var problem);
+        (this.settingsFile, this.windowFile) = (settingsFile, windowFile);
+        windowed = WindowPlacement.Load(settingsFile, windowFile, out var problem);
         if (problem != null) Log.Warning(problem);
     }
 
@@ -166,7 +167,7 @@ internal sealed class WindowControls
     /// <summary>Writes the file (the window is about to close).</summary>
     public void Save()
     {
-        if (!windowed.Save(dataDir, out var problem) && problem != null) Log.Warning(problem);
+        if (!windowed.Save(settingsFile, windowFile, out var problem) && problem != null) Log.Warning(problem);
     }
 
     void SetFullscreen(bool on)

@@ -15,6 +15,8 @@ public static class PlatformServices
     public static IReportSender Reports { get; set; } = new RecordingReportSender();
     /// <summary>The player's data folder (where an override of the settings may lie), or null.</summary>
     public static string? DataDirectory { get; set; }
+    /// <summary>The player's override of the services' settings (in the settings folder), or null for the data folder's.</summary>
+    public static string? ServicesOverrideFile { get; set; }
     /// <summary>Sound on or off, as the player set it.</summary>
     public static SoundSwitch Sound { get; set; } = new();
     /// <summary>Whether the game waits while its window is in the background, as the player set it.</summary>
@@ -30,6 +32,7 @@ public static class PlatformServices
         (Reports as IDisposable)?.Dispose();
         Reports = new RecordingReportSender();
         DataDirectory = null;
+        ServicesOverrideFile = null;
         Sound = new SoundSwitch();
         BackgroundPause = new BackgroundPauseSwitch();
     }
