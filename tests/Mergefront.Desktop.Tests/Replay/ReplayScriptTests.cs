@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
+using Mergefront.Desktop.Tests.Support;
 
 namespace Mergefront.Desktop.Tests.Replay;
 
@@ -77,5 +78,18 @@ public class ReplayScriptTests
         int code = Program.Run(new[] { "--headless", "--replay", device }, new StringWriter(), error, _ => null);
         Assert.Equal(Program.ExitUsage, code);
         Assert.Equal($"replay {device}: is a character device, not a regular file; it is not read", error.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_replayed_gamepad_buys_with_x_and_y_and_the_game_plays_it_headless()
+    {
+        using var dir = new TempDir();
+        string replay = dir.Write("pad.txt", "300 pad x\n302 pad y\n");
+        var r = MergefrontProcess.Run(new[] { "--headless", "--data-dir", dir.File("data"), "--replay", replay, "--frames", "320",
+            "--fixed-step", "0.016666", "--dump-state", dir.File("state.json") });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
+        // 250 to start, a Mage (20) and a Wolf (30) bought.
+        Assert.Equal(200, dump.RootElement.GetProperty("coins").GetInt64());
     }
 }
