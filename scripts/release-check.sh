@@ -38,12 +38,13 @@ fi
 said=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --version)
 [[ $said == "$version" ]] || fail "--version says '$said', not $version"
 (cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --headless --frames 600) || fail "the installed game did not play 600 frames"
-grep -q "Mergefront stopped" "$home/.local/share/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
+grep -q "Mergefront stopped" "$home/.local/state/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
 
 "$home/.local/lib/mergefront/uninstall.sh" --quiet
 (cd "$home" && find . | sort) > "$scratch/after"
-# What may stay is the player's progress: the data folder and the folders it lies in.
-left=$(comm -13 "$scratch/before" "$scratch/after" | grep -vE '^\./\.local$|^\./\.local/share$|^\./\.local/share/mergefront(/|$)' || true)
+# What may stay is the player's: the data, settings and state folders and the folders they lie in.
+left=$(comm -13 "$scratch/before" "$scratch/after" \
+    | grep -vE '^\./\.local$|^\./\.local/(share|state)$|^\./\.local/(share|state)/mergefront(/|$)|^\./\.config$|^\./\.config/mergefront(/|$)' || true)
 [[ -z $left ]] || fail "the uninstall left: $left"
 test -d "$home/.local/share/mergefront" || fail "the uninstall took the player's data"
 echo "release-check: installed, played 600 frames headless, entry valid, uninstalled clean"
