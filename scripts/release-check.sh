@@ -28,10 +28,12 @@ tar xzf "$archive" -C "$scratch/unpacked"
 release=$scratch/unpacked/mergefront-$version-linux-x64
 for f in LICENSE THIRD-PARTY-NOTICES README.txt app/LICENSE app/THIRD-PARTY-NOTICES; do test -s "$release/$f" || fail "the archive has no $f"; done
 scripts/install-check.sh "$release" || fail "an install or uninstall harmed a hostile home"
-mkdir -p "$home/.local/share/mergefront" "$home/Documents"
+mkdir -p "$home/.local/share/mergefront" "$home/.local/state/mergefront" "$home/.config/mergefront" "$home/Documents"
 echo "a player's own file" > "$home/Documents/notes.txt"
-snapshot() { (cd "$home" && find . -path ./.local/share/mergefront -prune -o -printf '%y %m %p %l\n' | LC_ALL=C sort
-              find . -path ./.local/share/mergefront -prune -o -type f -exec sha256sum {} + | LC_ALL=C sort); }
+# The player's own folders (progress; settings; log and window state) are the game's to change, not the installer's.
+own=(-path ./.local/share/mergefront -o -path ./.local/state/mergefront -o -path ./.config/mergefront)
+snapshot() { (cd "$home" && find . \( "${own[@]}" \) -prune -o -printf '%y %m %p %l\n' | LC_ALL=C sort
+              find . \( "${own[@]}" \) -prune -o -type f -exec sha256sum {} + | LC_ALL=C sort); }
 snapshot > "$scratch/before"
 HOME=$home PATH=/usr/bin:/bin sh "$scratch/unpacked/mergefront-$version-linux-x64/install.sh" >/dev/null
 
@@ -58,11 +60,11 @@ said=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --version | head -1)
 help=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --help)
 [[ $help == *"USAGE:"* && $help != *VERWENDUNG* ]] || fail "the help is not in English under LANG=de_DE.UTF-8"
 (cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --headless --frames 600) || fail "the installed game did not play 600 frames"
-grep -q "Mergefront stopped" "$home/.local/share/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
+grep -q "Mergefront stopped" "$home/.local/state/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
 
 "$home/.local/lib/mergefront/uninstall.sh" --quiet
 snapshot > "$scratch/after"
-# What may differ is the player's progress, in the data folder that was there before.
+# What may differ is the player's: progress, settings and state, in the folders that were there before.
 diff "$scratch/before" "$scratch/after" > "$scratch/diff" || fail "the uninstall left the home changed: $(head -5 "$scratch/diff")"
 test -d "$home/.local/share/mergefront" || fail "the uninstall took the player's data"
 echo "release-check: installed, played 600 frames headless without ICU, entry valid, uninstalled to the same home"

@@ -72,7 +72,8 @@ internal static class Program
             }
         }
 
-        string dataDir = DataDirectory.Resolve(options.DataDir, env);
+        var places = DataPlaces.Resolve(options.DataDir, env);
+        string dataDir = places.Data;
         // Two runs on one store would each keep half of their progress: the second one stops here, before it has
         // read or said anything of the first one's files.
         using var held = DataDirectoryLock.Take(dataDir, out bool busy);
@@ -81,8 +82,16 @@ internal static class Program
             error.WriteLine(DataDirectoryLock.BusyMessage(dataDir));
             return ExitFailure;
         }
+        using var heldToo = FolderLocks.Take(places, out string? busyFolder);
+        if (busyFolder != null)
+        {
+            error.WriteLine(DataDirectoryLock.BusyMessage(busyFolder));
+            return ExitFailure;
+        }
+        var moved = new List<(LogLevel, string)>();
+        places = PlacesMove.Run(places, moved);
         // The window's own settings file is read while the display is probed: both are on the way to the first frame.
-        var settings = options.Headless ? null : Task.Run(() => ReadWindowSettings(dataDir));
+        var settings = options.Headless ? null : Task.Run(() => ReadWindowSettings(places));
         if (!options.Headless && DisplayProbe.Problem(env) is { } problem)
         {
             error.WriteLine(DisplayProbe.Message(problem));
@@ -94,7 +103,7 @@ internal static class Program
         var starting = Task.Run(() =>
         {
             StartupTrace.Mark("session start");
-            var started = GameSession.Start(options, dataDir, replay);
+            var started = GameSession.Start(options, places, replay, moved);
             StartupTrace.Mark("session started");
             return started;
         });
@@ -120,11 +129,13 @@ internal static class Program
 
         using (session)
         {
+            session.Lock = held;
             try
             {
-                return options.Headless
-                    ? HeadlessRunner.Run(session, () => stopRequested)
+                int code = options.Headless
+                    ? HeadlessRunner.Run(session, () => stopRequested || session.MustStop)
                     : RunWindowed(session, window);
+                return session.MustStop ? ExitFailure : code;
             }
             catch (Exception e)
             {
@@ -158,12 +169,12 @@ internal static class Program
     static object? OpenWindow(object settings, bool recordDraws) => Window.WindowRunner.Open((Window.WindowControls)settings, recordDraws);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static object ReadWindowSettings(string dataDir) => new Window.WindowControls(dataDir);
+    static object ReadWindowSettings(DataPlaces places) => new Window.WindowControls(places.SettingsFile, places.WindowFile);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void AbandonWindow(object window) => Window.WindowRunner.Abandon((Window.OpenedWindow)window);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int RunWindowed(GameSession session, object? window) =>
-        Window.WindowRunner.Run(session, (Window.OpenedWindow?)window, () => stopRequested);
+        Window.WindowRunner.Run(session, (Window.OpenedWindow?)window, () => stopRequested || session.MustStop);
 }

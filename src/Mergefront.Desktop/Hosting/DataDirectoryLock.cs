@@ -42,6 +42,25 @@ internal sealed class DataDirectoryLock : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Takes the lock on the folder now at <paramref name="dataDir"/> (made if missing), the one held so far having
+    /// gone with the old folder; false, with <paramref name="busy"/> true when another run holds the new one. The
+    /// old lock is let go only once the new one is held.
+    /// </summary>
+    public bool Retake(string dataDir, out bool busy)
+    {
+        var fresh = Take(dataDir, out busy);
+        if (fresh == null) return false;
+        if (descriptor >= 0)
+        {
+            flock(descriptor, Unlock);
+            close(descriptor);
+        }
+        descriptor = fresh.descriptor;
+        fresh.descriptor = -1;
+        return true;
+    }
+
     /// <summary>The one line a second start prints before it exits.</summary>
     public static string BusyMessage(string dataDir) =>
         $"mergefront: another copy of the game is already running on {dataDir}; close it first (one data directory, one game).";

@@ -14,7 +14,7 @@ internal static class DesktopPlatform
     public static string EventsFile(string dataDir) => Path.Combine(dataDir, "analytics", "events.jsonl");
 
     /// <summary>Everything but the ad network, which needs the services settings (<see cref="InstallAdNetwork"/>).</summary>
-    public static void Install(HostOptions options, string dataDir)
+    public static void Install(HostOptions options, string dataDir, string? servicesFile = null)
     {
         // From the locale variables, not the culture tables: the game runs without ICU.
         var locale = SystemLocale.From(Environment.GetEnvironmentVariable);
@@ -43,6 +43,7 @@ internal static class DesktopPlatform
         PlatformServices.WallClock = clock;
         PlatformServices.UrlOpener = OpensBrowser(options) ? new SystemUrlOpener() : new RecordingUrlOpener();
         PlatformServices.DataDirectory = dataDir;
+        PlatformServices.ServicesOverrideFile = servicesFile;
         // Where a link could not be moved aside, nothing is written there: events stay in memory, reports go unkept.
         string events = EventsFile(dataDir), outbox = HttpReportSender.OutboxOf(dataDir);
         SdkServices.Events = new EventRecorder(clock, OwnedPaths.Claim(dataDir, events) ? new JsonLinesFile(events) : null);

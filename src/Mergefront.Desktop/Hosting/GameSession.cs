@@ -13,10 +13,13 @@ namespace Mergefront.Desktop.Hosting;
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    readonly FileLogSink log;
+    FileLogSink log;
+    string logFile = "";
     bool disposed;
     // False when the store fell back to memory: no frame of such a run is ever saved.
     bool saves;
+    // Watches the folder and store and mends a loss; null for a store in memory or where files cannot be told apart.
+    StoreMend? mend;
 
     GameSession(HostOptions options, string dataDir, FileLogSink log, EngineRuntime runtime, ReplayInput? replay)
     {
@@ -32,24 +35,47 @@ internal sealed class GameSession : IDisposable
     public EngineRuntime Runtime { get; }
     public ReplayInput? Replay { get; }
 
+    /// <summary>False in tests that look for a lost folder themselves (<see cref="CheckStoreNow"/>) rather than on the watch's timer.</summary>
+    internal static bool WatchTimed { get; set; } = true;
+
+    /// <summary>Looks at once whether the folder and store are still the game's (what the watch does a few times a second).</summary>
+    internal void CheckStoreNow() => mend?.CheckNow();
+
+    /// <summary>The run's lock on its data folder, taken before the session started; taken again on a folder made anew.</summary>
+    public DataDirectoryLock? Lock
+    {
+        get => mend?.Lock;
+        set { if (mend != null) mend.Lock = value; }
+    }
+
+    /// <summary>True once the data folder was lost in a way the run cannot mend: the loop stops and the run exits 1.</summary>
+    public bool MustStop => mend?.MustStop == true;
+
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? FrameLimit { get; private set; }
 
-    public static GameSession Start(HostOptions options, string dataDir, ReplayScript? replay)
+    public static GameSession Start(HostOptions options, string dataDir, ReplayScript? replay) =>
+        Start(options, new DataPlaces(dataDir, dataDir, dataDir), replay, Array.Empty<(LogLevel, string)>());
+
+    /// <summary>A run on <paramref name="places"/>; <paramref name="notes"/> (what the move of the old files said) go to its log.</summary>
+    public static GameSession Start(HostOptions options, DataPlaces places, ReplayScript? replay, IReadOnlyList<(LogLevel Level, string Line)> notes)
     {
+        string dataDir = places.Data;
         // Said in the player's terms: the system's own words are "the file already exists".
         if (File.Exists(dataDir)) throw new IOException("it is a file, not a folder; give --data-dir a folder");
         Directory.CreateDirectory(dataDir);
-        string logPath = Path.Combine(dataDir, "logs", "mergefront.log");
+        string logPath = places.LogFile;
         // Said once the log is open, so the moved link is told in the log as well.
-        OwnedPaths.Claim(dataDir, logPath, out string? linkMoved);
+        OwnedPaths.Claim(Path.GetDirectoryName(Path.GetDirectoryName(logPath)!)!, logPath, out string? linkMoved);
         var log = new FileLogSink(logPath);
         if (linkMoved != null) Log.Warning(linkMoved);
+        foreach (var (level, line) in notes)
+            if (level == LogLevel.Info) Log.Info(line); else Log.Warning(line);
         EngineRuntime? runtime = null;
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
-            DesktopPlatform.Install(options, dataDir);
+            DesktopPlatform.Install(options, dataDir, places.OneFolder ? null : places.ServicesFile);
             var store = PreferencesStore.Open(dataDir);
             runtime = new EngineRuntime(store);
             // A sandbox scene stands alone: it needs none of the game's content.
@@ -76,9 +102,12 @@ internal sealed class GameSession : IDisposable
 
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
+                logFile = logPath,
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
                 saves = store is SqlitePreferencesBackend,
             };
+            if (session.saves && StoreWatch.Start(dataDir, timed: WatchTimed) is { } watch)
+                session.mend = new StoreMend(dataDir, watch, runtime.Preferences, session.ReopenLog);
             runtime.Boot(first);
             return session;
         }
@@ -97,9 +126,21 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public void ReportFrame()
     {
+        mend?.Follow();
         if (!Options.PrintFrames || !saves || Runtime.Preferences.HasPendingChanges) return;
         Console.Out.WriteLine(Runtime.Clock.FrameCount);
         Console.Out.Flush();
+    }
+
+    // The log goes on in a data folder made anew where it lived in the old one; the old file went with the old folder.
+    void ReopenLog()
+    {
+        if (!logFile.StartsWith(DataDir + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return;
+        OwnedPaths.Claim(DataDir, logFile, out string? linkMoved);
+        var old = log;
+        log = new FileLogSink(logFile);
+        old.Dispose();
+        if (linkMoved != null) Log.Warning(linkMoved);
     }
 
     /// <summary>Writes the state dump if one was asked for; true unless writing it failed.</summary>
@@ -130,6 +171,8 @@ internal sealed class GameSession : IDisposable
         }
         finally
         {
+            // After the last commit: a lock taken on a folder made anew is held until then.
+            mend?.Dispose();
             DesktopPlatform.Release();
             Log.Info("Mergefront stopped");
             log.Dispose();

@@ -68,6 +68,21 @@ internal sealed class SceneRenderer : IDisposable
         DrawTextEx(font, text, new System.Numerics.Vector2(box.X + pad, box.Y + pad), size, 0, new Color((byte)255, (byte)255, (byte)255, a));
     }
 
+    /// <summary>The veil over a game held while its window is in the background: the board dimmed, one word over it.</summary>
+    public void DrawPausedVeil()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        float unit = Canvas.ScaleFactor(w, h);
+        DrawRectangle(0, 0, w, h, new Color((byte)15, (byte)23, (byte)42, (byte)150));
+        string text = Strings.Translate(Window.BackgroundPause.VeilText);
+        float size = 110f * unit;
+        var font = fonts.Bold;
+        var measured = MeasureTextEx(font, text, size, 0);
+        var at = new System.Numerics.Vector2((w - measured.X) / 2f, (h - measured.Y) / 2f);
+        DrawTextEx(font, text, at + new System.Numerics.Vector2(0f, 6f * unit), size, 0, new Color((byte)0, (byte)0, (byte)0, (byte)160));
+        DrawTextEx(font, text, at, size, 0, Color.White);
+    }
+
     /// <summary>
     /// Sends what is drawn so far on its way: a software rasteriser fills those pixels on its own threads while this
     /// one builds the rest of the frame, where it would otherwise start on the whole frame only at the swap.

@@ -94,6 +94,18 @@ internal sealed class UiRenderer
             if (!rt.TryGetScreenRect(width, height, out var childRect)) continue;
             DrawNode(child, childRect, unit * MathF.Abs(child.Transform.LocalScale.Y), width, height);
         }
+        if (obj.GetComponent<Button>() is { HasFocus: true }) DrawFocusRing(rect, unit);
+    }
+
+    // Around the button the keyboard or gamepad would press: a gold ring on a dark one, seen on any colour.
+    static void DrawFocusRing(Rect rect, float unit)
+    {
+        float gap = 10f * unit, thick = MathF.Max(2f, 8f * unit);
+        var ring = new Raylib_cs.Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
+        float round = MathF.Min(0.5f, 40f * unit / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        var outer = new Raylib_cs.Rectangle(ring.X - thick, ring.Y - thick, ring.Width + 2f * thick, ring.Height + 2f * thick);
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(outer, round, 12, thick, new Raylib_cs.Color((byte)15, (byte)23, (byte)42, (byte)220));
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(ring, round, 12, thick, new Raylib_cs.Color((byte)255, (byte)200, (byte)40, (byte)255));
     }
 
     /// <summary>

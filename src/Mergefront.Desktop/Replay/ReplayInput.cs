@@ -19,6 +19,12 @@ internal sealed class ReplayInput : IInputSource
         this.runtime = runtime;
     }
 
+    /// <summary>
+    /// The desktop's own keys (M for the sound, F11 for fullscreen), answered as the real keys are: true when the key
+    /// was the host's and the game must not see it. Headless, M turns the sound switch.
+    /// </summary>
+    public Func<Key, bool> HostKey { get; set; } = HeadlessHostKey;
+
     /// <summary>True once every event has been delivered.</summary>
     public bool Finished => next >= script.Events.Count;
 
@@ -33,7 +39,16 @@ internal sealed class ReplayInput : IInputSource
         for (; next < events.Count && events[next].Frame == frame; next++)
         {
             var e = events[next];
+            if (e.Kind == InputEventKind.KeyPress && HostKey(e.Key)) continue;
             into.Add(new InputEvent(e.Kind, e.Position * scale, e.Key));
         }
+    }
+
+    static bool HeadlessHostKey(Key key)
+    {
+        if (key != Key.M) return false;
+        var sound = Engine.Platform.PlatformServices.Sound;
+        sound.On = !sound.On;
+        return true;
     }
 }

@@ -6,7 +6,8 @@ using Mergefront.Engine.Platform;
 namespace Mergefront.Desktop.Replay;
 
 /// <summary>
-/// A replay file: one event a line, <c>&lt;frame&gt; down|move|up &lt;x&gt; &lt;y&gt;</c> or <c>&lt;frame&gt; key &lt;name&gt;</c>;
+/// A replay file: one event a line, <c>&lt;frame&gt; down|move|up &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; key &lt;name&gt;</c> or
+/// <c>&lt;frame&gt; pad a|b|x|y|start|up|down|left|right</c> (a press of the gamepad's button);
 /// '#' starts a comment and blank lines are skipped. Events come out ordered by frame, file order kept within a frame.
 /// </summary>
 internal sealed class ReplayScript
@@ -19,6 +20,7 @@ internal sealed class ReplayScript
 
     const string PointerForm = "'<frame> down|move|up <x> <y>'";
     const string KeyForm = "'<frame> key <name>'";
+    const string PadForm = "'<frame> pad a|b|x|y|start|up|down|left|right'";
 
     static readonly Dictionary<string, Key> keysByName = BuildKeyNames();
 
@@ -70,7 +72,7 @@ internal sealed class ReplayScript
         e = default;
         if (!int.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             return $"expected a frame number (a whole number >= 1) first, got '{Q(w[0])}'";
-        if (w.Length < 2) return $"expected {PointerForm} or {KeyForm} after the frame number";
+        if (w.Length < 2) return $"expected {PointerForm}, {KeyForm} or {PadForm} after the frame number";
 
         string verb = w[1].ToLowerInvariant();
         if (verb == "key")
@@ -82,13 +84,21 @@ internal sealed class ReplayScript
             return null;
         }
 
+        if (verb == "pad")
+        {
+            if (w.Length != 3 || !keysByName.TryGetValue("pad" + w[2].ToLowerInvariant(), out var button))
+                return $"expected {PadForm}, got '{Q(string.Join(' ', w))}'";
+            e = new ReplayEvent(frame, InputEventKind.KeyPress, default, button);
+            return null;
+        }
+
         InputEventKind kind;
         switch (verb)
         {
             case "down": kind = InputEventKind.PointerDown; break;
             case "move": kind = InputEventKind.PointerMove; break;
             case "up": kind = InputEventKind.PointerUp; break;
-            default: return $"expected down, move, up or key after the frame number, got '{Q(w[1])}'";
+            default: return $"expected down, move, up, key or pad after the frame number, got '{Q(w[1])}'";
         }
         if (w.Length != 4) return $"expected {PointerForm}, got '{Q(string.Join(' ', w))}'";
         if (!TryCoordinate(w[2], out float x) || !TryCoordinate(w[3], out float y))

@@ -16,6 +16,9 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     // Every press and release as the window system sent them; null where the hook could not be set.
     readonly ButtonEventQueue? buttons;
 
+    // The first gamepad's buttons as the engine's Pad keys, and its left stick as the d-pad.
+    readonly GamepadKeys pad = new();
+
     // The desktop's own keys (fullscreen, sound), which the game never sees.
     readonly Func<int, bool>? hostKey;
 
@@ -55,6 +58,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             heldBy[i] = 0;
             into.Add(new InputEvent(InputEventKind.KeyUp, default, (Key)i));
         }
+        pad.Poll(into);
     }
 
     /// <summary>Stops hearing the window's button events (it is about to close).</summary>

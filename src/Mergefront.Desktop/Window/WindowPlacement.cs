@@ -7,12 +7,15 @@ namespace Mergefront.Desktop.Window;
 
 /// <summary>
 /// The desktop's own settings, kept beside the store in <c>desktop.json</c>: the window's place and size
-/// (the windowed ones, also while fullscreen), whether it was fullscreen, and the sound switched off with M.
+/// (the windowed ones, also while fullscreen), whether it was fullscreen, the sound switched off with M, and whether
+/// the game waits while the window is in the background.
 /// They belong to this machine's window, not to the player's progress, so they stay out of the game's store.
 /// </summary>
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen, bool Muted)
 {
     public const string FileName = "desktop.json";
+    /// <summary>The window's own state (size, place, fullscreen, the renderer last seen), apart from the settings.</summary>
+    public const string WindowFileName = "window.json";
     /// <summary>Smallest size taken back from the file: a window shrunk to nothing would look like no window.</summary>
     public const int MinWidth = 135, MinHeight = 240, MaxSide = 16384;
     /// <summary>The file holds a handful of numbers; past this it is not ours.</summary>
@@ -29,6 +32,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>Multisampling as the player set it in the file ("msaa": true or false); null chooses by the renderer.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Whether the game waits while its window is in the background ("pauseInBackground"; on unless set false).</summary>
+    public bool PauseInBackground { get; init; } = true;
+
     /// <summary>Whether the last run's GL renderer was a software rasteriser; null before the first window.</summary>
     public bool? SoftwareGl { get; init; }
 
@@ -42,10 +48,30 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// Reads the file; a missing, unreadable or damaged file (or any value out of range) gives the default
     /// for what it cannot use and a reason for the log, never an exception.
     /// </summary>
-    public static WindowPlacement Load(string dataDir, out string? problem)
+    public static WindowPlacement Load(string dataDir, out string? problem) =>
+        Load(Path.Combine(dataDir, FileName), Path.Combine(dataDir, WindowFileName), out problem);
+
+    /// <summary>
+    /// The settings from <paramref name="settingsFile"/> and the window's state from <paramref name="windowFile"/>; a
+    /// settings file of an older build also holds the window's state, which counts until the window file exists.
+    /// </summary>
+    public static WindowPlacement Load(string settingsFile, string windowFile, out string? problem)
+    {
+        var all = LoadFile(settingsFile, out problem);
+        if (!File.Exists(windowFile) && !Directory.Exists(windowFile)) return all;
+        var window = LoadFile(windowFile, out string? windowProblem);
+        if (windowProblem != null) problem = problem == null ? windowProblem : problem + "; " + windowProblem;
+        return all with
+        {
+            X = window.X, Y = window.Y, Width = window.Width, Height = window.Height, Fullscreen = window.Fullscreen,
+            SoftwareGl = window.SoftwareGl ?? all.SoftwareGl,
+        };
+    }
+
+    static WindowPlacement LoadFile(string path, out string? problem)
     {
         problem = null;
-        string path = Path.Combine(dataDir, FileName);
+        string name = Path.GetFileName(path);
         string text;
         try
         {
@@ -54,24 +80,24 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         }
         catch (FileRefusedException e)
         {
-            problem = $"{FileName} {e.Reason}; the window starts as new";
+            problem = $"{name} {e.Reason}; the window starts as new";
             return Default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"{FileName} could not be read ({e.Message}); the window starts as new";
+            problem = $"{name} could not be read ({e.Message}); the window starts as new";
             return Default;
         }
-        return Parse(text, out problem);
+        return Parse(text, out problem, name);
     }
 
-    public static WindowPlacement Parse(string text, out string? problem)
+    public static WindowPlacement Parse(string text, out string? problem, string name = FileName)
     {
         problem = null;
         // Read with the plain reader: the file is read on the way to the first frame, and the node tree's first use
         // costs a start-up some 20 ms. A key written twice, at any depth, makes the file unusable, as anything damaged does.
         var top = ReadTop(text);
-        if (top == null) { problem = $"{FileName} is not a JSON object; the window starts as new"; return Default; }
+        if (top == null) { problem = $"{name} is not a JSON object; the window starts as new"; return Default; }
 
         var d = Default;
         // Each value is taken on its own; the ones that cannot be used are named together in one warning.
@@ -82,9 +108,12 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         bool placed = x.HasValue && y.HasValue;
         var placement = new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
             Bool(top, "fullscreen", unusable) ?? false, Bool(top, "muted", unusable) ?? false)
-        { Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable) };
+        {
+            Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable),
+            PauseInBackground = Bool(top, "pauseInBackground", unusable) ?? true,
+        };
         if (unusable.Count > 0)
-            problem = $"{FileName}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
+            problem = $"{name}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
                 + $"places within {MaxSide} pixels, switches true or false); the default is used for {(unusable.Count == 1 ? "it" : "them")}";
         return placement;
     }
@@ -154,29 +183,44 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         catch (JsonException) { return null; }
     }
 
-    /// <summary>Writes the file whole (a temporary file renamed over it); false with a reason when the disk refuses.</summary>
-    public bool Save(string dataDir, out string? problem)
+    /// <summary>Writes both files in <paramref name="dataDir"/> (one folder for everything).</summary>
+    public bool Save(string dataDir, out string? problem) =>
+        Save(Path.Combine(dataDir, FileName), Path.Combine(dataDir, WindowFileName), out problem);
+
+    /// <summary>
+    /// Writes the settings and the window's state, each file whole (a temporary file renamed over it); false with a
+    /// reason when the disk refuses.
+    /// </summary>
+    public bool Save(string settingsFile, string windowFile, out string? problem)
+    {
+        var settings = new JsonObject { ["muted"] = Muted, ["pauseInBackground"] = PauseInBackground };
+        if (Msaa is { } msaa) settings["msaa"] = msaa;
+        var window = new JsonObject { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen };
+        if (HasPosition) { window["x"] = X; window["y"] = Y; }
+        if (SoftwareGl is { } software) window["softwareGl"] = software;
+        bool saved = Write(settingsFile, settings, "the settings are not kept", out problem);
+        saved &= Write(windowFile, window, "the window's place is not kept", out string? windowProblem);
+        if (windowProblem != null) problem = problem == null ? windowProblem : problem + "; " + windowProblem;
+        return saved;
+    }
+
+    static bool Write(string path, JsonObject root, string loss, out string? problem)
     {
         problem = null;
-        var root = new JsonObject
-        {
-            ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen, ["muted"] = Muted,
-        };
-        if (HasPosition) { root["x"] = X; root["y"] = Y; }
-        if (Msaa is { } msaa) root["msaa"] = msaa;
-        if (SoftwareGl is { } software) root["softwareGl"] = software;
-        string path = Path.Combine(dataDir, FileName);
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dataDir);
+            string folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            // The temporary file is the game's own: a link in its place is moved aside, never written through.
+            if (!OwnedPaths.Claim(folder, temp)) throw new IOException($"{temp} is a link that could not be moved aside");
             File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
             File.Move(temp, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"{FileName} could not be written ({e.Message}); the window's place is not kept";
+            problem = $"{Path.GetFileName(path)} could not be written ({e.Message}); {loss}";
             try { File.Delete(temp); } catch (Exception) { /* nothing more to lose */ }
             return false;
         }

@@ -48,7 +48,6 @@ internal static class WindowRunner
         WindowIcon.Set(icon.GetAwaiter().GetResult());
         string renderer = GlInfo.Renderer();
         controls.NoteRenderer(renderer, msaa);
-        SetWindowMinSize(DefaultWidth / 2, DefaultHeight / 2);
         // Escape belongs to the game (back, close a popup); the window closes from its title bar.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
@@ -80,13 +79,14 @@ internal static class WindowRunner
         // MERGEFRONT_MARK_FIRST_FRAME=1 (the start-up benchmark): one line once the first frame is on screen.
         bool markFirstFrame = Environment.GetEnvironmentVariable("MERGEFRONT_MARK_FIRST_FRAME") == "1";
         var controls = window.Controls;
-        controls.Attach(Engine.Platform.PlatformServices.Sound);
+        controls.Attach(Engine.Platform.PlatformServices.Sound, Engine.Platform.PlatformServices.BackgroundPause);
         var renderer = window.Renderer;
         var audio = window.Audio;
         Engine.Audio.Device = audio;
         // A replay owns the input for the whole run: the real mouse and keys are not read.
         var mouse = session.Replay == null ? new RaylibInput(controls.Handle) : null;
         if (mouse != null) runtime.Input.Source = mouse;
+        else if (session.Replay != null) session.Replay.HostKey = controls.HandleReplayed;
         runtime.Render = () => renderer.Draw(runtime);
         var captures = new WindowScreenCapture(session.DataDir);
         Engine.Platform.ScreenCapture.Device = captures;
@@ -97,7 +97,8 @@ internal static class WindowRunner
         bool bench = options.BenchWindow;
         int benchFrames = -1;
         bool shot = false, shotTried = false;
-        bool focused = true;
+        var pause = new BackgroundPause(runtime.Clock, audio, Engine.Platform.PlatformServices.Lifecycle,
+            Engine.Platform.PlatformServices.BackgroundPause, scripted: session.Replay != null || bench);
         int frames = 0;
         int shownScene = int.MinValue;
         try
@@ -123,6 +124,7 @@ internal static class WindowRunner
                 if (frames == 0) StartupTrace.Mark("first step");
                 runtime.Step(delta);
                 if (frames == 0) StartupTrace.Mark("first step done");
+                if (pause.Veiled) renderer.DrawPausedVeil();
                 controls.Notice.Advance(delta);
                 renderer.DrawNotice(controls.Notice);
                 session.ReportFrame();
@@ -149,7 +151,7 @@ internal static class WindowRunner
 
                 shownScene = NoteSceneChange(runtime, shownScene, frames);
                 (audio as RaylibAudioDevice)?.Update();
-                focused = FollowFocus(audio, focused);
+                pause.Follow(IsWindowFocused(), IsWindowMinimized());
                 controls.Track();
                 frames++;
                 if (benchFrames >= 0) benchFrames++;
@@ -177,6 +179,7 @@ internal static class WindowRunner
         }
         finally
         {
+            pause.Release();
             controls.Detach();
             controls.Save();
             runtime.Render = null;
@@ -207,15 +210,5 @@ internal static class WindowRunner
         if (hide == wasHidden) return hide;
         if (hide) HideCursor(); else ShowCursor();
         return hide;
-    }
-
-    /// <summary>Sound holds while the window is in the background, like a phone game sent to the back.</summary>
-    static bool FollowFocus(IAudioDevice audio, bool wasFocused)
-    {
-        bool now = IsWindowFocused();
-        if (now == wasFocused) return now;
-        if (now) audio.ResumeAll(); else audio.PauseAll();
-        if (now) Engine.Platform.PlatformServices.Lifecycle.Resume(); else Engine.Platform.PlatformServices.Lifecycle.Pause();
-        return now;
     }
 }

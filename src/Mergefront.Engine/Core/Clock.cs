@@ -17,6 +17,13 @@ public sealed class Clock
     /// <summary>Longest real delta one frame may count toward scaled time, so a hitch never teleports the game.</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
 
+    /// <summary>
+    /// The host's hold on game time (the window sent to the background): while on, scaled time stands still
+    /// whatever the time scale is, and the scale the game set (an ad's stop, say) is left untouched, so
+    /// neither can undo the other.
+    /// </summary>
+    public bool Held { get; set; }
+
     public float TimeScale
     {
         get => timeScale;
@@ -29,7 +36,7 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
+        DeltaTime = Held ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
         Time += DeltaTime;
     }
 }

@@ -39,6 +39,7 @@ public sealed class EngineRuntime : IDisposable
         RunSeed = randomSeed;
         Preferences = new Preferences(preferences ?? new MemoryPreferencesBackend());
         Pointer = new PointerDispatch(this);
+        Focus = new FocusDispatch(this);
         Resources = new ResourceRegistry();
     }
 
@@ -54,6 +55,10 @@ public sealed class EngineRuntime : IDisposable
     internal Sequencer Sequencer { get; }
     internal TweenRunner Tweens { get; }
     internal PointerDispatch Pointer { get; }
+    internal FocusDispatch Focus { get; }
+
+    /// <summary>The button the keyboard's or gamepad's focus is on, or null.</summary>
+    public Button? FocusedButton => Focus.Focused;
     public GameRandom Random { get; }
     /// <summary>The seed this run was started with; the shared generator is reseeded since, this stays.</summary>
     public int RunSeed { get; }
@@ -104,6 +109,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Input.Sample();                    // 1
         Pointer.Dispatch();
+        Focus.Dispatch();
         Clock.Advance(realDelta);          // 2
         RunStarts();                       // 3
         RunUpdates(late: false);           // 4

@@ -12,4 +12,9 @@ public static class Input
     public static bool PointerUp => S.PointerUp && !S.GameInputBlocked;
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k) && !S.GameInputBlocked;
     public static bool GetKey(Key k) => S.GetKey(k) && !S.GameInputBlocked;
+    /// <summary>
+    /// The key's press is answered here: later readers this frame do not see it (a panel closed by Space does not
+    /// also start the fight behind it).
+    /// </summary>
+    public static void Consume(Key k) => S.Consume(k);
 }

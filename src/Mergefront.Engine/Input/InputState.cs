@@ -26,7 +26,16 @@ public sealed class InputState
     /// <summary>Where the pointer went down last (window pixels).</summary>
     public Vector2 PointerDownPosition { get; private set; }
 
+    /// <summary>
+    /// While true, the arrows and the d-pad are a game control's (the board cursor) and the interface's focus
+    /// moves by Tab alone, until a focus is taken. Set by that control; kept from frame to frame.
+    /// </summary>
+    public bool DirectionsTaken { get; set; }
+
     public bool GetKeyDown(Key k) => down[(int)k];
+
+    /// <summary>The key's press has been answered: nothing after this in the frame sees it pressed.</summary>
+    public void Consume(Key k) => down[(int)k] = false;
     public bool GetKey(Key k) => held[(int)k];
     public bool GetKeyUp(Key k) => up[(int)k];
 

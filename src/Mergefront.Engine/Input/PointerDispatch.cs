@@ -92,6 +92,9 @@ internal sealed class PointerDispatch
         if (dragging != null) { dragging.IsDragging = false; dragging = null; }
     }
 
+    /// <summary>The button or slider a press at the point would reach, or null.</summary>
+    internal static Component? ControlAt(Vector2 point, int width, int height) => ControlUnder(point, width, height);
+
     static Component? ControlUnder(Vector2 point, int width, int height)
     {
         if (width <= 0 || height <= 0) return null;

@@ -15,8 +15,12 @@ public static class PlatformServices
     public static IReportSender Reports { get; set; } = new RecordingReportSender();
     /// <summary>The player's data folder (where an override of the settings may lie), or null.</summary>
     public static string? DataDirectory { get; set; }
+    /// <summary>The player's override of the services' settings (in the settings folder), or null for the data folder's.</summary>
+    public static string? ServicesOverrideFile { get; set; }
     /// <summary>Sound on or off, as the player set it.</summary>
     public static SoundSwitch Sound { get; set; } = new();
+    /// <summary>Whether the game waits while its window is in the background, as the player set it.</summary>
+    public static BackgroundPauseSwitch BackgroundPause { get; set; } = new();
 
     /// <summary>Back to the quiet doubles (between tests).</summary>
     public static void Reset()
@@ -28,6 +32,8 @@ public static class PlatformServices
         (Reports as IDisposable)?.Dispose();
         Reports = new RecordingReportSender();
         DataDirectory = null;
+        ServicesOverrideFile = null;
         Sound = new SoundSwitch();
+        BackgroundPause = new BackgroundPauseSwitch();
     }
 }

@@ -5,7 +5,7 @@ public sealed class Preferences : IDisposable
 {
     readonly Dictionary<string, PreferenceValue> values;
     readonly List<PreferenceChange> pending = new();
-    readonly IPreferencesBackend backend;
+    IPreferencesBackend backend;
     readonly List<Action> commitWriters = new();
 
     public Preferences(IPreferencesBackend backend)
@@ -116,6 +116,26 @@ public sealed class Preferences : IDisposable
             try { commitWriters[i](); }
             catch (Exception e) { Log.Error($"Preferences: a writer failed before the commit: {e}"); }
         }
+    }
+
+    /// <summary>
+    /// Writes every value held now into <paramref name="next"/> in one transaction (wiping what it held), and saves
+    /// there from now on: the store's file went from under the game, and the progress is written somewhere again.
+    /// The old backend is handed back, not closed: its file's name may now belong to another store, which closing it
+    /// could touch. Throws what <paramref name="next"/> throws, and then nothing changes.
+    /// </summary>
+    public IPreferencesBackend MoveTo(IPreferencesBackend next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        RaiseCommitting();
+        var all = new List<PreferenceChange>(values.Count + 1) { new(null, null) };
+        foreach (var (key, value) in values) all.Add(new PreferenceChange(key, value));
+        next.Commit(all);
+        pending.Clear();
+        IsFailing = false;
+        var old = backend;
+        backend = next;
+        return old;
     }
 
     public void Dispose()

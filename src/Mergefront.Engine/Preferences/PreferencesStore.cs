@@ -22,6 +22,26 @@ public static class PreferencesStore
                 + (saved != null ? "your progress is loaded, but this run's progress cannot be saved." : "this run keeps them in memory only."));
             return new MemoryPreferencesBackend(saved);
         }
+        // A store file with other hard links (a copy made with cp -al) is one file in two folders: two games would write
+        // one store. It becomes this folder's own file first; where that cannot be done it is read, never written.
+        string? shared = new[] { "", "-wal", "-shm" }.Select(s => Path.Combine(dataDir, SqlitePreferencesBackend.FileName + s))
+            .FirstOrDefault(p => File.Exists(p) && Platform.FileIdentity.Of(p) is { Links: > 1 });
+        if (shared != null)
+        {
+            if (SqlitePreferencesBackend.MakeOwnCopy(dataDir, out string? why))
+            {
+                Log.Warning($"Preferences: {shared} had other hard links (as a copy made with cp -al has), so another folder "
+                    + "shared this store: it is now a file of this folder's own; the other names keep the store as it was.");
+            }
+            else
+            {
+                var saved = SqlitePreferencesBackend.ReadOnlySnapshot(dataDir);
+                PreferencesFileRescue.Report($"Preferences: {shared} has other hard links (another folder shares this store) and "
+                    + $"could not be made a file of its own ({why}), so the game does not write it: "
+                    + (saved != null ? "your progress is loaded, but this run's progress cannot be saved." : "this run keeps them in memory only."));
+                return new MemoryPreferencesBackend(saved);
+            }
+        }
         try
         {
             return new SqlitePreferencesBackend(dataDir, utcNow);

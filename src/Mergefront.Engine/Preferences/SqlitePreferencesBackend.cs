@@ -197,6 +197,44 @@ public sealed class SqlitePreferencesBackend : IPreferencesBackend
         return Snapshot(path, path) ?? ImmutableSnapshot(path);
     }
 
+    /// <summary>
+    /// Replaces the store's name in <paramref name="dataDir"/> by a copy of its own (journal included), leaving the
+    /// file its other names lead to as it was: the copy is written beside it and renamed over the name, after this
+    /// folder's names of the journal files are dropped (a new journal starts with the copy). False, with why, when
+    /// any step fails; the store is then as it was.
+    /// </summary>
+    public static bool MakeOwnCopy(string dataDir, out string? why)
+    {
+        why = null;
+        string path = Path.Combine(dataDir, FileName);
+        string copy = path + ".own";
+        try
+        {
+            if (Platform.OwnedPaths.IsLink(copy) || Directory.Exists(copy)) { why = $"{copy} is in the way"; return false; }
+            File.Delete(copy);
+            using (var c = OpenConnection(path, SqliteOpenMode.ReadOnly))
+            {
+                if (PreferencesFileRescue.Inspect(c) is { } damage) { why = damage; return false; }
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "VACUUM INTO $copy";
+                cmd.Parameters.AddWithValue("$copy", copy);
+                cmd.ExecuteNonQuery();
+            }
+            // On the disk before it takes the store's name.
+            using (var written = new FileStream(copy, FileMode.Open, FileAccess.ReadWrite)) written.Flush(flushToDisk: true);
+            File.Delete(path + "-wal");
+            File.Delete(path + "-shm");
+            File.Move(copy, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            why = e.Message.ReplaceLineEndings(" ").Trim();
+            try { File.Delete(copy); } catch (Exception) { /* only the copy, which nothing uses */ }
+            return false;
+        }
+    }
+
     // A read-only open still needs the shared-memory file beside the store; on a full disk or a read-only folder
     // that may be impossible. The file is then read as it lies, with no journal: only frames not yet folded back
     // (after a crash) are missing, and the log says so.

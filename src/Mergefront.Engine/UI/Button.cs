@@ -13,6 +13,8 @@ public sealed class Button : Component
     public bool Interactable { get; set; } = true;
     /// <summary>True while the pointer that pressed the button is held and still over it.</summary>
     public bool IsPressed { get; internal set; }
+    /// <summary>True while the keyboard's (or gamepad's) focus is on this button: Enter or A presses it.</summary>
+    public bool HasFocus { get; internal set; }
 
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -49,5 +51,5 @@ public sealed class Button : Component
         return true;
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable() => IsPressed = HasFocus = false;
 }

@@ -154,6 +154,15 @@ public class Tile : Component
         incomingUnit.Transform.TweenMove(origin.Pos, MoveTime).SetEase(Ease.OutQuad);
     }
 
+    /// <summary>The unit lifted off this tile is put back on it, quietly: no refusal, nothing lit.</summary>
+    internal void PutBack(Mergable unit)
+    {
+        liftedUnit = null;
+        tileUnit = unit;
+        if (!Flashing) SetHighlight(false);
+        unit.Transform.TweenMove(Pos, MoveTime).SetEase(Ease.OutQuad);
+    }
+
     /// <summary>The unit carried from this tile has left the board (sold on the card strip): the tile is free.</summary>
     internal void Release(Mergable unit)
     {

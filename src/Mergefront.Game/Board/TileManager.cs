@@ -11,7 +11,7 @@ namespace Mergefront.Game.Board;
 // Fires: onTileSelected (as Fire_onTileClicked), onTileCheck, onMergeableMoved.
 // The board: both halves of tiles, which of them are free, where a new unit goes, and the drag that
 // moves and merges the player's units before the fight.
-public class TileManager : SceneSingleton<TileManager>
+public partial class TileManager : SceneSingleton<TileManager>
 {
     /// <summary>Where a carried unit may go off the board (the card strip sells it), while that place is shown.</summary>
     public static IOffBoardDrop? OffBoardDrop { get; set; }
@@ -214,6 +214,7 @@ public class TileManager : SceneSingleton<TileManager>
     void onStartGame()
     {
         mechanicEnabled = false;
+        RefuseCarry();
         if (!IsDragging || dragOrigin == null || dragUnit == null) return;
         drag!.Stop();
         drag = null;
@@ -252,7 +253,7 @@ public class TileManager : SceneSingleton<TileManager>
 
     protected override void Update()
     {
-        if (!mechanicEnabled || !Input.PointerDown || IsDragging) return;
+        if (!mechanicEnabled || !Input.PointerDown || IsDragging || IsCarrying) return;
         // A press on the interface belongs to the interface, even over the board.
         if (UiRaycaster.IsPointerOverUi(Input.PointerPosition)) return;
         if (!TileRaycast()) return;

@@ -21,6 +21,7 @@ public class TitleScreen : SceneSingleton<TitleScreen>
     protected override void Update()
     {
         shown += Time.UnscaledDeltaTime;
-        if (Input.PointerDown || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) tapped = true;
+        if (Input.PointerDown || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)
+            || Input.GetKeyDown(Key.PadA) || Input.GetKeyDown(Key.PadStart)) tapped = true;
     }
 }

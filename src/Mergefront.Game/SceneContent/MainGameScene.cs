@@ -88,6 +88,10 @@ public static class MainGameScene
         if (EngineRuntime.Current?.FindFirst<RewardedOfferPanel>(includeInactive: true) is { } offer) keys.popups.Add(offer.GameObject);
         // The flyer waits behind the same pop-ups: its walk starts once none covers the board.
         if (flyer != null) flyer.covers = keys.popups;
+        var cursor = keys.GameObject.AddComponent<BoardCursor>();
+        cursor.popups = keys.popups;
+        // The capture tool's S and A are its own keys.
+        cursor.letterKeys = !CaptureContent.Active;
 
         // Last, so that a level built at once finds every other part of the scene started before it.
         new GameObject("LevelManager").AddComponent<LevelManager>();

@@ -34,31 +34,43 @@ public static class SettingsContent
         closeBg.PressedTint = Color.White;
 
         var card = Ui.Panel("Panel", canvas.Transform, Card);
-        RectTransform.Of(card.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(860f, 1000f));
+        RectTransform.Of(card.GameObject).Place(UiAnchor.Center, Vector2.Zero, new Vector2(860f, 1160f));
         card.RaycastTarget = true;
-        Place(Ui.Label("Title", card.Transform, "SETTINGS", TitleSize, Ink), -380f, new Vector2(780f, 120f)).Bold = true;
+        Place(Ui.Label("Title", card.Transform, "SETTINGS", TitleSize, Ink), -460f, new Vector2(780f, 120f)).Bold = true;
         var close = CloseButton(card.Transform);
 
         var bts = Ui.Create("PanelBts", card.Transform);
-        RectTransform.Of(bts).Place(UiAnchor.Center, new Vector2(0f, -180f), new Vector2(760f, 150f));
+        RectTransform.Of(bts).Place(UiAnchor.Center, new Vector2(0f, -260f), new Vector2(760f, 150f));
         Place(Ui.Label("LanguageCaption", bts.Transform, "LANGUAGE", 52f, Ink, TextAlign.Left), 0f, new Vector2(700f, 80f));
         var lang = Ui.Button("LangButton", card.Transform, "English", Blue);
-        RectTransform.Of(lang.GameObject).Place(UiAnchor.Center, new Vector2(150f, -180f), new Vector2(420f, 130f));
+        RectTransform.Of(lang.GameObject).Place(UiAnchor.Center, new Vector2(150f, -260f), new Vector2(420f, 130f));
 
         // Sound on or off: the same switch as the desktop's M key. No vibration switch: a desktop has no haptic device.
         var soundRow = Ui.Create("SoundRow", card.Transform);
-        RectTransform.Of(soundRow).Place(UiAnchor.Center, new Vector2(0f, -20f), new Vector2(760f, 150f));
+        RectTransform.Of(soundRow).Place(UiAnchor.Center, new Vector2(0f, -100f), new Vector2(760f, 150f));
         Place(Ui.Label("SoundCaption", soundRow.Transform, "SOUND", 52f, Ink, TextAlign.Left), 0f, new Vector2(700f, 80f));
         var sound = Ui.Button("SoundButton", card.Transform, "ON", Green);
-        RectTransform.Of(sound.GameObject).Place(UiAnchor.Center, new Vector2(150f, -20f), new Vector2(420f, 130f));
+        RectTransform.Of(sound.GameObject).Place(UiAnchor.Center, new Vector2(150f, -100f), new Vector2(420f, 130f));
         sound.GameObject.SetActive(false);
         var soundToggle = sound.GameObject.AddComponent<SoundToggle>();
         soundToggle.mark = sound.GameObject.GetComponentInChildren<Text>(true);
         soundToggle.back = sound.Image;
         sound.GameObject.SetActive(true);
 
+        // Whether the game waits while its window is in the background: off for a fight watched on a second screen.
+        var pauseRow = Ui.Create("BackgroundPauseRow", card.Transform);
+        RectTransform.Of(pauseRow).Place(UiAnchor.Center, new Vector2(0f, 60f), new Vector2(760f, 150f));
+        Place(Ui.Label("BackgroundPauseCaption", pauseRow.Transform, "PAUSE IN\nBACKGROUND", 44f, Ink, TextAlign.Left), 0f, new Vector2(700f, 130f));
+        var pause = Ui.Button("BackgroundPauseButton", card.Transform, "ON", Green);
+        RectTransform.Of(pause.GameObject).Place(UiAnchor.Center, new Vector2(210f, 60f), new Vector2(300f, 130f));
+        pause.GameObject.SetActive(false);
+        var pauseToggle = pause.GameObject.AddComponent<BackgroundPauseToggle>();
+        pauseToggle.mark = pause.GameObject.GetComponentInChildren<Text>(true);
+        pauseToggle.back = pause.Image;
+        pause.GameObject.SetActive(true);
+
         var privacy = Ui.Button("DataPrivacyButton", card.Transform, "DATA PRIVACY", Green);
-        RectTransform.Of(privacy.GameObject).Place(UiAnchor.Center, new Vector2(0f, 150f), new Vector2(640f, 140f));
+        RectTransform.Of(privacy.GameObject).Place(UiAnchor.Center, new Vector2(0f, 240f), new Vector2(640f, 140f));
 
         var version = Ui.Create("VersionButton", card.Transform);
         RectTransform.Of(version).Place(UiAnchor.Bottom, new Vector2(0f, -40f), new Vector2(780f, 100f));

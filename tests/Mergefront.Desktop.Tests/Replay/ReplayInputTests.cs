@@ -31,4 +31,24 @@ public class ReplayInputTests
         Assert.Equal(new Vector2(108, 192), runtime.Input.PointerPosition);
         Assert.True(input.Finished);
     }
+
+    [Fact]
+    public void A_replayed_m_turns_the_sound_switch_as_the_real_key_does_and_the_game_never_sees_it()
+    {
+        Mergefront.Engine.Platform.PlatformServices.Reset();
+        using var runtime = new EngineRuntime();
+        var input = new ReplayInput(ReplayScript.Parse("2 key m\n2 key space\n4 key m", "r"), runtime);
+        runtime.Input.Source = input;
+        var sound = Mergefront.Engine.Platform.PlatformServices.Sound;
+
+        var heard = new List<string>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            runtime.Step(1f / 60f);
+            heard.Add($"{frame} {(sound.On ? "on" : "off")}{(runtime.Input.GetKeyDown(Key.M) ? " M" : "")}{(runtime.Input.GetKeyDown(Key.Space) ? " space" : "")}");
+        }
+
+        Assert.Equal(new[] { "1 on", "2 off space", "3 off", "4 on" }, heard);
+        Mergefront.Engine.Platform.PlatformServices.Reset();
+    }
 }

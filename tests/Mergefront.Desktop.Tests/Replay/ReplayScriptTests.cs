@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mergefront.Desktop.Replay;
 using Mergefront.Engine;
+using Mergefront.Desktop.Tests.Support;
 
 namespace Mergefront.Desktop.Tests.Replay;
 
@@ -19,6 +20,8 @@ public class ReplayScriptTests
             5 key 1
             12 move 100 -4
             20 key escape
+            21 pad a
+            21 PAD Start
             """, "taps.txt");
 
         Assert.Equal(new[]
@@ -29,15 +32,17 @@ public class ReplayScriptTests
             new ReplayEvent(12, InputEventKind.PointerUp, new Vector2(270.5f, 860)),
             new ReplayEvent(12, InputEventKind.PointerMove, new Vector2(100, -4)),
             new ReplayEvent(20, InputEventKind.KeyPress, default, Key.Escape),
+            new ReplayEvent(21, InputEventKind.KeyPress, default, Key.PadA),
+            new ReplayEvent(21, InputEventKind.KeyPress, default, Key.PadStart),
         }, script.Events);
-        Assert.Equal(20, script.LastFrame);
+        Assert.Equal(21, script.LastFrame);
     }
 
     [Theory]
     [InlineData("0 down 1 2", 1, "expected a frame number (a whole number >= 1) first, got '0'")]
     [InlineData("x down 1 2", 1, "expected a frame number (a whole number >= 1) first, got 'x'")]
-    [InlineData("3", 1, "expected '<frame> down|move|up <x> <y>' or '<frame> key <name>' after the frame number")]
-    [InlineData("# fine\n\n3 jump 1 2", 3, "expected down, move, up or key after the frame number, got 'jump'")]
+    [InlineData("3", 1, "expected '<frame> down|move|up <x> <y>', '<frame> key <name>' or '<frame> pad a|b|x|y|start|up|down|left|right' after the frame number")]
+    [InlineData("# fine\n\n3 jump 1 2", 3, "expected down, move, up, key or pad after the frame number, got 'jump'")]
     [InlineData("1 down 1 2\n2 down 1", 2, "expected '<frame> down|move|up <x> <y>', got '2 down 1'")]
     [InlineData("2 up 1 2 3", 1, "expected '<frame> down|move|up <x> <y>', got '2 up 1 2 3'")]
     [InlineData("2 move left 2", 1, "expected x and y as numbers of window pixels, got 'left 2'")]
@@ -46,6 +51,7 @@ public class ReplayScriptTests
     [InlineData("\u0001\u001b[2J\u0007 down 1 2", 1, "expected a frame number (a whole number >= 1) first, got '\\u0001\\u001b[2J\\u0007'")]
     [InlineData("3 key \u00ff\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000\u0000", 1,
         "expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got 'ÿ\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000\\u0000… (41 characters)'")]
+    [InlineData("2 pad z", 1, "expected '<frame> pad a|b|x|y|start|up|down|left|right', got '2 pad z'")]
     [InlineData("2 key hyperspace", 1, "expected a key name (space, enter, escape, a-z, 0-9, left, f1 ...), got 'hyperspace'")]
     public void A_bad_line_is_reported_with_its_number_and_what_was_expected(string text, int line, string expected)
     {
@@ -72,5 +78,18 @@ public class ReplayScriptTests
         int code = Program.Run(new[] { "--headless", "--replay", device }, new StringWriter(), error, _ => null);
         Assert.Equal(Program.ExitUsage, code);
         Assert.Equal($"replay {device}: is a character device, not a regular file; it is not read", error.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_replayed_gamepad_buys_with_x_and_y_and_the_game_plays_it_headless()
+    {
+        using var dir = new TempDir();
+        string replay = dir.Write("pad.txt", "300 pad x\n302 pad y\n");
+        var r = MergefrontProcess.Run(new[] { "--headless", "--data-dir", dir.File("data"), "--replay", replay, "--frames", "320",
+            "--fixed-step", "0.016666", "--dump-state", dir.File("state.json") });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        using var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
+        // 250 to start, a Mage (20) and a Wolf (30) bought.
+        Assert.Equal(200, dump.RootElement.GetProperty("coins").GetInt64());
     }
 }

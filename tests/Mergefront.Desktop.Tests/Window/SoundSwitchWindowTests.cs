@@ -20,7 +20,7 @@ public class SoundSwitchWindowTests
         game.WaitForFrames(30);
         game.Click(48, 52);     // the settings button
         game.WaitForFrames(10);
-        game.Click(345, 470);   // SOUND: the switch beside it
+        game.Click(345, 430);   // SOUND: the switch beside it
         game.WaitForFrames(5);
     }
 

@@ -20,6 +20,22 @@ public class WindowPlacementTests
     }
 
     [Fact]
+    public void The_pause_in_the_background_is_on_unless_the_file_turns_it_off_and_it_is_kept()
+    {
+        Assert.True(WindowPlacement.Parse("{}", out _).PauseInBackground);
+        Assert.False(WindowPlacement.Parse("{\"pauseInBackground\": false}", out _).PauseInBackground);
+        Assert.True(WindowPlacement.Parse("{\"pauseInBackground\": 0}", out var problem).PauseInBackground);
+        Assert.Contains("pauseInBackground", problem);
+        string dir = Path.Combine(Path.GetTempPath(), "mf-pause-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.True((WindowPlacement.Default with { PauseInBackground = false }).Save(dir, out _));
+            Assert.False(WindowPlacement.Load(dir, out _).PauseInBackground);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void No_file_is_a_new_window_without_a_complaint()
     {
         var placement = WindowPlacement.Load(Path.Combine(Path.GetTempPath(), "mf-none-" + Guid.NewGuid().ToString("N")), out var problem);
@@ -121,4 +137,14 @@ public class WindowPlacementTests
     {
         Assert.Equal(software, GlInfo.IsSoftware(renderer));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 2f, 2f)]
+    [InlineData(1.5f, 1.25f, 1.5f)]
+    [InlineData(0.5f, 0.5f, 1f)]       // never smaller than the default
+    [InlineData(9f, 9f, 4f)]           // nor past 4x
+    [InlineData(float.NaN, 2f, 1f)]
+    public void The_monitor_scale_is_taken_from_1_to_4(float x, float y, float expected) =>
+        Assert.Equal(expected, WindowControls.MonitorScale(new System.Numerics.Vector2(x, y)));
 }

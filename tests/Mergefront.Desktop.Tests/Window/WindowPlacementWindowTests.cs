@@ -3,7 +3,7 @@ using Mergefront.Desktop.Tests.Support;
 
 namespace Mergefront.Desktop.Tests.Window;
 
-// The window comes back as it was left: its size and place, or fullscreen, from desktop.json in the data folder.
+// The window comes back as it was left: its size and place, or fullscreen, from the data folder (an older build's desktop.json).
 [Collection("window")]
 public class WindowPlacementWindowTests
 {
@@ -32,8 +32,11 @@ public class WindowPlacementWindowTests
         if (fullscreen) Assert.True(picture.Width > 600 && picture.Height > 800, $"fullscreen drew {picture.Width}x{picture.Height}");
         else Assert.Equal((600, 800), (picture.Width, picture.Height));
         // Written back as it was: the windowed size and place are kept through a fullscreen run.
-        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "desktop.json")))!;
+        // The settings stay in desktop.json; the window's own state goes to window.json (the older file held both).
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "window.json")))!;
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "desktop.json")))!;
         Assert.Equal((600, 800, 100, 50, fullscreen, true),
-            ((int)saved["width"]!, (int)saved["height"]!, (int)saved["x"]!, (int)saved["y"]!, (bool)saved["fullscreen"]!, (bool)saved["muted"]!));
+            ((int)saved["width"]!, (int)saved["height"]!, (int)saved["x"]!, (int)saved["y"]!, (bool)saved["fullscreen"]!, (bool)settings["muted"]!));
+        Assert.Null(settings["width"]);
     }
 }

@@ -156,6 +156,20 @@ public class FrameOrderTests : EngineTestBase
     }
 
     [Fact]
+    public void A_held_clock_stands_still_whatever_the_scale_and_keeps_the_scale()
+    {
+        Runtime.Clock.Held = true;
+        Runtime.Clock.TimeScale = 2f;
+        Frames(3, 0.02f);
+        Assert.Equal(0f, Time.Now);
+        Assert.Equal(0.02f, Time.UnscaledDeltaTime, 5);
+        Assert.Equal(2f, Time.TimeScale);
+        Runtime.Clock.Held = false;
+        Frames(1, 0.02f);
+        Assert.Equal(0.04f, Time.Now, 5);
+    }
+
+    [Fact]
     public void An_error_in_one_update_is_logged_and_the_frame_goes_on()
     {
         var errors = new List<string>();

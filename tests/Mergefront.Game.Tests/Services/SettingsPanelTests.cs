@@ -86,6 +86,26 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_pause_switch_lets_the_game_play_on_in_the_background_and_follows_the_desktop_setting()
+    {
+        using var h = Opened();
+        var toggle = Panel.content!.GetComponentInChildren<BackgroundPauseToggle>()!;
+        var button = toggle.GameObject.GetComponent<Button>()!;
+        var pause = Mergefront.Engine.Platform.PlatformServices.BackgroundPause;
+        Assert.True(pause.On);
+        Assert.Equal("ON", toggle.mark!.Value);
+
+        Assert.True(button.Click());
+        Assert.False(pause.On);
+        Assert.Equal("OFF", toggle.mark.Value);
+
+        // desktop.json's setting, put in place at the window's start, shows on the next frame.
+        pause.On = true;
+        h.Step(1);
+        Assert.Equal("ON", toggle.mark.Value);
+    }
+
+    [Fact]
     public void The_privacy_button_opens_the_consent_screen_where_it_applies()
     {
         var h = new AdsHarness(stored: GameHarnessTutorialDone(), initialise: false);

@@ -48,8 +48,8 @@ public class TKConfig
     public static void LogWarning(string msg) => Log.Warning("[Fenwork][CONFIG]" + msg);
 
     /// <summary>
-    /// The settings the platform holds, or the shipped file of the content folder with the data folder's
-    /// override. A malformed file throws <see cref="ContentException"/> (one line: file and line).
+    /// The settings the platform holds, or the shipped file of the content folder with the player's override (in the
+    /// settings folder, or the data folder). A malformed file throws <see cref="ContentException"/> (one line: file and line).
     /// </summary>
     public static TKConfig Load()
     {
@@ -57,7 +57,8 @@ public class TKConfig
         if (settings == null)
         {
             string shipped = Path.Combine(Resources.ContentDirectory, ServicesSettings.FileName);
-            string? over = PlatformServices.DataDirectory is { } dir ? Path.Combine(dir, ServicesSettings.FileName) : null;
+            string? over = PlatformServices.ServicesOverrideFile
+                ?? (PlatformServices.DataDirectory is { } dir ? Path.Combine(dir, ServicesSettings.FileName) : null);
             settings = ServicesSettings.Load(shipped, over);
             SdkServices.Settings = settings;
         }
