@@ -72,33 +72,4 @@ public sealed class DeviceFacts
     }
 
     static bool IsDeviceId(string text) => text.Length == 32 && text.All(Uri.IsHexDigit);
-
-    /// <summary>The system language as two upper-case letters ("EN" when the system says nothing).</summary>
-    public static string SystemLanguage(CultureInfo culture)
-    {
-        string two = culture.TwoLetterISOLanguageName;
-        return two.Length == 2 && two != "iv" ? two.ToUpperInvariant() : "EN";
-    }
-
-    /// <summary>The English name of the system language without its region, e.g. "German" for de-AT.</summary>
-    public static string SystemLanguageName(CultureInfo culture)
-    {
-        var neutral = culture.IsNeutralCulture || culture.Parent == CultureInfo.InvariantCulture ? culture : culture.Parent;
-        if (neutral == CultureInfo.InvariantCulture) return "Unknown";
-        string name = neutral.EnglishName;
-        int cut = name.IndexOf(" (", StringComparison.Ordinal);
-        return cut > 0 ? name[..cut] : name;
-    }
-
-    /// <summary>The system's country as two upper-case letters ("US" when the locale names none).</summary>
-    public static string SystemCountry(CultureInfo culture)
-    {
-        try
-        {
-            if (culture.Name.Length == 0) return "US";
-            string region = new RegionInfo(culture.Name).TwoLetterISORegionName;
-            return region.Length == 2 ? region.ToUpperInvariant() : "US";
-        }
-        catch (ArgumentException) { return "US"; }
-    }
 }
