@@ -15,7 +15,8 @@ internal static class DesktopPlatform
     public static string EventsFile(string dataDir) => Path.Combine(dataDir, "analytics", "events.jsonl");
 
     /// <summary>Everything but the ad network, which needs the services settings (<see cref="InstallAdNetwork"/>).</summary>
-    public static void Install(HostOptions options, string dataDir)
+    /// <param name="recorder">A recorded session's black box: it answers the wall clock and the network check, and keeps them.</param>
+    public static void Install(HostOptions options, string dataDir, Sessions.SessionRecorder? recorder = null)
     {
         var culture = CultureInfo.CurrentUICulture;
         bool testBuild = options.Dev;
@@ -29,7 +30,7 @@ internal static class DesktopPlatform
             CountryCode = DeviceFacts.SystemCountry(CultureInfo.CurrentCulture),
             Platform = DevicePlatform.Desktop,
             IsTestBuild = testBuild,
-            IsReachable = NetworkInterface.GetIsNetworkAvailable,
+            IsReachable = recorder != null ? recorder.Reachable : NetworkInterface.GetIsNetworkAvailable,
             LanguageName = DeviceFacts.SystemLanguageName(culture),
             Model = "Desktop",
             OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
@@ -37,7 +38,7 @@ internal static class DesktopPlatform
             ProcessorCount = Environment.ProcessorCount,
             ProcessorType = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString(),
         };
-        var clock = new SystemWallClock();
+        var clock = recorder?.WallClock ?? new SystemWallClock();
         SdkServices.Reset();
         PlatformServices.Device = device;
         PlatformServices.WallClock = clock;

@@ -1,5 +1,6 @@
 using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Replay;
+using Mergefront.Desktop.Sessions;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 using Mergefront.Game.Core;
@@ -32,6 +33,9 @@ internal sealed class GameSession : IDisposable
     public EngineRuntime Runtime { get; }
     public ReplayInput? Replay { get; }
 
+    /// <summary>The session's black box, or null when this run is not recorded.</summary>
+    public SessionRecorder? Recorder { get; private set; }
+
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? FrameLimit { get; private set; }
 
@@ -49,9 +53,15 @@ internal sealed class GameSession : IDisposable
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
-            DesktopPlatform.Install(options, dataDir);
+            var recorder = Records(options, replay, dataDir)
+                ? new SessionRecorder(new SystemWallClock(), System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable)
+                : null;
+            DesktopPlatform.Install(options, dataDir, recorder);
             var store = PreferencesStore.Open(dataDir);
-            runtime = new EngineRuntime(store);
+            var fingerprint = recorder != null ? new StoreFingerprint(store) : null;
+            runtime = new EngineRuntime(fingerprint ?? store);
+            // The store as the game is about to read it, before anything of the game has run.
+            var storeAtStart = recorder != null ? SessionEnd.Sorted(runtime.Preferences.All) : null;
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
@@ -74,8 +84,10 @@ internal sealed class GameSession : IDisposable
                 runtime.Input.Source = replayInput;
             }
 
+            if (recorder != null && !recorder.Begin(dataDir, runtime, fingerprint!, storeAtStart!)) recorder = null;
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
+                Recorder = recorder,
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
                 saves = store is SqlitePreferencesBackend,
             };
@@ -89,6 +101,23 @@ internal sealed class GameSession : IDisposable
             log.Dispose();
             throw;
         }
+    }
+
+    // A player's window, on the game itself, with the real mouse: what a report would need to be replayed.
+    static bool Records(HostOptions options, ReplayScript? replay, string dataDir) =>
+        !options.Headless && options.Command == HostCommand.Play && replay == null && !options.BenchWindow
+        && SessionSetting.IsOn(dataDir);
+
+    /// <summary>
+    /// An error stopped the game: the session's end is written with it, and its file named in the log and on
+    /// <paramref name="error"/>, for the player to attach to a report.
+    /// </summary>
+    public void Crashed(Exception e, TextWriter error)
+    {
+        if (Recorder?.Finish(Runtime, $"{e.GetType().Name}: {e.Message}") is not { } path) return;
+        string line = $"mergefront: this session, up to the error, is recorded in {path}; attach it to a report";
+        Log.Error(line);
+        error.WriteLine(line);
     }
 
     /// <summary>
@@ -125,6 +154,7 @@ internal sealed class GameSession : IDisposable
         CaptureContent.Active = false;
         try
         {
+            Recorder?.Finish(Runtime);
             DesktopPlatform.Shutdown();
             Runtime.Dispose();
         }

@@ -32,6 +32,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>Whether the last run's GL renderer was a software rasteriser; null before the first window.</summary>
     public bool? SoftwareGl { get; init; }
 
+    /// <summary>Whether window sessions are recorded into the data folder's sessions ("recordSessions"); null is on.</summary>
+    public bool? RecordSessions { get; init; }
+
     /// <summary>
     /// Multisampling for the next window: as set, else off under software GL (it multiplies the processor's raster work)
     /// and on with a GPU. Before any window has told the renderer, <paramref name="softwareGuess"/> decides.
@@ -82,7 +85,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         bool placed = x.HasValue && y.HasValue;
         var placement = new WindowPlacement(placed ? x!.Value : Unplaced, placed ? y!.Value : Unplaced, width, height,
             Bool(top, "fullscreen", unusable) ?? false, Bool(top, "muted", unusable) ?? false)
-        { Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable) };
+        { Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable), RecordSessions = Bool(top, "recordSessions", unusable) };
         if (unusable.Count > 0)
             problem = $"{FileName}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
                 + $"places within {MaxSide} pixels, switches true or false); the default is used for {(unusable.Count == 1 ? "it" : "them")}";
@@ -165,6 +168,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         if (HasPosition) { root["x"] = X; root["y"] = Y; }
         if (Msaa is { } msaa) root["msaa"] = msaa;
         if (SoftwareGl is { } software) root["softwareGl"] = software;
+        if (RecordSessions is { } record) root["recordSessions"] = record;
         string path = Path.Combine(dataDir, FileName);
         string temp = path + ".tmp";
         try

@@ -1,0 +1,65 @@
+using Mergefront.Engine;
+
+namespace Mergefront.Desktop.Sessions;
+
+/// <summary>
+/// One recorded frame: what the game was given from outside before it stepped (the frame's time, the wall clock,
+/// the window's size, focus, the app paused by the host, the sound switch) and where its input and network
+/// answers lie in the recording's lists, with the fingerprint of the state it stepped to.
+/// </summary>
+internal struct SessionFrame
+{
+    public float Delta;
+    public long WallClockMs;
+    public int Width, Height;
+    public bool Focused, Paused, SoundOn;
+    public int FirstEvent, EventCount;
+    public int FirstAnswer, AnswerCount;
+    public StateFingerprint State;
+}
+
+/// <summary>
+/// A cheap picture of the game's state after a frame: the scene, the objects (how many, and a hash of where the
+/// shown ones stand), the shared generator's draws and a hash of everything the store was given. Two runs of
+/// one game agree on every frame; the first frame where they part is where a replay stops agreeing.
+/// </summary>
+internal readonly record struct StateFingerprint(int Scene, int Objects, uint World, long Draws, uint Store)
+{
+    /// <summary>What differs from <paramref name="recorded"/>, in a player's and a developer's words.</summary>
+    public string Difference(StateFingerprint recorded)
+    {
+        var parts = new List<string>();
+        if (Scene != recorded.Scene) parts.Add($"the scene is {Scene}, recorded {recorded.Scene}");
+        if (Objects != recorded.Objects) parts.Add($"{Objects} objects, recorded {recorded.Objects}");
+        if (World != recorded.World) parts.Add("the objects stand elsewhere");
+        if (Draws != recorded.Draws) parts.Add($"{Draws} random draws, recorded {recorded.Draws}");
+        if (Store != recorded.Store) parts.Add("the store was given other values");
+        return string.Join("; ", parts);
+    }
+
+    public static StateFingerprint Of(EngineRuntime runtime, uint storeHash)
+    {
+        uint world = 2166136261;
+        var objects = runtime.Objects;
+        // By index, over what the scene holds: no enumerator, no allocation.
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var p = o.Transform.LocalPosition;
+            world = Mix(Mix(Mix(world, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)), BitConverter.SingleToUInt32Bits(p.Z));
+        }
+        return new StateFingerprint(runtime.Scenes.ActiveScene?.BuildIndex ?? -1, objects.Count, world, runtime.Random.Draws, storeHash);
+    }
+
+    // FNV-1a over the four bytes of a value.
+    public static uint Mix(uint hash, uint value)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            hash = (hash ^ (value & 0xFF)) * 16777619;
+            value >>= 8;
+        }
+        return hash;
+    }
+}

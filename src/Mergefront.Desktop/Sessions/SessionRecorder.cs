@@ -1,0 +1,194 @@
+using Mergefront.Desktop.Hosting;
+using Mergefront.Engine;
+using Mergefront.Engine.Platform;
+
+namespace Mergefront.Desktop.Sessions;
+
+/// <summary>
+/// The window session's black box. Before the game boots it takes the wall clock and the network check in hand
+/// and keeps the start (version, seed, device facts, services settings, the whole store); each frame it keeps
+/// what the game was given from outside and a fingerprint of where the game stepped to; at the end, the store and
+/// the state dump. Frames are packed a block at a time and written by <see cref="SessionWriter"/>'s worker.
+/// </summary>
+internal sealed class SessionRecorder
+{
+    /// <summary>Frames a block holds at most: what a kill may lose, half a second of play.</summary>
+    public const int FramesPerBlock = 30;
+
+    readonly FrameWallClock clock;
+    readonly Func<bool> systemReachable;
+    readonly SessionBuffer block = new(16 * 1024), payload = new(16 * 1024);
+    InputEvent[] events = new InputEvent[64];
+    bool[] answers = new bool[8];
+    int eventCount, answerCount;
+    SessionWriter? writer;
+    StoreFingerprint? store;
+    FrameCodec? codec;
+    SessionFrame frame;
+    int frames, blockFirst, blockFrames;
+    bool finished;
+
+    public SessionRecorder(IWallClock system, Func<bool> reachable)
+    {
+        clock = new FrameWallClock(system);
+        systemReachable = reachable;
+    }
+
+    /// <summary>The wall clock the game reads: the frame's time, kept.</summary>
+    public IWallClock WallClock => clock;
+
+    /// <summary>The file being written, or null when nothing is recorded.</summary>
+    public string? FilePath => writer?.Path;
+
+    /// <summary>The network check the game makes, answered by the system and kept.</summary>
+    public bool Reachable()
+    {
+        bool answer = systemReachable();
+        if (writer == null || finished) return answer;
+        if (answerCount == answers.Length) Array.Resize(ref answers, answers.Length * 2);
+        answers[answerCount++] = answer;
+        return answer;
+    }
+
+    /// <summary>
+    /// Makes the session's file and writes its start, with the store as the game is about to read it; false
+    /// (with a warning) where the folder cannot take it, and the game plays on unrecorded.
+    /// </summary>
+    public bool Begin(string dataDir, EngineRuntime runtime, StoreFingerprint fingerprint, IReadOnlyList<KeyValuePair<string, PreferenceValue>> storeAtStart)
+    {
+        var device = PlatformServices.Device;
+        var start = new SessionStart
+        {
+            GameVersion = Cli.MergefrontCli.Version,
+            ContentDigest = ContentDigest.Of(Resources.ContentDirectory),
+            RunSeed = runtime.RunSeed,
+            WallClockMs = clock.UnixMilliseconds,
+            ScreenWidth = runtime.ScreenWidth,
+            ScreenHeight = runtime.ScreenHeight,
+            Language = device.Language,
+            LanguageName = device.LanguageName,
+            CountryCode = device.CountryCode,
+            TestBuild = device.IsTestBuild,
+            SoundOn = PlatformServices.Sound.On,
+            ServicesOverride = ServicesOverride(dataDir),
+            Store = storeAtStart,
+        };
+        try
+        {
+            writer = SessionWriter.Create(dataDir, SessionFolder.NameAt(start.WallClockMs));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"This session is not recorded: {e.Message}");
+            return false;
+        }
+        payload.Clear();
+        start.Write(payload);
+        var first = writer.Rent();
+        first.Bytes(SessionFormat.Mark);
+        first.Byte(SessionFormat.Version);
+        first.Record(SessionFormat.Start, payload.Written);
+        writer.Submit(first);
+        store = fingerprint;
+        codec = new FrameCodec(start.ScreenWidth, start.ScreenHeight, start.WallClockMs, start.SoundOn);
+        blockFirst = 1;
+        Log.Info($"Recording this session in {writer.Path}");
+        return true;
+    }
+
+    // What a session replays with must be what this one read: the data folder's override as it stands now.
+    static string? ServicesOverride(string dataDir)
+    {
+        string path = Path.Combine(dataDir, Game.Sdk.ServicesSettings.FileName);
+        if (!File.Exists(path)) return null;
+        try { return BoundedFile.ReadText(path, 256 * BoundedFile.KB); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FileRefusedException) { return null; }
+    }
+
+    /// <summary>The window's input, kept on its way to the game (as it is when nothing is recorded).</summary>
+    public IInputSource Watch(IInputSource window) => writer == null ? window : new RecordingInput(window, this);
+
+    /// <summary>A window input event of the frame being stepped.</summary>
+    public void NoteInput(in InputEvent e)
+    {
+        if (writer == null || finished) return;
+        if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
+        events[eventCount++] = e;
+    }
+
+    /// <summary>Just before the frame steps: its time and what the host has set (window size, focus, pause, sound).</summary>
+    public void BeginFrame(EngineRuntime runtime, float delta)
+    {
+        if (writer == null || finished) return;
+        frame.Delta = delta;
+        frame.WallClockMs = clock.Tick();
+        frame.Width = runtime.ScreenWidth;
+        frame.Height = runtime.ScreenHeight;
+        frame.Focused = SystemCursor.Focused;
+        frame.Paused = PlatformServices.Lifecycle.IsPaused;
+        frame.SoundOn = PlatformServices.Sound.On;
+        eventCount = 0;
+    }
+
+    /// <summary>Just after the frame stepped: its fingerprint, and the block handed to the writer when full.</summary>
+    public void EndFrame(EngineRuntime runtime)
+    {
+        if (writer == null || finished || writer.Stopped) return;
+        frame.State = StateFingerprint.Of(runtime, store!.Hash);
+        codec!.Write(block, frame, events.AsSpan(0, eventCount), answers.AsSpan(0, answerCount));
+        eventCount = answerCount = 0;
+        frames++;
+        if (++blockFrames >= FramesPerBlock || block.Length > 48 * 1024) HandOver();
+    }
+
+    void HandOver()
+    {
+        if (blockFrames == 0) return;
+        payload.Clear();
+        payload.VarUInt((uint)blockFirst);
+        payload.VarUInt((uint)blockFrames);
+        payload.Bytes(block.Written);
+        var buffer = writer!.Rent();
+        buffer.Record(SessionFormat.Frames, payload.Written);
+        writer.Submit(buffer);
+        block.Clear();
+        blockFirst += blockFrames;
+        blockFrames = 0;
+    }
+
+    /// <summary>
+    /// Ends the session: the frames still held, then the store and the state dump (<paramref name="crash"/> says
+    /// what stopped it, if an error did). Returns the file, or null when nothing was recorded.
+    /// </summary>
+    public string? Finish(EngineRuntime runtime, string? crash = null)
+    {
+        if (writer == null || finished) return writer?.Path;
+        finished = true;
+        SessionBuffer? last = null;
+        try
+        {
+            HandOver();
+            payload.Clear();
+            SessionEnd.Of(runtime, frames, crash, StateDumpWriter.ToJson(runtime)).Write(payload);
+            last = writer.Rent();
+            last.Record(SessionFormat.End, payload.Written);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The session's end could not be kept: {e.Message}");
+        }
+        writer.Close(last);
+        if (writer.Failure is { } failure) Log.Warning($"The session was not wholly written ({failure}): {writer.Path}");
+        Log.Info($"Session recorded ({frames} frames): {writer.Path}");
+        return writer.Path;
+    }
+
+    /// <summary>The process is going down from another thread: what was handed over is written and the file closed, without an end.</summary>
+    public string? Abandon()
+    {
+        if (writer == null || finished) return writer?.Path;
+        finished = true;
+        writer.Close(null);
+        return writer.Path;
+    }
+}

@@ -1,0 +1,128 @@
+using Mergefront.Engine;
+
+namespace Mergefront.Desktop.Sessions;
+
+/// <summary>
+/// Writes a session's records from a worker thread, each in one write and flushed: the frame only hands over a
+/// filled buffer and takes an empty one back, and a process killed at any moment leaves whole records behind.
+/// The file is made new (never opened through a link or over another file); the folder's cap is kept as it grows.
+/// </summary>
+internal sealed class SessionWriter : IDisposable
+{
+    /// <summary>Room kept under the folder's cap for the session's end (its store and its state dump).</summary>
+    public const long EndRoom = 2 * 1024 * 1024;
+
+    readonly FileStream file;
+    readonly string folder;
+    readonly Thread worker;
+    readonly object gate = new();
+    readonly Queue<SessionBuffer> full = new(16), free = new(16);
+    readonly long cap;
+    long othersBytes;
+    bool closing;
+    volatile bool stopped;
+    volatile string? failure;
+
+    SessionWriter(FileStream file, string folder, long othersBytes, long cap)
+    {
+        this.file = file;
+        this.folder = folder;
+        this.othersBytes = othersBytes;
+        this.cap = cap;
+        Path = file.Name;
+        for (int i = 0; i < 4; i++) free.Enqueue(new SessionBuffer(64 * 1024));
+        worker = new Thread(Run) { IsBackground = true, Name = "session writer" };
+        worker.Start();
+    }
+
+    public string Path { get; }
+
+    /// <summary>True once the folder's cap or the disk stopped the recording: nothing more is kept but the end.</summary>
+    public bool Stopped => stopped;
+
+    public string? Failure => failure;
+
+    /// <summary>Makes the session's file (claiming the folder from a link first) and the room for it under the cap.</summary>
+    public static SessionWriter Create(string dataDir, string name, long cap = SessionFolder.MostBytes)
+    {
+        string folder = SessionFolder.Of(dataDir);
+        if (!Engine.Platform.OwnedPaths.Claim(dataDir, folder)) throw new IOException($"{folder} is a link that could not be moved aside");
+        Directory.CreateDirectory(folder);
+        long others = SessionFolder.Prune(folder, SessionFolder.MostSessions - 1, cap - EndRoom);
+        string path = System.IO.Path.Combine(folder, name);
+        // CreateNew: a name taken by anything, a link to anywhere among them, is never written through.
+        for (int n = 2; File.Exists(path) || Directory.Exists(path) || Engine.Platform.OwnedPaths.IsLink(path); n++)
+            path = System.IO.Path.Combine(folder, System.IO.Path.GetFileNameWithoutExtension(name) + "-" + n + SessionFormat.Extension);
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return new SessionWriter(stream, folder, others, cap);
+    }
+
+    /// <summary>An empty buffer for the next records; made new only when the disk is behind.</summary>
+    public SessionBuffer Rent()
+    {
+        lock (gate) return free.Count > 0 ? free.Dequeue() : new SessionBuffer(64 * 1024);
+    }
+
+    /// <summary>Hands a filled buffer to the worker.</summary>
+    public void Submit(SessionBuffer buffer)
+    {
+        lock (gate)
+        {
+            if (closing) return;
+            full.Enqueue(buffer);
+            Monitor.Pulse(gate);
+        }
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            SessionBuffer? next;
+            lock (gate)
+            {
+                while (full.Count == 0 && !closing) Monitor.Wait(gate);
+                if (full.Count == 0) return;
+                next = full.Dequeue();
+            }
+            Write(next);
+            next.Clear();
+            lock (gate) free.Enqueue(next);
+        }
+    }
+
+    void Write(SessionBuffer buffer)
+    {
+        if (failure != null) return;
+        try
+        {
+            file.Write(buffer.Written);
+            file.Flush();
+            long own = file.Length;
+            if (own + othersBytes > cap - EndRoom && othersBytes > 0)
+                othersBytes = SessionFolder.Prune(folder, SessionFolder.MostSessions, cap - EndRoom, spare: Path) - own;
+            if (own + othersBytes > cap - EndRoom) stopped = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            stopped = true;
+        }
+    }
+
+    /// <summary>Writes <paramref name="last"/> (the end) after everything handed over, then closes the file.</summary>
+    public void Close(SessionBuffer? last)
+    {
+        lock (gate)
+        {
+            if (closing) return;
+            if (last != null) full.Enqueue(last);
+            closing = true;
+            Monitor.Pulse(gate);
+        }
+        if (!worker.Join(TimeSpan.FromSeconds(5))) Log.Warning($"The session's last records were not all written: {Path}");
+        file.Dispose();
+    }
+
+    public void Dispose() => Close(null);
+}
