@@ -50,10 +50,11 @@ internal sealed class GameSession : IDisposable
         var log = new FileLogSink(logPath);
         if (linkMoved != null) Log.Warning(linkMoved);
         EngineRuntime? runtime = null;
+        SessionRecorder? recorder = null;
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
-            var recorder = Records(options, replay, dataDir)
+            recorder = Records(options, replay, dataDir)
                 ? new SessionRecorder(new SystemWallClock(), System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable)
                 : null;
             DesktopPlatform.Install(options, dataDir, recorder);
@@ -85,17 +86,25 @@ internal sealed class GameSession : IDisposable
             }
 
             if (recorder != null && !recorder.Begin(dataDir, runtime, fingerprint!, storeAtStart!)) recorder = null;
+            if (recorder != null) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
                 Recorder = recorder,
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
                 saves = store is SqlitePreferencesBackend,
             };
+            if (recorder != null) current = session;
             runtime.Boot(first);
             return session;
         }
         catch
         {
+            if (recorder != null)
+            {
+                recorder.Abandon();
+                AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+                current = null;
+            }
             runtime?.Dispose();
             DesktopPlatform.Release();
             log.Dispose();
@@ -107,6 +116,18 @@ internal sealed class GameSession : IDisposable
     static bool Records(HostOptions options, ReplayScript? replay, string dataDir) =>
         !options.Headless && options.Command == HostCommand.Play && replay == null && !options.BenchWindow
         && SessionSetting.IsOn(dataDir);
+
+    // An error on another thread ends the process before the main thread can say anything: what is recorded is
+    // written out, and the file named where the player will look.
+    static void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (current?.Recorder?.Abandon() is not { } path) return;
+        string line = $"mergefront: this session, up to the error, is recorded in {path}; attach it to a report";
+        try { Log.Error(line); } catch (Exception) { }
+        Console.Error.WriteLine(line);
+    }
+
+    static volatile GameSession? current;
 
     /// <summary>
     /// An error stopped the game: the session's end is written with it, and its file named in the log and on
@@ -155,6 +176,11 @@ internal sealed class GameSession : IDisposable
         try
         {
             Recorder?.Finish(Runtime);
+            if (Recorder != null)
+            {
+                AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+                current = null;
+            }
             DesktopPlatform.Shutdown();
             Runtime.Dispose();
         }

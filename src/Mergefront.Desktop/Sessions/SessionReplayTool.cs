@@ -148,7 +148,12 @@ internal static class SessionReplayTool
         return found;
     }
 
-    static string Short(string s) => LogText.Quote(s, 80);
+    // A value quoted back from a file is shown, never obeyed: no control character reaches the terminal.
+    static string Short(string s)
+    {
+        var shown = new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return shown.Length <= 80 ? shown : shown[..77] + "...";
+    }
 
     static string Seconds(SessionRecording recording, int frames)
     {
