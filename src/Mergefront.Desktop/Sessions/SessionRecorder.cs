@@ -138,17 +138,19 @@ internal sealed class SessionRecorder
         codec!.Write(block, frame, events.AsSpan(0, eventCount), answers.AsSpan(0, answerCount));
         eventCount = answerCount = 0;
         frames++;
-        if (++blockFrames >= FramesPerBlock || block.Length > 48 * 1024) HandOver();
+        if (++blockFrames >= FramesPerBlock || block.Length > 48 * 1024) HandOver(wait: false);
     }
 
-    void HandOver()
+    // While the disk is behind, the frames stay in the block until a buffer comes back: nothing is made new a frame.
+    void HandOver(bool wait)
     {
         if (blockFrames == 0) return;
+        var buffer = wait ? writer!.Rent() : writer!.TryRent();
+        if (buffer == null) return;
         payload.Clear();
         payload.VarUInt((uint)blockFirst);
         payload.VarUInt((uint)blockFrames);
         payload.Bytes(block.Written);
-        var buffer = writer!.Rent();
         buffer.Record(SessionFormat.Frames, payload.Written);
         writer.Submit(buffer);
         block.Clear();
@@ -167,7 +169,7 @@ internal sealed class SessionRecorder
         SessionBuffer? last = null;
         try
         {
-            HandOver();
+            HandOver(wait: true);
             payload.Clear();
             SessionEnd.Of(runtime, frames, crash, StateDumpWriter.ToJson(runtime)).Write(payload);
             last = writer.Rent();

@@ -20,6 +20,7 @@ internal sealed class SessionWriter : IDisposable
     readonly long cap;
     long othersBytes;
     bool closing;
+    SessionBuffer? end;
     volatile bool stopped;
     volatile string? failure;
 
@@ -63,6 +64,12 @@ internal sealed class SessionWriter : IDisposable
         lock (gate) return free.Count > 0 ? free.Dequeue() : new SessionBuffer(64 * 1024);
     }
 
+    /// <summary>An empty buffer, or null while the worker still holds them all (the caller keeps its frames a while longer).</summary>
+    public SessionBuffer? TryRent()
+    {
+        lock (gate) return free.Count > 0 ? free.Dequeue() : null;
+    }
+
     /// <summary>Hands a filled buffer to the worker.</summary>
     public void Submit(SessionBuffer buffer)
     {
@@ -93,7 +100,8 @@ internal sealed class SessionWriter : IDisposable
 
     void Write(SessionBuffer buffer)
     {
-        if (failure != null) return;
+        // Past the cap only the end goes in: it is what makes the session comparable.
+        if (failure != null || (stopped && buffer != end)) return;
         try
         {
             file.Write(buffer.Written);
@@ -116,6 +124,7 @@ internal sealed class SessionWriter : IDisposable
         lock (gate)
         {
             if (closing) return;
+            end = last;
             if (last != null) full.Enqueue(last);
             closing = true;
             Monitor.Pulse(gate);

@@ -85,6 +85,59 @@ public class SessionReplayTests
         }
     }
 
+    [Fact]
+    public void A_changed_content_file_makes_the_replay_name_the_first_frame_that_parts_and_what_differs()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        SeededStore.TutorialDone(data);
+        string file = HeadlessSession.Record(data, 1500, HeadlessSession.BuyAndFight);
+        // The same program with every unit's first level striking harder.
+        string program = ShippedCopy.Make(dir.File("program"), "content");
+        string content = dir.File("program/content");
+        Directory.CreateDirectory(content);
+        foreach (var shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content")))
+            File.Copy(shipped, Path.Combine(content, Path.GetFileName(shipped)));
+        string units = Path.Combine(content, "UnitList.json");
+        File.WriteAllText(units, File.ReadAllText(units).Replace("\"attackPower\": 3,", "\"attackPower\": 5,"));
+
+        var r = MergefrontProcess.Run(new[] { "session", "replay", file }, executable: program);
+
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("the content files differ from those it was recorded with", r.Stdout);
+        var parted = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"frame (\d+) \([0-9.]+ s in\) differs from the recording: (.+)");
+        Assert.True(parted.Success, r.Stdout);
+        // Parted in the fight (after START at frame 240), not before.
+        Assert.InRange(int.Parse(parted.Groups[1].Value), 241, 1500);
+        Assert.Contains("stored CoinCountU", r.Stdout);
+    }
+
+    [Fact]
+    public void A_recorded_frame_allocates_nothing_once_running()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        SeededStore.TutorialDone(data);
+        using var session = GameSession.Start(new HostOptions { Frames = 1 }, data, null);
+        var recorder = session.Recorder!;
+        var input = new Engine.ScriptedInput();
+        session.Runtime.Input.Source = recorder.Watch(input);
+        var moves = new List<Engine.InputEvent> { new(Engine.InputEventKind.PointerMove, new(100, 200)) };
+        for (int f = 0; f < 400; f++) session.Runtime.Step(1 / 60f);
+
+        long allocated = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            recorder.BeginFrame(session.Runtime, f % 3 == 0 ? 1 / 50f : 1 / 60f);
+            recorder.NoteInput(moves[0]);
+            recorder.EndFrame(session.Runtime);
+            if (f >= 100) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()
     {
         { "empty", _ => Array.Empty<byte>(), "is not a Mergefront session file" },
