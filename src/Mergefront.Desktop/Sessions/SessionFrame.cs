@@ -1,4 +1,5 @@
 using Mergefront.Engine;
+using Mergefront.Game.Battle;
 
 namespace Mergefront.Desktop.Sessions;
 
@@ -19,8 +20,8 @@ internal struct SessionFrame
 }
 
 /// <summary>
-/// A cheap picture of the game's state after a frame: the scene, the objects (how many, and a hash of where the
-/// shown ones stand), the shared generator's draws and a hash of everything the store was given. Two runs of
+/// A cheap picture of the game's state after a frame: the scene, how many objects it holds, a hash of where the
+/// units stand and how hurt they are, the shared generator's draws and a hash of everything the store was given. Two runs of
 /// one game agree on every frame; the first frame where they part is where a replay stops agreeing.
 /// </summary>
 internal readonly record struct StateFingerprint(int Scene, int Objects, uint World, long Draws, uint Store)
@@ -31,7 +32,7 @@ internal readonly record struct StateFingerprint(int Scene, int Objects, uint Wo
         var parts = new List<string>();
         if (Scene != recorded.Scene) parts.Add($"the scene is {Scene}, recorded {recorded.Scene}");
         if (Objects != recorded.Objects) parts.Add($"{Objects} objects, recorded {recorded.Objects}");
-        if (World != recorded.World) parts.Add("the objects stand elsewhere");
+        if (World != recorded.World) parts.Add("the units stand elsewhere or have other health");
         if (Draws != recorded.Draws) parts.Add($"{Draws} random draws, recorded {recorded.Draws}");
         if (Store != recorded.Store) parts.Add("the store was given other values");
         return string.Join("; ", parts);
@@ -39,18 +40,21 @@ internal readonly record struct StateFingerprint(int Scene, int Objects, uint Wo
 
     public static StateFingerprint Of(EngineRuntime runtime, uint storeHash)
     {
+        // The units are what a frame of play moves and hurts; walking every model part of the scene instead would
+        // cost more than the rest of the recording. What else a frame changes shows in the count, the draws or the store.
         uint world = 2166136261;
-        var objects = runtime.Objects;
-        // By index, over what the scene holds: no enumerator, no allocation.
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var p = o.Transform.LocalPosition;
-            world = Mix(Mix(Mix(world, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)), BitConverter.SingleToUInt32Bits(p.Z));
-        }
-        return new StateFingerprint(runtime.Scenes.ActiveScene?.BuildIndex ?? -1, objects.Count, world, runtime.Random.Draws, storeHash);
+        foreach (var side in Unit.Units)
+            foreach (var unit in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(side))
+            {
+                var p = unit.Transform.LocalPosition;
+                world = Word(Word(Word(Word(world, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)),
+                    BitConverter.SingleToUInt32Bits(p.Z)), BitConverter.SingleToUInt32Bits(unit.currentHp));
+            }
+        return new StateFingerprint(runtime.Scenes.ActiveScene?.BuildIndex ?? -1, runtime.Objects.Count, world, runtime.Random.Draws, storeHash);
     }
+
+    // A multiply-rotate step a word (the golden ratio's odd multiplier): cheap, and one changed bit changes the rest.
+    static uint Word(uint hash, uint value) => System.Numerics.BitOperations.RotateLeft((hash ^ value) * 0x9E3779B1u, 15);
 
     // FNV-1a over the four bytes of a value.
     public static uint Mix(uint hash, uint value)

@@ -37,6 +37,9 @@ internal sealed class SessionRecorder
     /// <summary>The wall clock the game reads: the frame's time, kept.</summary>
     public IWallClock WallClock => clock;
 
+    /// <summary>True while frames are being kept (not yet finished, not stopped by the folder's cap or the disk).</summary>
+    public bool Recording => writer != null && !finished && !writer.Stopped;
+
     /// <summary>The file being written, or null when nothing is recorded.</summary>
     public string? FilePath => writer?.Path;
 
