@@ -6,7 +6,7 @@ namespace Mergefront.Desktop.Sessions;
 /// <summary>
 /// Writes and reads frames as changes from the frame before: a byte of flags, then only what changed (the step,
 /// the wall clock, the window, the switches), the frame's input and network answers, and the fingerprint. A
-/// steady frame with no input takes about a dozen bytes.
+/// frame of play takes some 16 bytes.
 /// </summary>
 internal sealed class FrameCodec
 {
