@@ -113,6 +113,37 @@ public class SessionReplayTests
     }
 
     [Fact]
+    public void An_error_that_stops_the_game_ends_the_session_with_it_and_names_the_file()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        SeededStore.TutorialDone(data);
+        var error = new StringWriter();
+        string file;
+        using (var session = GameSession.Start(new HostOptions { Frames = 100 }, data, null))
+        {
+            var recorder = session.Recorder!;
+            for (int f = 0; f < 100; f++)
+            {
+                recorder.BeginFrame(session.Runtime, 1 / 60f);
+                session.Runtime.Step(1 / 60f);
+                recorder.EndFrame(session.Runtime);
+            }
+            file = recorder.FilePath!;
+            session.Crashed(new InvalidOperationException("the renderer lost its context"), error);
+        }
+
+        Assert.Contains($"this session, up to the error, is recorded in {file}; attach it to a report", error.ToString());
+        Assert.Contains(file, File.ReadAllText(Path.Combine(data, "logs", "mergefront.log")));
+        var end = SessionRecording.Load(file).End!;
+        Assert.Equal("InvalidOperationException: the renderer lost its context", end.Crash);
+        var (code, output, _) = Replay(file);
+        Assert.Equal(0, code);
+        Assert.Contains("the session ended on an error: InvalidOperationException: the renderer lost its context", output);
+        Assert.Contains("its 100 frames play as recorded", output);
+    }
+
+    [Fact]
     public void A_recorded_frame_allocates_nothing_once_running()
     {
         using var dir = new TempDir();
