@@ -119,6 +119,13 @@ internal sealed class SessionRecorder
         events[eventCount++] = e;
     }
 
+    /// <summary>The sound switch as the frame's input left it (the desktop's M key is answered there).</summary>
+    public void NoteSound()
+    {
+        if (writer == null || finished) return;
+        frame.SoundOn = PlatformServices.Sound.On;
+    }
+
     /// <summary>Just before the frame steps: its time and what the host has set (window size, focus, pause, sound).</summary>
     public void BeginFrame(EngineRuntime runtime, float delta)
     {
