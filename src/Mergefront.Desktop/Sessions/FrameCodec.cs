@@ -112,7 +112,8 @@ internal sealed class FrameCodec
         return f;
     }
 
-    static int Side(ulong v) => v is 0 or > 1 << 20 ? throw new SessionFormatException("a window size is out of range") : (int)v;
+    // A minimised window may say 0.
+    static int Side(ulong v) => v > 1 << 20 ? throw new SessionFormatException("a window size is out of range") : (int)v;
 
     static bool IsPointer(InputEventKind k) => k is InputEventKind.PointerDown or InputEventKind.PointerMove or InputEventKind.PointerUp;
 }

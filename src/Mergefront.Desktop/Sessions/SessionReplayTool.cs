@@ -84,9 +84,16 @@ internal static class SessionReplayTool
             say.WriteLine($"frame {parted} ({Seconds(recording, parted)} in) differs from the recording: {what}");
         if (until != null)
         {
-            string json = StateDumpWriter.ToJson(playback.Runtime);
-            if (dumpPath != null) StateDumpWriter.Write(playback.Runtime, dumpPath);
-            else output.Write(json);
+            if (dumpPath == null) output.Write(StateDumpWriter.ToJson(playback.Runtime));
+            else
+            {
+                try { StateDumpWriter.Write(playback.Runtime, dumpPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    say.WriteLine($"mergefront: the state dump could not be written to {dumpPath}: {e.Message}");
+                    return Differs;
+                }
+            }
             say.WriteLine(parted > 0 ? $"stopped at frame {until}; the state is dumped" : $"frames 1 to {until} play as recorded; the state at frame {until} is dumped");
             return parted > 0 ? Differs : Matches;
         }

@@ -33,7 +33,7 @@ internal static class SessionWindow
             while (playback.Played < stop && !WindowShouldClose())
             {
                 var f = recording.Frames[playback.Played];
-                if (f.Width != GetScreenWidth() || f.Height != GetScreenHeight()) SetWindowSize(f.Width, f.Height);
+                if (f.Width > 0 && f.Height > 0 && (f.Width != GetScreenWidth() || f.Height != GetScreenHeight())) SetWindowSize(f.Width, f.Height);
                 BeginDrawing();
                 var state = playback.Step();
                 EndDrawing();
