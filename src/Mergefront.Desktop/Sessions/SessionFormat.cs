@@ -9,6 +9,7 @@ namespace Mergefront.Desktop.Sessions;
 internal static class SessionFormat
 {
     public static ReadOnlySpan<byte> Mark => "MFSESSN"u8;
+    /// <summary>The format's version. What a frame's fingerprint covers is part of it: changing that is a new version.</summary>
     public const byte Version = 1;
     public const int MarkLength = 8;
     public const byte Start = (byte)'S', Frames = (byte)'F', End = (byte)'E';

@@ -84,6 +84,9 @@ internal sealed class SessionPlayback : IDisposable
         return true;
     }
 
+    /// <summary>What the store was given on the frame just played (its first few keys).</summary>
+    public string StoreWrites => string.Join(", ", store.LastKeys);
+
     /// <summary>Plays the next recorded frame; returns the state it stepped to.</summary>
     public StateFingerprint Step()
     {

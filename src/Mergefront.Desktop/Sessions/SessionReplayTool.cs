@@ -72,10 +72,17 @@ internal static class SessionReplayTool
             if (parted < 0 && state != recorded)
             {
                 parted = playback.Played;
-                what = state.Difference(recorded);
+                what = Described(playback, state, recorded);
             }
         }
         return Verdict(playback, recording, until, dumpPath, parted, what, say, output);
+    }
+
+    /// <summary>What differs on the frame where the replay parts, with the keys that frame wrote when the store is what parted.</summary>
+    internal static string Described(SessionPlayback playback, StateFingerprint state, StateFingerprint recorded)
+    {
+        string what = state.Difference(recorded);
+        return state.Store != recorded.Store && playback.StoreWrites is { Length: > 0 } keys ? $"{what} (this frame it wrote {keys})" : what;
     }
 
     internal static int Verdict(SessionPlayback playback, SessionRecording recording, int? until, string? dumpPath, int parted, string? what, TextWriter say, TextWriter output)
@@ -149,7 +156,7 @@ internal static class SessionReplayTool
         var now = replayed.Split('\n');
         for (int i = 0; i < Math.Max(was.Length, now.Length) && found.Count < 4; i++)
         {
-            string a = i < was.Length ? was[i].Trim() : "(nothing)", b = i < now.Length ? now[i].Trim() : "(nothing)";
+            string a = i < was.Length ? was[i].Trim().TrimEnd(',') : "(nothing)", b = i < now.Length ? now[i].Trim().TrimEnd(',') : "(nothing)";
             if (a != b) found.Add($"state dump line {i + 1}: {Short(b)}, recorded {Short(a)}");
         }
         return found;

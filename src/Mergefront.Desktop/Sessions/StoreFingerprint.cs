@@ -11,16 +11,24 @@ internal sealed class StoreFingerprint(IPreferencesBackend inner) : IPreferences
     public IPreferencesBackend Inner => inner;
     public uint Hash { get; private set; } = 2166136261;
 
+    readonly string?[] lastKeys = new string?[6];
+    int lastCount;
+
+    /// <summary>The keys the last commit wrote (the first few), for a replay to name where the store parted.</summary>
+    public IEnumerable<string> LastKeys => lastKeys.Take(lastCount).Select(k => k ?? "(every key deleted)");
+
     public IReadOnlyDictionary<string, PreferenceValue> LoadAll() => inner.LoadAll();
 
     public void Commit(IReadOnlyList<PreferenceChange> changes)
     {
         inner.Commit(changes);
         uint h = Hash;
+        lastCount = 0;
         // By index, and a kept whole number by its number: the hash makes no text and no enumerator.
         for (int i = 0; i < changes.Count; i++)
         {
             var c = changes[i];
+            if (lastCount < lastKeys.Length) lastKeys[lastCount++] = c.Key;
             h = Text(h, c.Key);
             if (c.Value is not { } v) { h = StateFingerprint.Mix(h, 0xFFFFFFFF); continue; }
             h = StateFingerprint.Mix(h, (uint)v.Type);

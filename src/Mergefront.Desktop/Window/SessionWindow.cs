@@ -40,7 +40,7 @@ internal static class SessionWindow
                 if (parted < 0 && state != f.State)
                 {
                     parted = playback.Played;
-                    what = state.Difference(f.State);
+                    what = SessionReplayTool.Described(playback, state, f.State);
                 }
                 recorded += f.Delta;
                 double ahead = recorded - clock.Elapsed.TotalSeconds;
