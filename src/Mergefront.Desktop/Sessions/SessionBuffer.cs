@@ -10,6 +10,8 @@ namespace Mergefront.Desktop.Sessions;
 internal sealed class SessionBuffer
 {
     byte[] bytes;
+    // Where a record waits for its checksum (OpenRecord/CloseRecord), or -1.
+    int unsealedAt = -1;
 
     public SessionBuffer(int capacity) => bytes = new byte[capacity];
 
@@ -17,7 +19,11 @@ internal sealed class SessionBuffer
     public ReadOnlySpan<byte> Written => bytes.AsSpan(0, Length);
     public byte[] Array => bytes;
 
-    public void Clear() => Length = 0;
+    public void Clear()
+    {
+        Length = 0;
+        unsealedAt = -1;
+    }
 
     Span<byte> Take(int n)
     {
@@ -53,6 +59,35 @@ internal sealed class SessionBuffer
     }
 
     public void Bytes(ReadOnlySpan<byte> data) => data.CopyTo(Take(data.Length));
+
+    /// <summary>Starts a record whose payload is written next; returns where it starts, for <see cref="CloseRecord"/>.</summary>
+    public int OpenRecord(byte kind)
+    {
+        int start = Length;
+        Byte(kind);
+        UInt32(0);
+        return start;
+    }
+
+    /// <summary>
+    /// Ends the record begun at <paramref name="start"/> with room for its checksum, which <see cref="Seal"/> fills in
+    /// on the writer's thread: the frame that hands the record over does not wait for it.
+    /// </summary>
+    public void CloseRecord(int start)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(start + 1), (uint)(Length - start - 5));
+        UInt32(0);
+        unsealedAt = start;
+    }
+
+    /// <summary>Writes the checksum of the record <see cref="CloseRecord"/> left open, if there is one.</summary>
+    public void Seal()
+    {
+        if (unsealedAt < 0) return;
+        var record = bytes.AsSpan(unsealedAt, Length - 4 - unsealedAt);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(Length - 4), SessionFormat.Crc32(record));
+        unsealedAt = -1;
+    }
 
     /// <summary>Writes <paramref name="payload"/> as one whole record of <paramref name="kind"/>.</summary>
     public void Record(byte kind, ReadOnlySpan<byte> payload)

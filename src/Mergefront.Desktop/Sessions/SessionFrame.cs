@@ -47,8 +47,10 @@ internal readonly record struct StateFingerprint(int Scene, int Objects, uint Wo
             foreach (var unit in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(side))
             {
                 var p = unit.Transform.LocalPosition;
-                world = Word(Word(Word(Word(world, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)),
-                    BitConverter.SingleToUInt32Bits(p.Z)), BitConverter.SingleToUInt32Bits(unit.currentHp));
+                // The unit's four values each by a multiplier of its own, side by side, then one step of the chain.
+                uint u = BitConverter.SingleToUInt32Bits(p.X) * 0x9E3779B1u ^ BitConverter.SingleToUInt32Bits(p.Y) * 0x85EBCA77u
+                    ^ BitConverter.SingleToUInt32Bits(p.Z) * 0xC2B2AE3Du ^ BitConverter.SingleToUInt32Bits(unit.currentHp) * 0x27D4EB2Fu;
+                world = Word(world, u);
             }
         return new StateFingerprint(runtime.Scenes.ActiveScene?.BuildIndex ?? -1, runtime.Objects.Count, world, runtime.Random.Draws, storeHash);
     }

@@ -157,11 +157,11 @@ internal sealed class SessionRecorder
         if (blockFrames == 0) return;
         var buffer = wait ? writer!.Rent() : writer!.TryRent();
         if (buffer == null) return;
-        payload.Clear();
-        payload.VarUInt((uint)blockFirst);
-        payload.VarUInt((uint)blockFrames);
-        payload.Bytes(block.Written);
-        buffer.Record(SessionFormat.Frames, payload.Written);
+        int start = buffer.OpenRecord(SessionFormat.Frames);
+        buffer.VarUInt((uint)blockFirst);
+        buffer.VarUInt((uint)blockFrames);
+        buffer.Bytes(block.Written);
+        buffer.CloseRecord(start);
         writer.Submit(buffer);
         block.Clear();
         blockFirst += blockFrames;

@@ -70,16 +70,21 @@ internal sealed class SessionWriter : IDisposable
         lock (gate) return free.Count > 0 ? free.Dequeue() : null;
     }
 
-    /// <summary>Hands a filled buffer to the worker.</summary>
+    /// <summary>
+    /// Hands a filled buffer to the worker. The worker is not woken: it looks every <see cref="LookEvery"/>, so the frame
+    /// never makes a system call for it.
+    /// </summary>
     public void Submit(SessionBuffer buffer)
     {
         lock (gate)
         {
             if (closing) return;
             full.Enqueue(buffer);
-            Monitor.Pulse(gate);
         }
     }
+
+    /// <summary>How often the worker looks for blocks: with a block every half second, a kill loses at most this more.</summary>
+    public static readonly TimeSpan LookEvery = TimeSpan.FromMilliseconds(100);
 
     void Run()
     {
@@ -88,7 +93,7 @@ internal sealed class SessionWriter : IDisposable
             SessionBuffer? next;
             lock (gate)
             {
-                while (full.Count == 0 && !closing) Monitor.Wait(gate);
+                while (full.Count == 0 && !closing) Monitor.Wait(gate, LookEvery);
                 if (full.Count == 0) return;
                 next = full.Dequeue();
             }
@@ -104,6 +109,7 @@ internal sealed class SessionWriter : IDisposable
         if (failure != null || (stopped && buffer != end)) return;
         try
         {
+            buffer.Seal();
             file.Write(buffer.Written);
             file.Flush();
             long own = file.Length;
