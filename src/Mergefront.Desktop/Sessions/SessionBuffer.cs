@@ -16,12 +16,16 @@ internal sealed class SessionBuffer
     public SessionBuffer(int capacity) => bytes = new byte[capacity];
 
     public int Length { get; private set; }
+
+    /// <summary>The frames the buffer's records hold, for the writer to count what it kept.</summary>
+    public int Frames { get; set; }
     public ReadOnlySpan<byte> Written => bytes.AsSpan(0, Length);
     public byte[] Array => bytes;
 
     public void Clear()
     {
         Length = 0;
+        Frames = 0;
         unsealedAt = -1;
     }
 

@@ -13,17 +13,19 @@ internal sealed record SessionEnd
 {
     public required int Frames { get; init; }
     public string? Crash { get; init; }
+    /// <summary>The recording stopped keeping frames before the session ended (the folder's cap, the disk): its end state is not of its last kept frame.</summary>
+    public bool Cut { get; init; }
     public required IReadOnlyList<KeyValuePair<string, PreferenceValue>> Store { get; init; }
     public required string StoreDigest { get; init; }
     public required string StateDump { get; init; }
     public required string StateDigest { get; init; }
 
-    public static SessionEnd Of(EngineRuntime runtime, int frames, string? crash, string stateDump)
+    public static SessionEnd Of(EngineRuntime runtime, int frames, string? crash, string stateDump, bool cut = false)
     {
         var store = Sorted(runtime.Preferences.All);
         return new SessionEnd
         {
-            Frames = frames, Crash = crash, Store = store, StoreDigest = DigestOf(store),
+            Frames = frames, Crash = crash, Cut = cut, Store = store, StoreDigest = DigestOf(store),
             StateDump = stateDump, StateDigest = Digest(stateDump),
         };
     }
@@ -57,6 +59,7 @@ internal sealed record SessionEnd
         b.VarUInt((uint)Frames);
         b.Bool(Crash != null);
         if (Crash != null) b.Text(Crash);
+        b.Bool(Cut);
         SessionStart.WriteStore(b, Store);
         b.Text(StoreDigest);
         using var packed = new MemoryStream();
@@ -70,6 +73,7 @@ internal sealed record SessionEnd
     {
         int frames = (int)Math.Min(r.VarUInt(), int.MaxValue);
         string? crash = r.Bool() ? r.Text() : null;
+        bool cut = r.Bool();
         var store = SessionStart.ReadStore(ref r);
         string storeDigest = r.Text();
         byte[] packed = r.Bytes();
@@ -92,6 +96,6 @@ internal sealed record SessionEnd
             throw new SessionFormatException("the state dump at the end is damaged");
         }
         string stateDigest = r.Text();
-        return new SessionEnd { Frames = frames, Crash = crash, Store = store, StoreDigest = storeDigest, StateDump = dump, StateDigest = stateDigest };
+        return new SessionEnd { Frames = frames, Crash = crash, Cut = cut, Store = store, StoreDigest = storeDigest, StateDump = dump, StateDigest = stateDigest };
     }
 }

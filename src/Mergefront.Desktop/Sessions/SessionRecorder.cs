@@ -28,10 +28,13 @@ internal sealed class SessionRecorder
     int frames, blockFirst, blockFrames;
     bool finished;
 
-    public SessionRecorder(IWallClock system, Func<bool> reachable)
+    readonly long folderCap;
+
+    public SessionRecorder(IWallClock system, Func<bool> reachable, long folderCap = SessionFolder.MostBytes)
     {
         clock = new FrameWallClock(system);
         systemReachable = reachable;
+        this.folderCap = folderCap;
     }
 
     /// <summary>The wall clock the game reads: the frame's time, kept.</summary>
@@ -78,7 +81,7 @@ internal sealed class SessionRecorder
         };
         try
         {
-            writer = SessionWriter.Create(dataDir, SessionFolder.NameAt(start.WallClockMs));
+            writer = SessionWriter.Create(dataDir, SessionFolder.NameAt(start.WallClockMs), folderCap);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -157,6 +160,7 @@ internal sealed class SessionRecorder
         if (blockFrames == 0) return;
         var buffer = wait ? writer!.Rent() : writer!.TryRent();
         if (buffer == null) return;
+        buffer.Frames = blockFrames;
         int start = buffer.OpenRecord(SessionFormat.Frames);
         buffer.VarUInt((uint)blockFirst);
         buffer.VarUInt((uint)blockFrames);
@@ -180,8 +184,11 @@ internal sealed class SessionRecorder
         try
         {
             HandOver(wait: true);
+            writer.Drain();
+            // Frames the cap or the disk kept out are not in the file: the end says so, and counts what is.
+            int kept = writer.WrittenFrames;
             payload.Clear();
-            SessionEnd.Of(runtime, frames, crash, StateDumpWriter.ToJson(runtime)).Write(payload);
+            SessionEnd.Of(runtime, kept, crash, StateDumpWriter.ToJson(runtime), cut: kept < frames).Write(payload);
             last = writer.Rent();
             last.Record(SessionFormat.End, payload.Written);
         }

@@ -112,6 +112,12 @@ internal static class SessionReplayTool
                 : $"the session has no end (the game was stopped before it could write one); its {recording.Frames.Count} frames play as recorded");
             return parted > 0 ? Differs : Matches;
         }
+        if (end.Cut)
+        {
+            say.WriteLine($"the session stopped keeping frames at frame {end.Frames} (the sessions folder was full, or the disk refused)");
+            say.WriteLine(parted > 0 ? "its end is not compared" : $"its {end.Frames} frames play as recorded (its end, from later in the session, is not compared)");
+            return parted > 0 ? Differs : Matches;
+        }
         if (end.Crash != null)
         {
             say.WriteLine($"the session ended on an error: {LogText.Quote(end.Crash, 300)}");

@@ -43,6 +43,14 @@ internal sealed class SessionWriter : IDisposable
 
     public string? Failure => failure;
 
+    long writtenFrames;
+    bool writing;
+    // What this session's file holds so far.
+    long own;
+
+    /// <summary>The frames written so far: past a stop, the frames handed over are not kept, and the end counts these.</summary>
+    public int WrittenFrames => (int)Interlocked.Read(ref writtenFrames);
+
     /// <summary>Makes the session's file (claiming the folder from a link first) and the room for it under the cap.</summary>
     public static SessionWriter Create(string dataDir, string name, long cap = SessionFolder.MostBytes)
     {
@@ -96,10 +104,17 @@ internal sealed class SessionWriter : IDisposable
                 while (full.Count == 0 && !closing) Monitor.Wait(gate, LookEvery);
                 if (full.Count == 0) return;
                 next = full.Dequeue();
+                writing = true;
             }
             Write(next);
             next.Clear();
-            lock (gate) free.Enqueue(next);
+            lock (gate)
+            {
+                free.Enqueue(next);
+                writing = false;
+                // For Drain; without a waiter this costs nothing.
+                Monitor.PulseAll(gate);
+            }
         }
     }
 
@@ -109,18 +124,44 @@ internal sealed class SessionWriter : IDisposable
         if (failure != null || (stopped && buffer != end)) return;
         try
         {
+            if (buffer != end && !Fits(buffer.Length))
+            {
+                stopped = true;
+                return;
+            }
             buffer.Seal();
             file.Write(buffer.Written);
             file.Flush();
-            long own = file.Length;
-            if (own + othersBytes > cap - EndRoom && othersBytes > 0)
-                othersBytes = SessionFolder.Prune(folder, SessionFolder.MostSessions, cap - EndRoom, spare: Path) - own;
-            if (own + othersBytes > cap - EndRoom) stopped = true;
+            own += buffer.Length;
+            Interlocked.Add(ref writtenFrames, buffer.Frames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             failure = e.Message;
             stopped = true;
+        }
+    }
+
+    // Room for this much more under the cap (the end's room kept), older sessions going first to make it.
+    bool Fits(long more)
+    {
+        long room = cap - EndRoom;
+        if (own + more + othersBytes > room && othersBytes > 0)
+            othersBytes = SessionFolder.Prune(folder, SessionFolder.MostSessions, room - more, spare: Path) - own;
+        return own + more + othersBytes <= room;
+    }
+
+    /// <summary>Waits (a few seconds at most) until everything handed over is written or set aside.</summary>
+    public void Drain()
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        lock (gate)
+        {
+            while ((full.Count > 0 || writing) && worker.IsAlive && DateTime.UtcNow < until)
+            {
+                Monitor.Pulse(gate);
+                Monitor.Wait(gate, LookEvery);
+            }
         }
     }
 

@@ -65,6 +65,29 @@ public class SessionFolderTests
     }
 
     [Fact]
+    public void A_session_that_alone_reaches_the_cap_keeps_its_first_frames_and_an_end_that_says_so()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data");
+        using var runtime = new Engine.EngineRuntime();
+        var recorder = new SessionRecorder(new Engine.Platform.ManualWallClock(), () => true, folderCap: SessionWriter.EndRoom + 4096);
+        Assert.True(recorder.Begin(data, runtime, new StoreFingerprint(new Engine.MemoryPreferencesBackend()), []));
+        for (int f = 0; f < 3000; f++)
+        {
+            recorder.BeginFrame(runtime, f % 2 == 0 ? 1 / 60f : 1 / 61f);
+            runtime.Step(1 / 60f);
+            recorder.EndFrame(runtime);
+        }
+        string file = recorder.Finish(runtime)!;
+
+        var kept = SessionRecording.Load(file);
+        Assert.True(kept.End!.Cut);
+        Assert.InRange(kept.Frames.Count, SessionRecorder.FramesPerBlock, 2999);
+        Assert.Equal(kept.Frames.Count, kept.End.Frames);
+        Assert.True(new FileInfo(file).Length <= SessionWriter.EndRoom + 4096);
+    }
+
+    [Fact]
     public void A_link_in_place_of_the_folder_is_moved_aside_and_its_target_left_alone()
     {
         using var dir = new TempDir();
