@@ -79,22 +79,21 @@ internal sealed class SessionRecorder
             ServicesOverride = ServicesOverride(dataDir),
             Store = storeAtStart,
         };
+        payload.Clear();
+        payload.Bytes(SessionFormat.Mark);
+        payload.Byte(SessionFormat.Version);
+        var record = new SessionBuffer(256);
+        start.Write(record);
+        payload.Record(SessionFormat.Start, record.Written);
         try
         {
-            writer = SessionWriter.Create(dataDir, SessionFolder.NameAt(start.WallClockMs), folderCap);
+            writer = SessionWriter.Create(dataDir, SessionFolder.NameAt(start.WallClockMs), payload.Written, folderCap);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"This session is not recorded: {e.Message}");
             return false;
         }
-        payload.Clear();
-        start.Write(payload);
-        var first = writer.Rent();
-        first.Bytes(SessionFormat.Mark);
-        first.Byte(SessionFormat.Version);
-        first.Record(SessionFormat.Start, payload.Written);
-        writer.Submit(first);
         store = fingerprint;
         codec = new FrameCodec(start.ScreenWidth, start.ScreenHeight, start.WallClockMs, start.SoundOn);
         blockFirst = 1;

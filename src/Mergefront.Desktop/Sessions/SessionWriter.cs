@@ -51,8 +51,11 @@ internal sealed class SessionWriter : IDisposable
     /// <summary>The frames written so far: past a stop, the frames handed over are not kept, and the end counts these.</summary>
     public int WrittenFrames => (int)Interlocked.Read(ref writtenFrames);
 
-    /// <summary>Makes the session's file (claiming the folder from a link first) and the room for it under the cap.</summary>
-    public static SessionWriter Create(string dataDir, string name, long cap = SessionFolder.MostBytes)
+    /// <summary>
+    /// Makes the session's file (claiming the folder from a link first) and the room for it under the cap, and writes
+    /// <paramref name="opening"/> (the mark and the start) at once: a session stopped at any moment after has its start.
+    /// </summary>
+    public static SessionWriter Create(string dataDir, string name, ReadOnlySpan<byte> opening, long cap = SessionFolder.MostBytes)
     {
         string folder = SessionFolder.Of(dataDir);
         if (!Engine.Platform.OwnedPaths.Claim(dataDir, folder)) throw new IOException($"{folder} is a link that could not be moved aside");
@@ -63,7 +66,18 @@ internal sealed class SessionWriter : IDisposable
         for (int n = 2; File.Exists(path) || Directory.Exists(path) || Engine.Platform.OwnedPaths.IsLink(path); n++)
             path = System.IO.Path.Combine(folder, System.IO.Path.GetFileNameWithoutExtension(name) + "-" + n + SessionFormat.Extension);
         var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
-        return new SessionWriter(stream, folder, others, cap);
+        try
+        {
+            stream.Write(opening);
+            stream.Flush();
+        }
+        catch
+        {
+            stream.Dispose();
+            try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        return new SessionWriter(stream, folder, others, cap) { own = opening.Length };
     }
 
     /// <summary>An empty buffer for the next records; made new only when the disk is behind.</summary>

@@ -23,7 +23,7 @@ public class SessionFolderTests
         File.CreateSymbolicLink(Path.Combine(folder, $"session-20250101-000000-000{SessionFormat.Extension}"), precious);
 
         string made;
-        using (var writer = SessionWriter.Create(data, "session-20270101-000000-000" + SessionFormat.Extension))
+        using (var writer = SessionWriter.Create(data, "session-20270101-000000-000" + SessionFormat.Extension, []))
         {
             made = writer.Path;
             writer.Close(null);
@@ -45,7 +45,7 @@ public class SessionFolderTests
         var old = Enumerable.Range(0, 4).Select(i => Old(folder, i, mb)).ToList();
         long cap = SessionWriter.EndRoom + 3L * mb;
 
-        using var writer = SessionWriter.Create(data, "session-20270101-000000-000" + SessionFormat.Extension, cap);
+        using var writer = SessionWriter.Create(data, "session-20270101-000000-000" + SessionFormat.Extension, [], cap);
         // Three old ones fit under the cap beside the room kept for an end; the oldest went.
         Assert.False(File.Exists(old[0]));
         Assert.True(File.Exists(old[1]));
@@ -96,7 +96,7 @@ public class SessionFolderTests
         Directory.CreateDirectory(elsewhere);
         Directory.CreateSymbolicLink(SessionFolder.Of(data), elsewhere);
 
-        using (var writer = SessionWriter.Create(data, SessionFolder.NameAt(0))) writer.Close(null);
+        using (var writer = SessionWriter.Create(data, SessionFolder.NameAt(0), [])) writer.Close(null);
 
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
         Assert.Single(SessionFolder.List(SessionFolder.Of(data)));
