@@ -42,7 +42,8 @@ internal static class DesktopPlatform
         SdkServices.Reset();
         PlatformServices.Device = device;
         PlatformServices.WallClock = clock;
-        PlatformServices.UrlOpener = OpensBrowser(options) ? new SystemUrlOpener() : new RecordingUrlOpener();
+        IUrlOpener opener = OpensBrowser(options) ? new SystemUrlOpener() : new RecordingUrlOpener();
+        PlatformServices.UrlOpener = recorder?.WatchUrls(opener) ?? opener;
         PlatformServices.DataDirectory = dataDir;
         // Where a link could not be moved aside, nothing is written there: events stay in memory, reports go unkept.
         string events = EventsFile(dataDir), outbox = HttpReportSender.OutboxOf(dataDir);

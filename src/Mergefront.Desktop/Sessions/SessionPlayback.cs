@@ -40,6 +40,7 @@ internal sealed class SessionPlayback : IDisposable
                 Platform = DevicePlatform.Desktop, IsTestBuild = start.TestBuild, IsReachable = NextAnswer,
             };
             PlatformServices.WallClock = clock;
+            PlatformServices.UrlOpener = new AnsweringUrlOpener(this);
             PlatformServices.DataDirectory = scratch;
             PlatformServices.Sound.On = start.SoundOn;
             SdkServices.Events = new EventRecorder(clock);
@@ -74,7 +75,7 @@ internal sealed class SessionPlayback : IDisposable
 
     public bool Finished => Played >= recording.Frames.Count;
 
-    /// <summary>Network checks the game made beyond those recorded: the replay has already parted from the session.</summary>
+    /// <summary>Answers (network checks, addresses opened) the game asked for beyond those recorded: the replay has already parted from the session.</summary>
     public int UnrecordedAnswers { get; private set; }
 
     bool NextAnswer()
@@ -123,6 +124,12 @@ internal sealed class SessionPlayback : IDisposable
             try { Directory.Delete(scratch, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>The browser of the replay: opens nothing, and says what the session's browser said.</summary>
+    sealed class AnsweringUrlOpener(SessionPlayback playback) : IUrlOpener
+    {
+        public bool Open(string url) => playback.NextAnswer();
     }
 
     /// <summary>The frame's recorded window events, each once.</summary>

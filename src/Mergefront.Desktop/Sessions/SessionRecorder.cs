@@ -47,13 +47,26 @@ internal sealed class SessionRecorder
     public string? FilePath => writer?.Path;
 
     /// <summary>The network check the game makes, answered by the system and kept.</summary>
-    public bool Reachable()
+    public bool Reachable() => Answer(systemReachable());
+
+    /// <summary>
+    /// Keeps an answer the system gave the game (the network check, whether the browser took an address): a replay
+    /// gives them back in the same order.
+    /// </summary>
+    public bool Answer(bool answer)
     {
-        bool answer = systemReachable();
         if (writer == null || finished) return answer;
         if (answerCount == answers.Length) Array.Resize(ref answers, answers.Length * 2);
         answers[answerCount++] = answer;
         return answer;
+    }
+
+    /// <summary>The browser seen through the session: whether each address was taken is kept.</summary>
+    public IUrlOpener WatchUrls(IUrlOpener opener) => new AnsweredUrlOpener(opener, this);
+
+    sealed class AnsweredUrlOpener(IUrlOpener inner, SessionRecorder recorder) : IUrlOpener
+    {
+        public bool Open(string url) => recorder.Answer(inner.Open(url));
     }
 
     /// <summary>
