@@ -27,9 +27,12 @@ internal sealed class SessionRecorder
     SessionFrame frame;
     int frames, blockFirst, blockFrames;
     bool finished;
+    // Frames played past a stop (the cap, the disk): the end is then not of the last kept frame.
+    bool framesLeftOut;
 
     readonly long folderCap;
 
+    /// <param name="folderCap">What the sessions folder may hold, this session with the others.</param>
     public SessionRecorder(IWallClock system, Func<bool> reachable, long folderCap = SessionFolder.MostBytes)
     {
         clock = new FrameWallClock(system);
@@ -55,7 +58,7 @@ internal sealed class SessionRecorder
     /// </summary>
     public bool Answer(bool answer)
     {
-        if (writer == null || finished) return answer;
+        if (!Recording) return answer;
         if (answerCount == answers.Length) Array.Resize(ref answers, answers.Length * 2);
         answers[answerCount++] = answer;
         return answer;
@@ -158,7 +161,12 @@ internal sealed class SessionRecorder
     /// <summary>Just after the frame stepped: its fingerprint, and the block handed to the writer when full.</summary>
     public void EndFrame(EngineRuntime runtime)
     {
-        if (writer == null || finished || writer.Stopped) return;
+        if (writer == null || finished) return;
+        if (writer.Stopped)
+        {
+            framesLeftOut = true;
+            return;
+        }
         frame.State = StateFingerprint.Of(runtime, store!.Hash);
         codec!.Write(block, frame, events.AsSpan(0, eventCount), answers.AsSpan(0, answerCount));
         eventCount = answerCount = 0;
@@ -200,7 +208,7 @@ internal sealed class SessionRecorder
             // Frames the cap or the disk kept out are not in the file: the end says so, and counts what is.
             int kept = writer.WrittenFrames;
             payload.Clear();
-            SessionEnd.Of(runtime, kept, crash, StateDumpWriter.ToJson(runtime), cut: kept < frames).Write(payload);
+            SessionEnd.Of(runtime, kept, crash, StateDumpWriter.ToJson(runtime), cut: kept < frames || framesLeftOut).Write(payload);
             last = writer.Rent();
             last.Record(SessionFormat.End, payload.Written);
         }
@@ -210,7 +218,7 @@ internal sealed class SessionRecorder
         }
         writer.Close(last);
         if (writer.Failure is { } failure) Log.Warning($"The session was not wholly written ({failure}): {writer.Path}");
-        Log.Info($"Session recorded ({frames} frames): {writer.Path}");
+        Log.Info($"Session recorded ({writer.WrittenFrames} frames): {writer.Path}");
         return writer.Path;
     }
 
