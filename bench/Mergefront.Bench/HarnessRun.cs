@@ -35,6 +35,7 @@ public static class HarnessRun
             var fight = BenchmarkRunner.Run<WholeFight>(Config(wholeJob));
             var commit = BenchmarkRunner.Run<StoreCommit>(Config(frameJob));
             var level = BenchmarkRunner.Run<SimulatedLevel>(Config(wholeJob.WithIterationCount(quick ? 3 : 10).WithWarmupCount(quick ? 1 : 3)));
+            var sessions = BenchmarkRunner.Run<SessionRecordingFrames>(Config(frameJob));
 
             var idle = Find(frames, nameof(BoardFrames.IdleBoard));
             int fightFrames = WholeFight.Frames;
@@ -45,6 +46,10 @@ public static class HarnessRun
             Row("prize wheel turning, frame", "-", Find(frames, nameof(BoardFrames.Wheel)), 1, null, 1);
             Row("store commit (3 values, synced)", "-", Find(commit, nameof(StoreCommit.Commit)), 1, null, 1);
             Row("one simulated level (boot and level 1)", "-", Find(level, nameof(SimulatedLevel.Level1)), 1, null, 1);
+            Row("drag frame, recorded as a window session", "the same frame not recorded", Find(sessions, nameof(SessionRecordingFrames.RecordedFrame)), 1,
+                Find(sessions, nameof(SessionRecordingFrames.Frame)), 1);
+            Row("session recorder's own work a frame", "the drag frame not recorded", Find(sessions, nameof(SessionRecordingFrames.RecorderAlone)), 1,
+                Find(sessions, nameof(SessionRecordingFrames.Frame)), 1);
         }
         finally { try { Directory.Delete(artifacts, true); } catch (IOException) { } }
     }

@@ -1,4 +1,5 @@
 using Mergefront.Bench;
+using BenchmarkDotNet.Jobs;
 
 // `fight-only`: the 15 v 15 fight beside its idle board and the bare reference, nothing else.
 if (args.Length == 1 && args[0] == "fight-only")
@@ -11,6 +12,20 @@ if (args.Length == 1 && args[0] == "fight-only")
 if (args.Length >= 1 && args[0] == "scaling-only")
 {
     FightReport.PrintScaling(args.Length > 1 ? int.Parse(args[1]) : 5);
+    return;
+}
+
+// `sessions`: what recording a window session costs a frame, under BenchmarkDotNet, nothing else.
+if (args.Length >= 1 && args[0] == "sessions")
+{
+    Mergefront.Engine.Log.EchoToStandardError = false;
+    BenchmarkDotNet.Running.BenchmarkRunner.Run<SessionRecordingFrames>(BenchmarkDotNet.Configs.ManualConfig.CreateEmpty()
+        .AddJob(BenchmarkDotNet.Jobs.Job.Default.WithToolchain(BenchmarkDotNet.Toolchains.InProcess.Emit.InProcessEmitToolchain.Instance))
+        .AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default)
+        .AddColumnProvider(BenchmarkDotNet.Columns.DefaultColumnProviders.Instance)
+        .AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Min, BenchmarkDotNet.Columns.StatisticColumn.Median, BenchmarkDotNet.Columns.StatisticColumn.Max)
+        .AddLogger(BenchmarkDotNet.Loggers.ConsoleLogger.Default)
+        .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "mergefront-bdn-sessions-" + Environment.ProcessId)));
     return;
 }
 

@@ -140,6 +140,7 @@ internal static class Program
             catch (Exception e)
             {
                 Log.Error($"Mergefront stopped on an error: {e}");
+                session.Crashed(e, error);
                 session.WriteStateDump();
                 return ExitFailure;
             }

@@ -19,7 +19,7 @@ internal static class MergefrontCli
     public const int ExitUsage = 2;
     public const string Name = "mergefront";
 
-    static readonly string[] Branches = { "levels", "content" };
+    static readonly string[] Branches = { "levels", "content", "session" };
 
     public static string Version => Tarkelm.Fenwork.TKManager.VERSION;
 
@@ -120,7 +120,7 @@ internal static class MergefrontCli
     {
         ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
         ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("content populate", typeof(PopulateSettings)),
-        ("icon", typeof(IconSettings)),
+        ("icon", typeof(IconSettings)), ("session replay", typeof(Sessions.SessionReplaySettings)),
     };
 
     // An option given to the wrong command is named with the one it belongs to; a malformed one is quoted.
@@ -213,6 +213,14 @@ internal static class MergefrontCli
             });
             c.AddCommand<ManualCommand>("manual").WithData(streams).IsHidden()
                 .WithDescription("Print the manual page, mergefront(6), as a release installs it");
+            c.AddBranch("session", session =>
+            {
+                session.SetDescription("The recorded window sessions (DIR/sessions)");
+                session.AddCommand<Sessions.SessionReplayCommand>("replay").WithData(streams)
+                    .WithDescription("Play a recorded session headless and say whether it ends as recorded (exit 0) or where it parts (exit 1)")
+                    .WithExample("session", "replay")
+                    .WithExample("session", "replay", "session-20270103-101500-000.mfsession", "--until", "600");
+            });
         });
         return app;
     }
@@ -220,7 +228,12 @@ internal static class MergefrontCli
     /// <summary>Every command, argument and option with its description, as the parser holds them.</summary>
     public static System.Xml.Linq.XDocument Model() => ManualPage.Model((console, streams) => Build(console, streams));
 
-    static IEnumerable<string> SubcommandsOf(string branch) => branch == "levels" ? new[] { "graph" } : new[] { "populate" };
+    static IEnumerable<string> SubcommandsOf(string branch) => branch switch
+    {
+        "levels" => new[] { "graph" },
+        "session" => new[] { "replay" },
+        _ => new[] { "populate" },
+    };
 
     // The words that name the command: "simulate", "levels graph"; none for the program's own flags.
     static string[] CommandPath(string[] args)

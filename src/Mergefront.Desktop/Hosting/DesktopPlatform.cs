@@ -14,7 +14,8 @@ internal static class DesktopPlatform
     public static string EventsFile(string dataDir) => Path.Combine(dataDir, "analytics", "events.jsonl");
 
     /// <summary>Everything but the ad network, which needs the services settings (<see cref="InstallAdNetwork"/>).</summary>
-    public static void Install(HostOptions options, string dataDir, string? servicesFile = null)
+    /// <param name="recorder">A recorded session's black box: it answers the wall clock and the network check, and keeps them.</param>
+    public static void Install(HostOptions options, string dataDir, string? servicesFile = null, Sessions.SessionRecorder? recorder = null)
     {
         // From the locale variables, not the culture tables: the game runs without ICU.
         var locale = SystemLocale.From(Environment.GetEnvironmentVariable);
@@ -29,7 +30,7 @@ internal static class DesktopPlatform
             CountryCode = locale.Country,
             Platform = DevicePlatform.Desktop,
             IsTestBuild = testBuild,
-            IsReachable = NetworkInterface.GetIsNetworkAvailable,
+            IsReachable = recorder != null ? recorder.Reachable : NetworkInterface.GetIsNetworkAvailable,
             LanguageName = locale.LanguageName,
             Model = "Desktop",
             OperatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription,
@@ -37,11 +38,12 @@ internal static class DesktopPlatform
             ProcessorCount = Environment.ProcessorCount,
             ProcessorType = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture.ToString(),
         };
-        var clock = new SystemWallClock();
+        var clock = recorder?.WallClock ?? new SystemWallClock();
         SdkServices.Reset();
         PlatformServices.Device = device;
         PlatformServices.WallClock = clock;
-        PlatformServices.UrlOpener = OpensBrowser(options) ? new SystemUrlOpener() : new RecordingUrlOpener();
+        IUrlOpener opener = OpensBrowser(options) ? new SystemUrlOpener() : new RecordingUrlOpener();
+        PlatformServices.UrlOpener = recorder?.WatchUrls(opener) ?? opener;
         PlatformServices.DataDirectory = dataDir;
         PlatformServices.ServicesOverrideFile = servicesFile;
         // Where a link could not be moved aside, nothing is written there: events stay in memory, reports go unkept.

@@ -1,5 +1,6 @@
 using Mergefront.Desktop.Cli;
 using Mergefront.Desktop.Replay;
+using Mergefront.Desktop.Sessions;
 using Mergefront.Engine;
 using Mergefront.Engine.Platform;
 using Mergefront.Game.Core;
@@ -51,6 +52,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>True once the data folder was lost in a way the run cannot mend: the loop stops and the run exits 1.</summary>
     public bool MustStop => mend?.MustStop == true;
 
+    /// <summary>The session's black box, or null when this run is not recorded.</summary>
+    public SessionRecorder? Recorder { get; private set; }
+
     /// <summary>Frames to run before quitting, or null to run until the window closes.</summary>
     public int? FrameLimit { get; private set; }
 
@@ -72,12 +76,19 @@ internal sealed class GameSession : IDisposable
         foreach (var (level, line) in notes)
             if (level == LogLevel.Info) Log.Info(line); else Log.Warning(line);
         EngineRuntime? runtime = null;
+        SessionRecorder? recorder = null;
         try
         {
             Log.Info($"Mergefront starting ({(options.Headless ? "headless" : "window")}, {options.Command})");
-            DesktopPlatform.Install(options, dataDir, places.OneFolder ? null : places.ServicesFile);
+            recorder = Records(options, replay, dataDir)
+                ? new SessionRecorder(new SystemWallClock(), System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable)
+                : null;
+            DesktopPlatform.Install(options, dataDir, places.OneFolder ? null : places.ServicesFile, recorder);
             var store = PreferencesStore.Open(dataDir);
-            runtime = new EngineRuntime(store);
+            var fingerprint = recorder != null ? new StoreFingerprint(store) : null;
+            runtime = new EngineRuntime(fingerprint ?? store);
+            // The store as the game is about to read it, before anything of the game has run.
+            var storeAtStart = recorder != null ? SessionEnd.Sorted(runtime.Preferences.All) : null;
             // A sandbox scene stands alone: it needs none of the game's content.
             int first = (int)SceneIndex.Intro;
             if (options.Command == HostCommand.Sandbox)
@@ -100,24 +111,63 @@ internal sealed class GameSession : IDisposable
                 runtime.Input.Source = replayInput;
             }
 
+            if (recorder != null && !recorder.Begin(dataDir, runtime, fingerprint!, storeAtStart!)) recorder = null;
+            if (recorder != null) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
             var session = new GameSession(options, dataDir, log, runtime, replayInput)
             {
                 logFile = logPath,
+                Recorder = recorder,
                 FrameLimit = options.Frames ?? (options.Headless && replay != null ? Math.Max(1, replay.LastFrame) : null),
                 saves = store is SqlitePreferencesBackend,
             };
             if (session.saves && StoreWatch.Start(dataDir, timed: WatchTimed) is { } watch)
                 session.mend = new StoreMend(dataDir, watch, runtime.Preferences, session.ReopenLog);
+            if (recorder != null) current = session;
             runtime.Boot(first);
             return session;
         }
         catch
         {
+            if (recorder != null)
+            {
+                recorder.Abandon();
+                AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+                current = null;
+            }
             runtime?.Dispose();
             DesktopPlatform.Release();
             log.Dispose();
             throw;
         }
+    }
+
+    // A player's window, on the game itself, with the real mouse: what a report would need to be replayed.
+    static bool Records(HostOptions options, ReplayScript? replay, string dataDir) =>
+        !options.Headless && options.Command == HostCommand.Play && replay == null && !options.BenchWindow
+        && SessionSetting.IsOn(dataDir);
+
+    // An error on another thread ends the process before the main thread can say anything: what is recorded is
+    // written out, and the file named where the player will look.
+    static void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (current?.Recorder?.Abandon() is not { } path) return;
+        string line = $"mergefront: this session, up to the error, is recorded in {path}; attach it to a report";
+        try { Log.Error(line); } catch (Exception) { }
+        Console.Error.WriteLine(line);
+    }
+
+    static volatile GameSession? current;
+
+    /// <summary>
+    /// An error stopped the game: the session's end is written with it, and its file named in the log and on
+    /// <paramref name="error"/>, for the player to attach to a report.
+    /// </summary>
+    public void Crashed(Exception e, TextWriter error)
+    {
+        if (Recorder?.Finish(Runtime, $"{e.GetType().Name}: {e.Message}") is not { } path) return;
+        string line = $"mergefront: this session, up to the error, is recorded in {path}; attach it to a report";
+        Log.Error(line);
+        error.WriteLine(line);
     }
 
     /// <summary>
@@ -166,6 +216,12 @@ internal sealed class GameSession : IDisposable
         CaptureContent.Active = false;
         try
         {
+            Recorder?.Finish(Runtime);
+            if (Recorder != null)
+            {
+                AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+                current = null;
+            }
             DesktopPlatform.Shutdown();
             Runtime.Dispose();
         }

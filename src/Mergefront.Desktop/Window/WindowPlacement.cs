@@ -38,6 +38,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     /// <summary>Whether the last run's GL renderer was a software rasteriser; null before the first window.</summary>
     public bool? SoftwareGl { get; init; }
 
+    /// <summary>Whether window sessions are recorded into the data folder's sessions ("recordSessions"); null is on.</summary>
+    public bool? RecordSessions { get; init; }
+
     /// <summary>
     /// Multisampling for the next window: as set, else off under software GL (it multiplies the processor's raster work)
     /// and on with a GPU. Before any window has told the renderer, <paramref name="softwareGuess"/> decides.
@@ -111,6 +114,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         {
             Msaa = Bool(top, "msaa", unusable), SoftwareGl = Bool(top, "softwareGl", unusable),
             PauseInBackground = Bool(top, "pauseInBackground", unusable) ?? true,
+            RecordSessions = Bool(top, "recordSessions", unusable),
         };
         if (unusable.Count > 0)
             problem = $"{name}: {string.Join(", ", unusable)} cannot be used (sizes {MinWidth}x{MinHeight} to {MaxSide}, "
@@ -195,6 +199,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     {
         var settings = new JsonObject { ["muted"] = Muted, ["pauseInBackground"] = PauseInBackground };
         if (Msaa is { } msaa) settings["msaa"] = msaa;
+        if (RecordSessions is { } record) settings["recordSessions"] = record;
         var window = new JsonObject { ["width"] = Width, ["height"] = Height, ["fullscreen"] = Fullscreen };
         if (HasPosition) { window["x"] = X; window["y"] = Y; }
         if (SoftwareGl is { } software) window["softwareGl"] = software;

@@ -85,7 +85,7 @@ internal static class WindowRunner
         Engine.Audio.Device = audio;
         // A replay owns the input for the whole run: the real mouse and keys are not read.
         var mouse = session.Replay == null ? new RaylibInput(controls.Handle) : null;
-        if (mouse != null) runtime.Input.Source = mouse;
+        if (mouse != null) runtime.Input.Source = session.Recorder?.Watch(mouse) ?? mouse;
         else if (session.Replay != null) session.Replay.HostKey = controls.HandleReplayed;
         runtime.Render = () => renderer.Draw(runtime);
         var captures = new WindowScreenCapture(session.DataDir);
@@ -122,7 +122,9 @@ internal static class WindowRunner
                 Engine.Platform.SystemCursor.Focused = IsWindowFocused();
                 BeginDrawing();
                 if (frames == 0) StartupTrace.Mark("first step");
+                session.Recorder?.BeginFrame(runtime, delta);
                 runtime.Step(delta);
+                session.Recorder?.EndFrame(runtime);
                 if (frames == 0) StartupTrace.Mark("first step done");
                 if (pause.Veiled) renderer.DrawPausedVeil();
                 controls.Notice.Advance(delta);

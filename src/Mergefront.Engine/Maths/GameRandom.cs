@@ -10,16 +10,27 @@ public sealed class GameRandom
     System.Random rng;
     public GameRandom(int seed) { rng = new System.Random(seed); Seed = seed; }
     public int Seed { get; private set; }
+    /// <summary>Draws taken since the generator was made (a reseed does not reset it): where two runs of one game part, this does.</summary>
+    public long Draws { get; private set; }
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) { rng = new System.Random(seed); Seed = seed; }
     /// <summary>Integer in [min, max); returns min when the range is empty.</summary>
-    public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        Draws++;
+        return rng.Next(minInclusive, maxExclusive);
+    }
     /// <summary>Float in [min, max].</summary>
-    public float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+    public float Range(float min, float max) => min + (float)NextDouble() * (max - min);
     /// <summary>Float in [0, 1].</summary>
-    public float Value => (float)rng.NextDouble();
+    public float Value => (float)NextDouble();
     /// <summary>Double in [0, 1), for draws that compare with a rate or scale a money amount.</summary>
-    public double NextDouble() => rng.NextDouble();
+    public double NextDouble()
+    {
+        Draws++;
+        return rng.NextDouble();
+    }
 
     /// <summary>A point spread evenly over the disc of radius 1.</summary>
     public Vector2 InsideUnitCircle()

@@ -46,7 +46,7 @@ public sealed class DeviceFacts
         string file = Path.Combine(dataDir, DeviceIdFile);
         // A link in its place is moved aside, never read as the id nor written through.
         if (!OwnedPaths.Claim(dataDir, file))
-            return Guid.NewGuid().ToString("N");
+            return NewId();
         try
         {
             if (File.Exists(file))
@@ -59,7 +59,7 @@ public sealed class DeviceFacts
                 Log.Warning($"{DeviceIdFile} is damaged; a new device id is made (the old text is kept in {Path.GetFileName(aside)}).");
                 File.Copy(file, aside);
             }
-            string id = Guid.NewGuid().ToString("N");
+            string id = NewId();
             Directory.CreateDirectory(dataDir);
             File.WriteAllText(file, id);
             return id;
@@ -67,9 +67,14 @@ public sealed class DeviceFacts
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The device id cannot be kept ({e.Message}); this run uses a new one.");
-            return Guid.NewGuid().ToString("N");
+            return NewId();
         }
     }
+
+    /// <summary>32 hexadecimal digits unlike any other: an install's id, a temporary file's name. Never a chance of the game's.</summary>
+#pragma warning disable RS0030
+    public static string NewId() => Guid.NewGuid().ToString("N");
+#pragma warning restore RS0030
 
     static bool IsDeviceId(string text) => text.Length == 32 && text.All(Uri.IsHexDigit);
 }

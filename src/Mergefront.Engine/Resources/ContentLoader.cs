@@ -144,7 +144,7 @@ internal sealed class ContentLoader
         string file = FullPath(relative);
         string folder = Path.GetDirectoryName(file)!;
         System.IO.Directory.CreateDirectory(folder);
-        string temp = Path.Combine(folder, $".{Path.GetFileName(file)}.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(folder, $".{Path.GetFileName(file)}.{Platform.DeviceFacts.NewId()}.tmp");
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))

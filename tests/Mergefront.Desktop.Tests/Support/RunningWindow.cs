@@ -74,6 +74,22 @@ internal sealed class RunningWindow : IDisposable
         Xdotool("click", "1");
     }
 
+    /// <summary>A press, a move in a few steps and a release: a unit carried from one point of the window to another.</summary>
+    public void Drag(int fromX, int fromY, int toX, int toY)
+    {
+        string window = Xdotool("search", "--sync", "--all", "--onlyvisible", "--pid", process.Id.ToString(), "--name", "^Mergefront$")
+            .Split('\n')[0].Trim();
+        Xdotool("mousemove", "--window", window, fromX.ToString(), fromY.ToString());
+        Xdotool("mousedown", "1");
+        for (int i = 1; i <= 5; i++)
+        {
+            WaitForFrames(2);
+            Xdotool("mousemove", "--window", window, (fromX + (toX - fromX) * i / 5).ToString(), (fromY + (toY - fromY) * i / 5).ToString());
+        }
+        WaitForFrames(4);
+        Xdotool("mouseup", "1");
+    }
+
     /// <summary>One of this run's window's X properties as xprop prints it (32-bit values, comma-separated).</summary>
     public string Property(string name)
     {

@@ -29,7 +29,10 @@ public partial class AnalyticsManager
         var device = PlatformServices.Device;
         return new SessionData
         {
+            // A report's own id, new each session: not a chance of the game's, and nothing of play depends on it.
+#pragma warning disable RS0030
             key = Guid.NewGuid().ToString(),
+#pragma warning restore RS0030
             bundleID = device.BundleId,
             mmp = GetMMP(),
             mediation = "APPLOVIN",
