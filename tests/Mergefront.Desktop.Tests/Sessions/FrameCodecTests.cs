@@ -18,7 +18,7 @@ public class FrameCodecTests
                 WallClockMs = 1_767_225_600_000 + i * 17 - (i == 100 ? 5000 : 0),
                 // A minimised window says 0; the size changes now and then.
                 Width = i is > 50 and < 60 ? 0 : 540 + i / 40, Height = i is > 50 and < 60 ? 0 : 960,
-                Focused = i % 70 < 60, Paused = i % 70 >= 62, SoundOn = i < 150,
+                Focused = i % 70 < 60, Paused = i % 70 >= 62, Held = i % 70 >= 61, SoundOn = i < 150,
                 State = new StateFingerprint(i / 80, 300 + i % 13, (uint)(i * 2654435761), i * 3L, (uint)(i * 40503)),
             };
             var events = i % 9 == 0
@@ -38,8 +38,8 @@ public class FrameCodecTests
         foreach (var (f, events, answers) in frames)
         {
             var back = reader.Read(ref r, readEvents, readAnswers);
-            Assert.Equal((f.Delta, f.WallClockMs, f.Width, f.Height, f.Focused, f.Paused, f.SoundOn, f.State),
-                (back.Delta, back.WallClockMs, back.Width, back.Height, back.Focused, back.Paused, back.SoundOn, back.State));
+            Assert.Equal((f.Delta, f.WallClockMs, f.Width, f.Height, f.Focused, f.Paused, f.Held, f.SoundOn, f.State),
+                (back.Delta, back.WallClockMs, back.Width, back.Height, back.Focused, back.Paused, back.Held, back.SoundOn, back.State));
             Assert.Equal(events, readEvents.GetRange(back.FirstEvent, back.EventCount));
             Assert.Equal(answers, readAnswers.GetRange(back.FirstAnswer, back.AnswerCount));
         }
