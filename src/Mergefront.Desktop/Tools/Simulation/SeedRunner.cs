@@ -8,7 +8,8 @@ namespace Mergefront.Desktop.Tools.Simulation;
 
 /// <summary>
 /// <c>--seeds N</c>: the same run for seeds S to S+N−1, each in a process of its own (the engine is one per
-/// process), as many at once as the machine has cores; then the summary over the seeds, printed and written as
+/// process, started without tiered-PGO instrumentation, which costs a short run more than it gains), at most
+/// <c>--jobs</c> at once; then the summary over the seeds, printed and written as
 /// DIR/summary.md and DIR/summary.json.
 /// </summary>
 internal static class SeedRunner
@@ -19,9 +20,10 @@ internal static class SeedRunner
         var seeds = Enumerable.Range(o.Seed, o.Seeds).ToList();
         var failures = new Dictionary<int, string>();
         var watch = Stopwatch.StartNew();
-        Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(o.Seeds, Environment.ProcessorCount) }, seed =>
+        Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(o.Seeds, o.Jobs)) }, seed =>
         {
             var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.Environment["DOTNET_TieredPGO"] = "0";
             foreach (var word in prefix.Concat(ChildArguments(o, seed))) start.ArgumentList.Add(word);
             using var child = Process.Start(start) ?? throw new InvalidOperationException("the simulator could not start itself");
             var errors = child.StandardError.ReadToEndAsync();
@@ -75,6 +77,8 @@ internal static class SeedRunner
         yield return "--seed"; yield return seed.ToString(CultureInfo.InvariantCulture);
         yield return "--strategy"; yield return o.Strategy.Name();
         yield return "--most-tries"; yield return o.MostTries.ToString(CultureInfo.InvariantCulture);
+        yield return "--most-ads"; yield return o.MostAds.ToString(CultureInfo.InvariantCulture);
+        if (o.Presents) yield return "--presentation";
         yield return "--out"; yield return SeedFolder(o, seed);
         if (o.ContentDir != null) { yield return "--content"; yield return Path.GetFullPath(o.ContentDir); }
         if (o.CsvPath != null) { yield return "--csv"; yield return Path.Combine(SeedFolder(o, seed), "simulation.csv"); }

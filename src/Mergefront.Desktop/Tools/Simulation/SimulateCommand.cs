@@ -27,7 +27,7 @@ internal sealed class SimulateSettings : CommandSettings
     public int Seeds { get; init; } = 1;
 
     [CommandOption("--strategy <NAME>")]
-    [Description("greedy (buys any card it can pay for and merges every pair, again and again), merge-first (merges after every purchase and buys the card that makes a pair) or ad-watcher (greedy, and watches every rewarded ad it is offered)")]
+    [Description("greedy (buys any card it can pay for and merges every pair, again and again), merge-first (merges after every purchase and buys the card that makes a pair) or ad-watcher (greedy, and watches the rewarded ads it is offered, --most-ads a level)")]
     [TypeConverter(typeof(StrategyConverter))]
     [DefaultValue("greedy")]
     public SimulationStrategy Strategy { get; init; } = SimulationStrategy.Greedy;
@@ -55,6 +55,22 @@ internal sealed class SimulateSettings : CommandSettings
     [DefaultValue(Simulator.DefaultMostTries)]
     public int MostTries { get; init; } = Simulator.DefaultMostTries;
 
+    [CommandOption("--most-ads <N>")]
+    [Description("Rewarded ads the ad-watcher watches in one level at most (0-1000)")]
+    [TypeConverter(typeof(MostAds))]
+    [DefaultValue(Simulator.DefaultMostAds)]
+    public int MostAds { get; init; } = Simulator.DefaultMostAds;
+
+    [CommandOption("--jobs <N>")]
+    [Description("Seeds of --seeds played at once, each in a process (1-64)")]
+    [TypeConverter(typeof(JobCount))]
+    [DefaultValue(SimulateTool.DefaultJobs)]
+    public int Jobs { get; init; } = SimulateTool.DefaultJobs;
+
+    [CommandOption("--presentation")]
+    [Description("Also run what only a screen needs (the fight camera's framing, head panels, particles, poses): the same report, slower")]
+    public bool Presentation { get; init; }
+
     public override ValidationResult Validate()
     {
         if (Levels == null) return ValidationResult.Error("--levels A-B is required");
@@ -66,7 +82,8 @@ internal sealed class SimulateSettings : CommandSettings
         return ValidationResult.Success();
     }
 
-    public SimulateTool.Options ToOptions() => new(Levels!.From, Levels.To, Seed, Seeds, Strategy, OutDir, Csv, Content, MostTries, Quiet);
+    public SimulateTool.Options ToOptions() =>
+        new(Levels!.From, Levels.To, Seed, Seeds, Strategy, OutDir, Csv, Content, MostTries, Quiet, MostAds, Presentation, Jobs);
 }
 
 internal sealed record LevelRange(int From, int To);
@@ -97,6 +114,10 @@ internal sealed class StrategyConverter : TypeConverter
 }
 
 internal sealed class MostTries() : WholeNumber<int>("--most-tries", 1, 100);
+
+internal sealed class MostAds() : WholeNumber<int>("--most-ads", 0, 1000);
+
+internal sealed class JobCount() : WholeNumber<int>("--jobs", 1, 64);
 
 internal sealed class SeedCount() : WholeNumber<int>("--seeds", 1, SimulateTool.MostSeeds);
 
