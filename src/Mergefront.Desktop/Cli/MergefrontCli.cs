@@ -60,7 +60,7 @@ internal static class MergefrontCli
     static (string Command, Type Settings)[] SettingsOf() => new[]
     {
         ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
-        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("content populate", typeof(PopulateSettings)),
+        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("levels fit", typeof(Tools.LevelFit.LevelFitSettings)), ("content populate", typeof(PopulateSettings)),
         ("icon", typeof(IconSettings)),
     };
 
@@ -143,6 +143,9 @@ internal static class MergefrontCli
                 levels.AddCommand<LevelGraphCommand>("graph").WithData(streams)
                     .WithDescription("Chart the enemy armies' total hit points of levels 1 to N (PNG)")
                     .WithExample("levels", "graph", "--to", "60", "--out", "levels.png");
+                levels.AddCommand<Tools.LevelFit.LevelFitCommand>("fit").WithData(streams)
+                    .WithDescription("Fit the authored levels' armies to a target against the armies simulated players bring, round after round")
+                    .WithExample("levels", "fit", "--target", "docs/balance-target.json", "--seed-list", "1,2,3,4,5,6,7,8,9,10", "--out", "fit");
             });
             c.AddBranch("content", content =>
             {
@@ -154,7 +157,7 @@ internal static class MergefrontCli
         return app;
     }
 
-    static IEnumerable<string> SubcommandsOf(string branch) => branch == "levels" ? new[] { "graph" } : new[] { "populate" };
+    static IEnumerable<string> SubcommandsOf(string branch) => branch == "levels" ? new[] { "graph", "fit" } : new[] { "populate" };
 
     // The words that name the command: "simulate", "levels graph"; none for the program's own flags.
     static string[] CommandPath(string[] args)

@@ -32,7 +32,8 @@ internal static class SeedSummary
     public static (string Text, JsonObject Json) Make(SimulateTool.Options o, List<(int Seed, List<LevelRecord> Records, string? Aborted)> runs)
     {
         var text = new StringBuilder();
-        text.AppendLine($"Strategy {o.Strategy.Name()}, levels {o.From}-{o.To}, seeds {o.Seed}-{o.Seed + o.Seeds - 1}.");
+        string seeds = o.SeedList != null ? string.Join(", ", o.SeedList) : $"{o.Seed}-{o.Seed + o.Seeds - 1}";
+        text.AppendLine($"Strategy {o.Strategy.Name()}, levels {o.From}-{o.To}, seeds {seeds}.");
         text.AppendLine();
         text.AppendLine("| seed | levels | tries | levels retried | worst tries | median fight s | shortest fight s | 10x | most cards held | locked | first stuck | stopped |");
         text.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
@@ -95,7 +96,8 @@ internal static class SeedSummary
         }
         var json = new JsonObject
         {
-            ["strategy"] = o.Strategy.Name(), ["from"] = o.From, ["to"] = o.To, ["firstSeed"] = o.Seed, ["seeds"] = o.Seeds,
+            ["strategy"] = o.Strategy.Name(), ["from"] = o.From, ["to"] = o.To, ["firstSeed"] = o.Seed, ["seeds"] = runs.Count,
+            ["seedList"] = new JsonArray(runs.Select(r => (JsonNode)r.Seed).ToArray()),
             ["medianTriesPerLevel"] = Median(all.Select(r => (double)r.Tries)), ["worstTriesPerLevel"] = all.Count == 0 ? 0 : all.Max(r => r.Tries),
             ["medianFightSeconds"] = allFights.Count == 0 ? null : Median(allFights), ["shortestFightSeconds"] = allFights.Count == 0 ? null : allFights.Min(),
             ["firstStuckLevels"] = new JsonArray(stucks.Select(s => (JsonNode?)s).ToArray()),

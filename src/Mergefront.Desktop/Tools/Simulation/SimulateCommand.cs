@@ -26,6 +26,11 @@ internal sealed class SimulateSettings : CommandSettings
     [DefaultValue(1)]
     public int Seeds { get; init; } = 1;
 
+    [CommandOption("--seed-list <LIST>")]
+    [Description("Play these seeds (comma-separated, at most 200) in parallel processes and print the summary over them")]
+    [TypeConverter(typeof(SeedListConverter))]
+    public int[]? SeedList { get; init; }
+
     [CommandOption("--strategy <NAME>")]
     [Description("greedy (buys any card it can pay for and merges every pair, again and again), merge-first (merges after every purchase and buys the card that makes a pair) or ad-watcher (greedy, and watches the rewarded ads it is offered, --most-ads a level)")]
     [TypeConverter(typeof(StrategyConverter))]
@@ -78,12 +83,13 @@ internal sealed class SimulateSettings : CommandSettings
         if (Csv is { Length: 0 }) return ValidationResult.Error("--csv needs a file");
         if (Content != null && !Directory.Exists(Content))
             return ValidationResult.Error($"--content {ToolArguments.Printable(Content)}: no such folder");
+        if (SeedList != null && Seeds > 1) return ValidationResult.Error("--seeds and --seed-list name the seeds twice: give one");
         if ((long)Seed + Seeds - 1 > int.MaxValue) return ValidationResult.Error("--seed plus --seeds passes the largest seed");
         return ValidationResult.Success();
     }
 
     public SimulateTool.Options ToOptions() =>
-        new(Levels!.From, Levels.To, Seed, Seeds, Strategy, OutDir, Csv, Content, MostTries, Quiet, MostAds, Presentation, Jobs);
+        new(Levels!.From, Levels.To, Seed, Seeds, Strategy, OutDir, Csv, Content, MostTries, Quiet, MostAds, Presentation, Jobs, SeedList);
 }
 
 internal sealed record LevelRange(int From, int To);
@@ -102,6 +108,25 @@ internal sealed class LevelRangeConverter : TypeConverter
     }
 
     static bool Whole(string text, out int value) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}
+
+internal sealed class SeedListConverter : TypeConverter
+{
+    public override bool CanConvertFrom(ITypeDescriptorContext? context, Type sourceType) => sourceType == typeof(string);
+
+    public override object ConvertFrom(ITypeDescriptorContext? context, CultureInfo? culture, object value)
+    {
+        string text = value as string ?? "";
+        var seeds = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (!int.TryParse(part.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                throw new FormatException($"--seed-list takes whole numbers separated by commas, not '{ToolArguments.Printable(text)}'");
+            if (!seeds.Contains(seed)) seeds.Add(seed);
+        }
+        if (seeds.Count > SimulateTool.MostSeeds) throw new FormatException($"--seed-list names at most {SimulateTool.MostSeeds} seeds");
+        return seeds.ToArray();
+    }
 }
 
 internal sealed class StrategyConverter : TypeConverter

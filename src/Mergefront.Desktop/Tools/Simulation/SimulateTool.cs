@@ -14,14 +14,15 @@ internal static class SimulateTool
     public const int MostSeeds = 200;
 
     public sealed record Options(int From, int To, int Seed, int Seeds, SimulationStrategy Strategy, string OutDir, string? CsvPath,
-        string? ContentDir, int MostTries, bool Quiet, int MostAds = Simulator.DefaultMostAds, bool Presents = false, int Jobs = DefaultJobs);
+        string? ContentDir, int MostTries, bool Quiet, int MostAds = Simulator.DefaultMostAds, bool Presents = false, int Jobs = DefaultJobs,
+        int[]? SeedList = null);
 
     /// <summary>Seeds played at once by <c>--seeds</c>: the machine is shared, so a few, not every core.</summary>
     public const int DefaultJobs = 3;
 
     public static int Run(Options o, TextWriter output, TextWriter error)
     {
-        if (o.Seeds > 1) return SeedRunner.Run(o, output, error);
+        if (o.Seeds > 1 || o.SeedList != null) return SeedRunner.Run(o, output, error);
 
         string? merged = null;
         try

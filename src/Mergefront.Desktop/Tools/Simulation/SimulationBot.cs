@@ -24,8 +24,8 @@ internal sealed class SimulationBot
     public const float Frame = 1f / 60f;
     /// <summary>The longest a fight may run before the bot gives up on the whole run (a fight that never ends).</summary>
     public const float FightLimitSeconds = 300f;
-    /// <summary>Units a bot sells in one board phase at most: enough to unlock any board, never a churn.</summary>
-    const int MostSalesPerBoard = 4;
+    /// <summary>Units a bot sells in one board phase at most: a board's worth, so a rich player climbs its chains as far as its coins go, never a churn.</summary>
+    const int MostSalesPerBoard = 15;
 
     readonly EngineRuntime runtime;
     readonly ScriptedInput input;
