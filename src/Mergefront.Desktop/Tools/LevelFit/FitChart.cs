@@ -12,7 +12,9 @@ internal static class FitChart
         plot.Title(title);
         plot.XLabel("Level");
         plot.YLabel("Enemy over the players' army");
-        var plain = results.Where(r => !r.Target.Boss).ToList();
+        // A kept level has no target: only its result shows.
+        var plain = results.Where(r => !r.Target.Boss && !r.Target.Keep).ToList();
+        var measured = results.Where(r => !r.Target.Boss).ToList();
         var bosses = results.Where(r => r.Target.Boss).ToList();
 
         var target = plot.Add.ScatterLine(plain.Select(r => (double)r.Level).ToArray(), plain.Select(r => r.Target.Ratio).ToArray());
@@ -21,7 +23,7 @@ internal static class FitChart
         target.LinePattern = LinePattern.Dashed;
         target.LegendText = "target: enemy strength / median army strength";
 
-        var result = plot.Add.ScatterPoints(plain.Select(r => (double)r.Level).ToArray(), plain.Select(r => double.IsNaN(r.Result) ? 0 : r.Result).ToArray());
+        var result = plot.Add.ScatterPoints(measured.Select(r => (double)r.Level).ToArray(), measured.Select(r => double.IsNaN(r.Result) ? 0 : r.Result).ToArray());
         result.Color = Color.FromHex("#1971C2");
         result.MarkerSize = 6;
         result.LegendText = "result (median over seeds and strategies)";
