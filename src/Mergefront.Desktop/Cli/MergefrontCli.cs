@@ -119,8 +119,8 @@ internal static class MergefrontCli
     static (string Command, Type Settings)[] SettingsOf() => new[]
     {
         ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
-        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("content populate", typeof(PopulateSettings)),
-        ("icon", typeof(IconSettings)), ("session replay", typeof(Sessions.SessionReplaySettings)),
+        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("levels fit", typeof(Tools.LevelFit.LevelFitSettings)),
+        ("content populate", typeof(PopulateSettings)), ("icon", typeof(IconSettings)), ("session replay", typeof(Sessions.SessionReplaySettings)),
     };
 
     // An option given to the wrong command is named with the one it belongs to; a malformed one is quoted.
@@ -204,6 +204,9 @@ internal static class MergefrontCli
                 levels.AddCommand<LevelGraphCommand>("graph").WithData(streams)
                     .WithDescription("Chart the enemy armies' total hit points of levels 1 to N (PNG)")
                     .WithExample("levels", "graph", "--to", "60", "--out", "levels.png");
+                levels.AddCommand<Tools.LevelFit.LevelFitCommand>("fit").WithData(streams)
+                    .WithDescription("Fit the authored levels' armies to a target against the armies simulated players bring, round after round")
+                    .WithExample("levels", "fit", "--target", "docs/balance-target.json", "--seed-list", "1,2,3,4,5,6,7,8,9,10", "--out", "fit");
             });
             c.AddBranch("content", content =>
             {
@@ -230,7 +233,7 @@ internal static class MergefrontCli
 
     static IEnumerable<string> SubcommandsOf(string branch) => branch switch
     {
-        "levels" => new[] { "graph" },
+        "levels" => new[] { "graph", "fit" },
         "session" => new[] { "replay" },
         _ => new[] { "populate" },
     };

@@ -18,12 +18,13 @@ internal sealed class HeadlessGame : IDisposable
     bool disposed;
 
     /// <param name="platform">Puts this run's platform stand-ins in place (after a reset) before the game loads.</param>
-    public HeadlessGame(IPreferencesBackend store, int seed, ScriptedInput input, Action? platform = null)
+    /// <param name="presents">False skips what only a screen needs (see <see cref="EngineRuntime.Presents"/>).</param>
+    public HeadlessGame(IPreferencesBackend store, int seed, ScriptedInput input, Action? platform = null, bool presents = true)
     {
         EngineRuntime.Current?.Dispose();
         echo = Log.EchoToStandardError;
         Log.EchoToStandardError = false;
-        Runtime = new EngineRuntime(store, seed);
+        Runtime = new EngineRuntime(store, seed) { Presents = presents };
         try
         {
             SdkServices.Reset();

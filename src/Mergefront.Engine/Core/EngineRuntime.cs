@@ -66,6 +66,13 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Object templates and data assets, registered and loaded by name.</summary>
     public ResourceRegistry Resources { get; }
 
+    /// <summary>
+    /// Whether anyone sees the frames. False in a run nobody watches (the balance simulator): what only a screen
+    /// needs (the fight camera's framing, head panels, particles, the models' poses) is skipped. Nothing the
+    /// game decides reads any of it, so a run plays the same either way, only faster.
+    /// </summary>
+    public bool Presents { get; set; } = true;
+
     /// <summary>Step 8: the host draws the frame here; headless runs leave it empty.</summary>
     public Action? Render { get; set; }
 

@@ -177,6 +177,18 @@ public sealed class ParticleSystem : Component
 
     void Age(float dt)
     {
+        // Nobody sees the frames: the particles only age, so an effect still ends (and goes back to its pool) when
+        // its last particle dies, and the pools make the same new effects, drawing the same numbers, as on screen.
+        if (EngineRuntime.Current is { Presents: false })
+        {
+            for (int i = count - 1; i >= 0; i--)
+            {
+                ref var q = ref particles[i];
+                q.Age += dt;
+                if (q.Age >= q.Lifetime) particles[i] = particles[--count];
+            }
+            return;
+        }
         float keep = Drag > 0 ? MathF.Max(0f, 1f - MathUtil.Clamp01(Drag) * dt) : 1f;
         var fall = new Vector3(0, -Gravity * dt, 0);
         for (int i = count - 1; i >= 0; i--)

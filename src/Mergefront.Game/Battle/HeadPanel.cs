@@ -48,6 +48,7 @@ public class HeadPanel : Component
     // After the units have turned this frame.
     protected override void LateUpdate()
     {
+        if (EngineRuntime.Current is { Presents: false }) return;
         var carrier = Transform.Parent;
         if (carrier == null) Transform.Rotation = Tilt;
         else

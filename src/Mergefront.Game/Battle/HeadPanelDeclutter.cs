@@ -29,7 +29,7 @@ public class HeadPanelDeclutter : Component
     {
         var camera = Camera.Main;
         var runtime = EngineRuntime.Current;
-        if (!Unit.FightStarted || camera == null || runtime == null || runtime.ScreenHeight <= 0) return;
+        if (!Unit.FightStarted || camera == null || runtime == null || !runtime.Presents || runtime.ScreenHeight <= 0) return;
         int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
         panels.Clear();
         float cellW = 1f, cellH = 1f;

@@ -41,7 +41,7 @@ public class UnitPose : Component
 
     protected override void Update()
     {
-        if (!FindRig()) return;
+        if (EngineRuntime.Current is { Presents: false } || !FindRig()) return;
         string state = animator?.CurrentStateName ?? "";
         var target = UnitPoseValues.For(rig!.build, state, animator?.ClipProgress ?? 0f, Time.Now * MathF.Tau / BreathPeriod + phase);
         // A fresh model takes its pose at once; after that each change of state blends in from where it was.

@@ -46,7 +46,7 @@ public class FightFraming : Component
     {
         if (!Unit.FightStarted || view == null) return;
         var runtime = EngineRuntime.Current;
-        if (runtime == null || runtime.ScreenHeight <= 0 || runtime.ScreenWidth <= 0) return;
+        if (runtime == null || !runtime.Presents || runtime.ScreenHeight <= 0 || runtime.ScreenWidth <= 0) return;
         float now = Vector3.Distance(Transform.Position, pivot);
         float spread = Spread(runtime.ScreenWidth, runtime.ScreenHeight);
         // Nobody left standing: the rig stays where it is.

@@ -10,7 +10,7 @@ public class LevelData
     [JsonInclude] public UnitPointer[] units = Array.Empty<UnitPointer>();
     // Authored as stronger than the army a player is expected to have there: where the 10x bonus is won.
     [JsonInclude] public bool boss;
-    // A boss level's note of the army hp a merging player brings to it (the simulator's median over seeds).
+    // A boss level's note of the strongest army hp a simulated player brought to it (`mergefront levels fit`).
     [JsonInclude] public int expectedArmyHp;
 
     public int getTotalHp()

@@ -21,15 +21,16 @@ public class LevelGraphToolTests
         var png = PngImage.Load(path);
         Assert.Equal((LevelChart.Width, LevelChart.Height), (png.Width, png.Height));
         int authored = Math.Min(8, LevelGraphTool.ReadTotals(8).Authored);
-        Assert.Contains($"levels 1 to 8, {authored} authored, 1 boss levels, total hp ", output.ToString());
+        int bosses = LevelDatas_Hard().Take(8).Count(l => l.Boss);
+        Assert.Contains($"levels 1 to 8, {authored} authored, {bosses} boss levels, total hp ", output.ToString());
         Assert.Contains("a greedy player, seed 1 (8 levels)", output.ToString());
     }
 
     [Fact]
     public void The_totals_are_the_catalogue_s_then_the_generator_s_with_the_bosses_marked()
     {
-        var totals = LevelGraphTool.ReadTotals(70);
         var authored = LevelDatas_Hard();
+        var totals = LevelGraphTool.ReadTotals(authored.Length + 10);
 
         Assert.Equal(authored.Length, totals.Authored);
         for (int i = 0; i < authored.Length; i++)

@@ -118,17 +118,18 @@ public class LevelCatalogueTests : CatalogueTestBase
     }
 
     [Fact]
-    public void The_shipped_levels_start_with_two_wolf_pups_and_meet_the_generator_without_a_jump()
+    public void The_shipped_levels_start_with_two_wolf_pups_and_hand_over_to_the_generator_without_a_wall()
     {
         var catalogue = LevelDatas.instance;
         int authored = catalogue.levelData.Length;
         Assert.True(authored >= 10);
         Assert.Equal("LevelData: Wolf (1), Wolf (1)", LevelDatas.GetLevel(1).ToString());
 
-        // The curve is not a ramp (a boss stands out, the level after it eases off), but where the authored
-        // list ends the first generated level takes over within a tenth.
-        int last = LevelDatas.GetLevel(authored).getTotalHp(), next = LevelDatas.GetLevel(authored + 1).getTotalHp();
-        Assert.InRange(next, 0.9 * last, 1.1 * last);
+        // The authored curve follows the players' armies, which grow faster than the generator's 63 hp a level:
+        // where the list ends, the first generated level is no wall above the last authored plain level.
+        int lastPlain = Enumerable.Range(1, authored).Last(l => !catalogue.levelData[l - 1].boss);
+        int last = LevelDatas.GetLevel(lastPlain).getTotalHp(), next = LevelDatas.GetLevel(authored + 1).getTotalHp();
+        Assert.InRange(next, 1, 1.1 * last);
         Assert.All(catalogue.levelData, l => Assert.InRange(l.units.Length, 1, LevelDatas.MaxUnitsPerLevel));
     }
 

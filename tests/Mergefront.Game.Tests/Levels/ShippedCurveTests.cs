@@ -37,12 +37,12 @@ public class ShippedCurveTests : CatalogueTestBase
         return (units.Sum(u => (long)u.hp), units.Sum(u => (double)u.attackPower));
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_start_coins_buy_an_army_above_the_first_three_levels_in_health_and_attack(int level)
+    // Levels 2 and 3 are set against the army a player has after level 1's pay (docs/BALANCE.md): the simulator
+    // checks that they are won at the first try.
+    [Fact]
+    public void The_start_coins_buy_an_army_above_the_first_level_in_health_and_attack()
     {
+        const int level = 1;
         var army = StartArmy();
         var enemy = Enemy(level);
 
@@ -74,7 +74,8 @@ public class ShippedCurveTests : CatalogueTestBase
     [Fact]
     public void No_level_up_to_1000_asks_for_more_units_than_the_enemy_half_holds()
     {
-        Assert.InRange(LevelDatas.instance.levelData.Length, 40, 60);
+        // The curve is authored to level 150 at least; the generator takes over after it.
+        Assert.True(LevelDatas.instance.levelData.Length >= 150, $"{LevelDatas.instance.levelData.Length} authored levels");
         for (int level = 1; level <= 1000; level++)
             Assert.InRange(LevelDatas.GetLevel(level).units.Length, 1, LevelDatas.MaxUnitsPerLevel);
     }

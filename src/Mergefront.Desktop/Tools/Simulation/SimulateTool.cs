@@ -14,11 +14,15 @@ internal static class SimulateTool
     public const int MostSeeds = 200;
 
     public sealed record Options(int From, int To, int Seed, int Seeds, SimulationStrategy Strategy, string OutDir, string? CsvPath,
-        string? ContentDir, int MostTries, bool Quiet);
+        string? ContentDir, int MostTries, bool Quiet, int MostAds = Simulator.DefaultMostAds, bool Presents = false, int Jobs = DefaultJobs,
+        int[]? SeedList = null);
+
+    /// <summary>Seeds played at once by <c>--seeds</c>: the machine is shared, so a few, not every core.</summary>
+    public const int DefaultJobs = 3;
 
     public static int Run(Options o, TextWriter output, TextWriter error)
     {
-        if (o.Seeds > 1) return SeedRunner.Run(o, output, error);
+        if (o.Seeds > 1 || o.SeedList != null) return SeedRunner.Run(o, output, error);
 
         string? merged = null;
         try
@@ -86,7 +90,7 @@ internal static class SimulateTool
         bool terminal = !o.Quiet && ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         if (!terminal)
             return Simulator.Run(o.From, o.To, o.Seed, o.Strategy, o.MostTries, content,
-                o.Quiet ? null : (level, tries, _) => output.WriteLine($"level {level}: try {tries} done"));
+                o.Quiet ? null : (level, tries, _) => output.WriteLine($"level {level}: try {tries} done"), o.MostAds, o.Presents);
 
         Simulator.Outcome result = new(new List<LevelRecord>(), null);
         AnsiConsole.Progress().AutoClear(true)
@@ -98,7 +102,7 @@ internal static class SimulateTool
                 {
                     task.Description = $"level {level}, try {tries}";
                     task.Value = done;
-                });
+                }, o.MostAds, o.Presents);
                 task.Value = o.To;
             });
         return result;

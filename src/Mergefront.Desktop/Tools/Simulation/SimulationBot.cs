@@ -24,18 +24,22 @@ internal sealed class SimulationBot
     public const float Frame = 1f / 60f;
     /// <summary>The longest a fight may run before the bot gives up on the whole run (a fight that never ends).</summary>
     public const float FightLimitSeconds = 300f;
-    /// <summary>Units a bot sells in one board phase at most: enough to unlock any board, never a churn.</summary>
-    const int MostSalesPerBoard = 4;
+    /// <summary>Units a bot sells in one board phase at most: a board's worth, so a rich player climbs its chains as far as its coins go, never a churn.</summary>
+    const int MostSalesPerBoard = 15;
 
     readonly EngineRuntime runtime;
     readonly ScriptedInput input;
     readonly SimulationStrategy strategy;
     readonly Random choices;
     readonly SimulatedAdNetwork? ads;
+    readonly int mostAds;
     long lastBalance = -1;
 
-    public SimulationBot(EngineRuntime runtime, ScriptedInput input, SimulationStrategy strategy, int seed, SimulatedAdNetwork? ads)
+    /// <param name="mostAds">Rewarded ads the ad-watcher watches in one level (since <see cref="ResetCounters"/>) at most.</param>
+    public SimulationBot(EngineRuntime runtime, ScriptedInput input, SimulationStrategy strategy, int seed, SimulatedAdNetwork? ads,
+        int mostAds = int.MaxValue)
     {
+        this.mostAds = mostAds;
         this.runtime = runtime;
         this.input = input;
         this.strategy = strategy;
@@ -43,7 +47,8 @@ internal sealed class SimulationBot
         choices = new Random(seed);
     }
 
-    bool WatchesAds => strategy == SimulationStrategy.AdWatcher && ads != null;
+    // Once the level's share of ads is watched, the ad-watcher passes on offers as any other player.
+    bool WatchesAds => strategy == SimulationStrategy.AdWatcher && ads != null && AdsWatched < mostAds;
 
     TileManager Board => TileManager.Instance ?? throw new SimulationException("no board in the scene");
     CoinManager Wallet => CoinManager.Instance ?? throw new SimulationException("no wallet in the scene");
@@ -414,7 +419,7 @@ internal sealed class SimulationBot
         if (ads == null) return;
         for (int i = 0; i < 60 * 60 && ads.Showing == null && ads.RewardedUnit.State is SimulatedAdState.Loading; i++) Step();
         if (ads.Showing == null) return;
-        AdsWatched++;
+        if (ads.Showing == ads.RewardedUnit) AdsWatched++;
         for (int i = 0; i < 60 * 60 && ads.Showing != null; i++)
         {
             if (ads.Showing == ads.RewardedUnit ? ads.RewardGranted : ads.CanClose) input.Press(Key.Enter);

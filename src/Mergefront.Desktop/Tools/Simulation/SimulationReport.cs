@@ -14,13 +14,13 @@ internal static class SimulationReport
     public static (string[] Head, List<string[]> Rows) Rows(IReadOnlyList<LevelRecord> records)
     {
         string[] head = { "level", "result", "tries", "fight s", "enemy hp", "enemy atk", "army hp", "army atk", "ratio", "10x",
-            "coins held", "cards", "earned", "spent", "coins after", "locked", "sold", "ads", "army at the start" };
+            "coins held", "cards", "earned", "spent", "coins after", "locked", "sold", "ads", "interstitials", "army at the start" };
         var rows = records.Select(r => new[]
         {
             N(r.Level), r.Won ? (r.Stuck ? "won (stuck)" : "won") : "lost", N(r.Tries), N(r.FightSeconds, "0.0"),
             N(r.EnemyHp), N(r.EnemyAttack, "0"), N(r.PlayerHp), N(r.PlayerAttack, "0"), N(r.StrengthRatio, "0.00"), N(r.Bonus10x),
             N(r.CoinsBefore), N(r.CardsAffordable), N(r.CoinsEarned), N(r.CoinsSpent), N(r.CoinsAfter),
-            r.Locked ? "yes" : "", N(r.Sold), N(r.AdsWatched), r.ArmyAtStart,
+            r.Locked ? "yes" : "", N(r.Sold), N(r.AdsWatched), N(r.Interstitials), r.ArmyAtStart,
         }).ToList();
         return (head, rows);
     }
@@ -35,6 +35,7 @@ internal static class SimulationReport
             ["from"] = o.From,
             ["to"] = o.To,
             ["content"] = o.ContentDir == null ? null : Path.GetFullPath(o.ContentDir),
+            ["mostAdsPerLevel"] = o.MostAds,
             ["levels"] = new JsonArray(records.Select(r => (JsonNode)new JsonObject
             {
                 ["level"] = r.Level, ["won"] = r.Won, ["tries"] = r.Tries, ["fightSeconds"] = r.FightSeconds,
@@ -44,7 +45,7 @@ internal static class SimulationReport
                 ["strengthRatio"] = r.StrengthRatio, ["bonus10x"] = r.Bonus10x,
                 ["coinsBefore"] = r.CoinsBefore, ["cardsAffordable"] = r.CardsAffordable,
                 ["coinsEarned"] = r.CoinsEarned, ["coinsSpent"] = r.CoinsSpent, ["coinsAfter"] = r.CoinsAfter,
-                ["locked"] = r.Locked, ["sold"] = r.Sold, ["adsWatched"] = r.AdsWatched, ["stuck"] = r.Stuck,
+                ["locked"] = r.Locked, ["sold"] = r.Sold, ["adsWatched"] = r.AdsWatched, ["interstitials"] = r.Interstitials, ["stuck"] = r.Stuck,
             }).ToArray()),
             ["firstStuckLevel"] = stuck?.Level,
             ["gaveUpAtLevel"] = records.FirstOrDefault(r => !r.Won)?.Level,
@@ -78,7 +79,8 @@ internal static class SimulationReport
                 (string)l["enemyArmy"]!, (long)l["enemyHp"]!, (double)l["enemyAttack"]!,
                 (string)l["armyAtStart"]!, (long)l["armyHp"]!, (double)l["armyAttack"]!,
                 (int)l["bonus10x"]!, (long)l["coinsBefore"]!, (int)l["cardsAffordable"]!, (long)l["coinsEarned"]!,
-                (long)l["coinsSpent"]!, (long)l["coinsAfter"]!, (bool)l["locked"]!, (int)l["sold"]!, (int)l["adsWatched"]!, (bool)l["stuck"]!));
+                (long)l["coinsSpent"]!, (long)l["coinsAfter"]!, (bool)l["locked"]!, (int)l["sold"]!, (int)l["adsWatched"]!, (bool)l["stuck"]!,
+                (int?)l["interstitials"] ?? 0));
         }
         return (records, (string?)root["aborted"]);
     }

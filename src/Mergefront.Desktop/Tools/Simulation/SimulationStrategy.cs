@@ -3,8 +3,8 @@ namespace Mergefront.Desktop.Tools.Simulation;
 /// <summary>
 /// How the simulated player plays a board. Greedy: a casual player, who buys any card the coins pay for and
 /// merges every pair, again and again, then starts. MergeFirst: merges before and after every purchase and
-/// prefers the card that completes a pair. AdWatcher: plays as Greedy and watches every rewarded ad it is
-/// offered (a FREE card when the coins run short, the wheel's CLAIM, the coin offer).
+/// prefers the card that completes a pair. AdWatcher: plays as Greedy and watches the rewarded ads it is
+/// offered (a FREE card when the coins run short, the wheel's CLAIM, the coin offer), a few a level at most.
 /// </summary>
 internal enum SimulationStrategy { Greedy, MergeFirst, AdWatcher }
 

@@ -18,33 +18,36 @@ internal static class Simulator
     public const int DefaultMostTries = 30;
     /// <summary>A level that takes this many tries (two losses before the win) is where a player feels stuck.</summary>
     public const int StuckTries = 3;
+    /// <summary>Rewarded ads the ad-watcher watches in one level at most: a player who likes ads, not a bot that lives on them.</summary>
+    public const int DefaultMostAds = 3;
 
     /// <summary>The levels played, and why the run stopped early (null when it reached its last level or gave up).</summary>
     public sealed record Outcome(List<LevelRecord> Records, string? Aborted);
 
     /// <param name="contentDirectory">The content folder to play, or null for the shipped one.</param>
     /// <param name="progress">Called after every try: the level, its tries so far, the levels done.</param>
+    /// <param name="mostAds">Rewarded ads the ad-watcher watches in one level at most.</param>
+    /// <param name="presents">Also runs what only a screen needs (framing, head panels, particles, poses): the same game, slower.</param>
     public static Outcome Run(int from, int to, int seed, SimulationStrategy strategy, int mostTries,
-        string? contentDirectory = null, Action<int, int, int>? progress = null)
+        string? contentDirectory = null, Action<int, int, int>? progress = null, int mostAds = DefaultMostAds, bool presents = false)
     {
         var input = new ScriptedInput();
         var records = new List<LevelRecord>();
-        // The ad-watcher's network fills every request at once and never fails: its ads are the same in every run.
-        var ads = strategy == SimulationStrategy.AdWatcher
-            ? new SimulatedAdNetwork(new SimulatedAdSettings
-            {
-                FillRate = 1f, DisplayFailRate = 0f, LoadSeconds = 0.1f, RewardedSeconds = 1f, InterstitialCloseDelay = 0.5f,
-                InitSeconds = 0f, Seed = seed, ConsentApplies = false,
-            })
-            : null;
+        // Every player's network fills every request at once and never fails, so its ads are the same in every run:
+        // the game shows its interstitials to all, only the ad-watcher asks for rewarded ones.
+        var ads = new SimulatedAdNetwork(new SimulatedAdSettings
+        {
+            FillRate = 1f, DisplayFailRate = 0f, LoadSeconds = 0.1f, RewardedSeconds = 1f, InterstitialCloseDelay = 0.5f,
+            InitSeconds = 0f, Seed = seed, ConsentApplies = false,
+        });
         try
         {
             using var game = new HeadlessGame(new MemoryPreferencesBackend(), seed, input, () =>
             {
                 if (contentDirectory != null) Resources.ContentDirectory = contentDirectory;
-                if (ads != null) SdkServices.AdMediation = ads;
-            });
-            var bot = new SimulationBot(game.Runtime, input, strategy, seed, ads);
+                SdkServices.AdMediation = ads;
+            }, presents);
+            var bot = new SimulationBot(game.Runtime, input, strategy, seed, ads, mostAds);
             int built = bot.WaitForLevel(0);
             int done = 0;
             while (LevelManager.Level <= to)
@@ -53,6 +56,7 @@ internal static class Simulator
                 long coinsBefore = bot.Coins;
                 int cards = bot.CardsAffordable();
                 bot.ResetCounters();
+                int interstitials = ads.InterstitialUnit.Impressions;
                 var fights = new List<double>();
                 (string Text, long Hp, double Attack) enemy = ("", 0, 0), army = ("", 0, 0);
                 int tries = 0, bonus = 0;
@@ -76,7 +80,7 @@ internal static class Simulator
                 if (level >= from)
                     records.Add(new LevelRecord(level, won, tries, fights.ToArray(), enemy.Text, enemy.Hp, enemy.Attack,
                         army.Text, army.Hp, army.Attack, bonus, coinsBefore, cards, bot.Earned, bot.Spent, bot.Coins,
-                        locked, bot.Sold, bot.AdsWatched, tries >= StuckTries));
+                        locked, bot.Sold, bot.AdsWatched, tries >= StuckTries, ads.InterstitialUnit.Impressions - interstitials));
                 if (!won) break;
                 if (LevelManager.Level != level + 1)
                     throw new SimulationException($"a won level {level} was followed by level {LevelManager.Level}");

@@ -98,6 +98,32 @@ public class SimulateToolTests
         Assert.True(watcher[^1].CoinsAfter + watcher[^1].PlayerHp > greedy[^1].CoinsAfter + greedy[^1].PlayerHp);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(Simulator.DefaultMostAds)]
+    public void The_ad_watcher_watches_no_more_rewarded_ads_a_level_than_it_is_allowed(int mostAds)
+    {
+        var records = Simulator.Run(1, 4, 3, SimulationStrategy.AdWatcher, 10, mostAds: mostAds).Records;
+
+        Assert.Equal(4, records.Count);
+        Assert.All(records, r => Assert.InRange(r.AdsWatched, 0, mostAds));
+        if (mostAds > 0) Assert.Contains(records, r => r.AdsWatched == mostAds);
+    }
+
+    [Theory]
+    [InlineData("greedy", 5)]
+    [InlineData("ad-watcher", 8)]
+    public void What_only_a_screen_needs_changes_nothing_of_the_game(string name, int seed)
+    {
+        Assert.True(SimulationStrategies.TryParse(name, out var strategy));
+        var shown = Simulator.Run(1, 6, seed, strategy, 10, presents: true);
+        var headless = Simulator.Run(1, 6, seed, strategy, 10, presents: false);
+
+        Assert.Null(shown.Aborted);
+        Assert.Equal(Json(shown), Json(headless));
+    }
+
     [Fact]
     public void A_run_writes_its_table_json_csv_and_chart()
     {
