@@ -5,21 +5,4 @@ namespace Mergefront.Engine.Platform;
 /// player who watches fights on a second screen turns it off). The desktop host keeps it with the window's
 /// settings; the settings panel turns it.
 /// </summary>
-public sealed class BackgroundPauseSwitch
-{
-    bool on = true;
-
-    public bool On
-    {
-        get => on;
-        set
-        {
-            if (on == value) return;
-            on = value;
-            Changed?.Invoke(value);
-        }
-    }
-
-    /// <summary>The new state, each time it changes.</summary>
-    public event Action<bool>? Changed;
-}
+public sealed class BackgroundPauseSwitch : PlayerSwitch;
