@@ -30,7 +30,6 @@ public static class MainGameScene
     public static readonly Vector2Int DefaultBoardSize = new(5, 3);
     public static Vector2Int BoardSize { get; set; } = DefaultBoardSize;
 
-    static readonly Color Sky = Color.Rgb(140, 198, 236);
 
     public static void Build(Scene scene)
     {
@@ -38,15 +37,17 @@ public static class MainGameScene
         var camera = Camera.CreateMain(CameraPosition, CameraTarget);
         camera.FieldOfView = CameraFieldOfView;
         camera.GameObject.AddComponent<FitViewWidth>().framedFieldOfView = CameraFieldOfView;
-        camera.Background = Sky;
+        // The battlefield of the level about to be played: its look changes every few levels.
+        var look = BoardLook.ForLevel(LevelManager.Level);
+        camera.Background = look.Sky;
         camera.FarClip = 120f;
 
         new GameObject("EventManager").AddComponent<EventManager>();
 
         var board = BoardContent.BuildBoard(null, BoardSize);
         float width = board.column * board.tileSize, depth = 2f * board.row * board.tileSize;
-        BattlefieldDressing.ShadeTiles(board);
-        BattlefieldDressing.Build(width, depth);
+        BattlefieldDressing.ShadeTiles(board, look);
+        BattlefieldDressing.Build(width, depth, look);
         var walkable = new GameObject("Walkable").AddComponent<NavGroundArea>();
         walkable.Size = new Vector2(width, depth);
 
