@@ -65,42 +65,29 @@ public class SettingsPanelTests
         Assert.Equal("Deutsch", Panel.bLang.GameObject.GetComponentInChildren<Text>()!.Value);
     }
 
-    [Fact]
-    public void The_sound_switch_turns_the_sound_off_and_on_and_follows_the_m_key()
+    // Each ON/OFF row turns its own switch, and shows it on the next frame when something else turned it (the
+    // desktop's M key for the sound, desktop.json's setting at the window's start for the pause).
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("pause")]
+    public void A_switch_row_turns_its_switch_and_follows_it(string row)
     {
         using var h = Opened();
-        var toggle = Panel.content!.GetComponentInChildren<SoundToggle>()!;
+        SwitchToggle toggle = row == "sound"
+            ? Panel.content!.GetComponentInChildren<SoundToggle>()!
+            : Panel.content!.GetComponentInChildren<BackgroundPauseToggle>()!;
         var button = toggle.GameObject.GetComponent<Button>()!;
-        var sound = Mergefront.Engine.Platform.PlatformServices.Sound;
-        Assert.True(sound.On);
+        Mergefront.Engine.Platform.PlayerSwitch setting = row == "sound"
+            ? Mergefront.Engine.Platform.PlatformServices.Sound
+            : Mergefront.Engine.Platform.PlatformServices.BackgroundPause;
+        Assert.True(setting.On);
         Assert.Equal("ON", toggle.mark!.Value);
 
         Assert.True(button.Click());
-        Assert.False(sound.On);
+        Assert.False(setting.On);
         Assert.Equal("OFF", toggle.mark.Value);
 
-        // The desktop's M key turns the same switch: the panel shows it on the next frame.
-        sound.On = true;
-        h.Step(1);
-        Assert.Equal("ON", toggle.mark.Value);
-    }
-
-    [Fact]
-    public void The_pause_switch_lets_the_game_play_on_in_the_background_and_follows_the_desktop_setting()
-    {
-        using var h = Opened();
-        var toggle = Panel.content!.GetComponentInChildren<BackgroundPauseToggle>()!;
-        var button = toggle.GameObject.GetComponent<Button>()!;
-        var pause = Mergefront.Engine.Platform.PlatformServices.BackgroundPause;
-        Assert.True(pause.On);
-        Assert.Equal("ON", toggle.mark!.Value);
-
-        Assert.True(button.Click());
-        Assert.False(pause.On);
-        Assert.Equal("OFF", toggle.mark.Value);
-
-        // desktop.json's setting, put in place at the window's start, shows on the next frame.
-        pause.On = true;
+        setting.On = true;
         h.Step(1);
         Assert.Equal("ON", toggle.mark.Value);
     }
