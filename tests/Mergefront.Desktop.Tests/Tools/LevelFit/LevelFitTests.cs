@@ -12,12 +12,12 @@ public class LevelFitTests
         FitTargets.Parse($$"""{ {{extra}} "levels": [ {{levels}} ] }""", "targets");
 
     [Theory]
-    [InlineData(16, 0.35)]
-    [InlineData(150, 0.35)]
-    [InlineData(2_000, 0.35)]
-    [InlineData(40_000, 0.35)]
-    [InlineData(600, 0)]
-    [InlineData(600, 1)]
+    [InlineData(160, 0.35)]
+    [InlineData(1_500, 0.35)]
+    [InlineData(20_000, 0.35)]
+    [InlineData(400_000, 0.35)]
+    [InlineData(6_000, 0)]
+    [InlineData(6_000, 1)]
     public void An_army_is_composed_to_the_strength_asked_within_the_enemy_half(double strength, double mageShare)
     {
         var army = ArmyComposer.ForStrength(Shipped, strength, mageShare);
@@ -31,9 +31,9 @@ public class LevelFitTests
     }
 
     [Theory]
-    [InlineData(20)]
-    [InlineData(777)]
-    [InlineData(61_000)]
+    [InlineData(200)]
+    [InlineData(7_770)]
+    [InlineData(610_000)]
     public void A_boss_pack_is_wolves_never_below_the_hp_asked(double hp)
     {
         var pack = ArmyComposer.PackOfAtLeast(Shipped, hp);
