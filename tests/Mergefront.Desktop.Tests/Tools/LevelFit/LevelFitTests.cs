@@ -127,6 +127,37 @@ public class LevelFitTests
     }
 
     [Fact]
+    public void Tries_past_the_most_ease_a_level_and_a_wall_few_retried_is_raised_unless_a_run_is_near_the_most()
+    {
+        var targets = Targets(
+            """{ "ratio": 0.8 }, { "ratio": 0.9, "wall": true }, { "ratio": 0.9, "wall": true }, { "boss": true }, { "ratio": 0.7, "mostTries": 2 }, { "ratio": 0.75, "wall": true }""",
+            """ "mostTries": 6, "ease": 0.9, "wallRetries": 0.5, "raise": 1.1, "bossFloor": 1.42, "bossHp": 1.5, """);
+        static FitSample Run(int tries, string player = "greedy") => new(100, 10, 100, 10, 3, tries, player);
+        var samples = new List<IReadOnlyList<FitSample>>
+        {
+            new[] { Run(1), Run(7, "merge-first") },            // one run of any player past the most: eased
+            new[] { Run(1), Run(1), Run(2), Run(3, "ad-watcher") }, // a quarter of greedy's runs retried: raised
+            new[] { Run(1), Run(5), Run(1), Run(1) },            // too few retried, but one run needed 5 of 6: kept
+            new[] { Run(9), Run(1) },                            // a boss eased, never under the 10x floor
+            new[] { Run(3) },                                    // the level's own most (2) holds
+            new[] { Run(2), Run(2), Run(1) },                    // a wall most retried: nothing to do
+        };
+
+        var misses = LevelFitter.TriesMissed(targets, samples);
+        var next = LevelFitter.Retarget(targets, misses);
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, misses.Select(m => m.Level));
+        Assert.Equal(new[] { 0.72, 0.99, 0.9, 0, 0.63, 0.75 }, next.Levels.Select(t => Math.Round(t.Ratio, 4)));
+        Assert.Equal(1.44, next.Levels[3].BossHp, 6);
+        // The targets written back read as the ones the fit ended with.
+        string json = "{ // kept as it was\n  \"mageShare\": 0.35, \"bossHp\": 1.5, \"bossFloor\": 1.42, \"levels\": [ { \"ratio\": 1 } ] }";
+        string written = FitTargets.Rewrite(json, next, 0.35, 1.5);
+        Assert.StartsWith("{ // kept as it was", written);
+        static FitTarget Rounded(FitTarget t) => t with { Ratio = Math.Round(t.Ratio, 3), BossHp = Math.Round(t.BossHp, 3) };
+        Assert.Equal(next.Levels.Select(Rounded), FitTargets.Parse(written, "written").Levels.Select(Rounded));
+    }
+
+    [Fact]
     public void A_fit_played_by_the_real_game_lands_the_first_levels_on_their_target_and_writes_its_list_and_chart()
     {
         using var dir = new TempDir();
@@ -138,7 +169,7 @@ public class LevelFitTests
         int code = LevelFitTool.Run(options, output, new StringWriter(), (content, count, _) =>
         {
             plays++;
-            return new List<List<LevelRecord>> { Play(content, count) };
+            return new List<LevelFitTool.FitRun> { new("greedy", Play(content, count)) };
         });
 
         Assert.True(code == 0, output.ToString());
