@@ -109,10 +109,10 @@ internal static class LevelFitTool
     public static List<IReadOnlyList<FitSample>> Samples(List<FitRun> runs, int count)
     {
         var samples = Enumerable.Range(0, count).Select(_ => new List<FitSample>()).ToList();
-        foreach (var run in runs)
-            foreach (var r in run.Records)
+        for (int i = 0; i < runs.Count; i++)
+            foreach (var r in runs[i].Records)
                 if (r.Level >= 1 && r.Level <= count)
-                    samples[r.Level - 1].Add(new FitSample(r.PlayerHp, r.PlayerAttack, r.EnemyHp, r.EnemyAttack, TopLevel(r.ArmyAtStart), r.Tries, run.Strategy));
+                    samples[r.Level - 1].Add(new FitSample(r.PlayerHp, r.PlayerAttack, r.EnemyHp, r.EnemyAttack, TopLevel(r.ArmyAtStart), r.Tries, runs[i].Strategy, i));
         return samples.Select(s => (IReadOnlyList<FitSample>)s).ToList();
     }
 
@@ -134,7 +134,7 @@ internal static class LevelFitTool
         text.AppendLine("|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
         {
-            string tries = !missed.TryGetValue(r.Level, out var m) ? "" : m.TooMany ? $"{m.MostTries} at most" : $"{(m.WallShare * 100).ToString("0", CultureInfo.InvariantCulture)} % retried";
+            string tries = !missed.TryGetValue(r.Level, out var m) ? "" : m.TooMany ? $"{m.MostTries} at most" : $"{(m.WallShare * 100).ToString("0", CultureInfo.InvariantCulture)} % retried in its ten";
             text.AppendLine($"| {r.Level} | {(r.Target.Keep ? "kept" : r.Target.Boss ? "boss" : r.Target.Wall ? "wall" : "plain")} | {(r.Target.Boss ? "hp x" + r.Target.BossHp.ToString("0.00", CultureInfo.InvariantCulture) : r.Target.Ratio.ToString("0.00", CultureInfo.InvariantCulture))} | "
                 + $"{r.Result.ToString("0.00", CultureInfo.InvariantCulture)} | {r.LowestBossHp.ToString("0.00", CultureInfo.InvariantCulture)} | {r.Runs} | {(r.Within ? "yes" : "no")} | {tries} |");
         }

@@ -127,28 +127,36 @@ public class LevelFitTests
     }
 
     [Fact]
-    public void Tries_past_the_most_ease_a_level_and_a_wall_few_retried_is_raised_unless_a_run_is_near_the_most()
+    public void Tries_past_the_most_ease_a_level_and_a_wall_in_a_band_few_retried_is_raised_unless_a_run_is_near_the_most()
     {
-        var targets = Targets(
-            """{ "ratio": 0.8 }, { "ratio": 0.9, "wall": true }, { "ratio": 0.9, "wall": true }, { "boss": true }, { "ratio": 0.7, "mostTries": 2 }, { "ratio": 0.75, "wall": true }""",
-            """ "mostTries": 6, "ease": 0.9, "wallRetries": 0.5, "raise": 1.1, "bossFloor": 1.42, "bossHp": 1.5, """);
-        static FitSample Run(int tries, string player = "greedy") => new(100, 10, 100, 10, 3, tries, player);
-        var samples = new List<IReadOnlyList<FitSample>>
+        // Levels 1-21: the named ones below, every other a plain 0.6.
+        var named = new Dictionary<int, string>
         {
-            new[] { Run(1), Run(7, "merge-first") },            // one run of any player past the most: eased
-            new[] { Run(1), Run(1), Run(2), Run(3, "ad-watcher") }, // a quarter of greedy's runs retried: raised
-            new[] { Run(1), Run(5), Run(1), Run(1) },            // too few retried, but one run needed 5 of 6: kept
-            new[] { Run(9), Run(1) },                            // a boss eased, never under the 10x floor
-            new[] { Run(3) },                                    // the level's own most (2) holds
-            new[] { Run(2), Run(2), Run(1) },                    // a wall most retried: nothing to do
+            [1] = """{ "ratio": 0.8 }""", [2] = """{ "ratio": 0.9, "wall": true }""", [3] = """{ "boss": true }""",
+            [4] = """{ "ratio": 0.7, "mostTries": 2 }""", [11] = """{ "ratio": 0.9, "wall": true }""", [21] = """{ "ratio": 0.75, "wall": true }""",
         };
+        var targets = Targets(string.Join(", ", Enumerable.Range(1, 21).Select(l => named.GetValueOrDefault(l, """{ "ratio": 0.6 }"""))),
+            """ "mostTries": 6, "ease": 0.9, "wallRetries": 0.5, "raise": 1.1, "bossFloor": 1.42, "bossHp": 1.5, """);
+        // Four greedy runs (0-3) and a merge-first one (4) at every level, a first-try win unless told here.
+        var tries = new Dictionary<(int Level, int Run), int>
+        {
+            [(1, 4)] = 7,                  // one run of any player past the most: eased
+            [(2, 2)] = 2,                  // a quarter of greedy's runs retried in 1-10: its wall raised
+            [(3, 4)] = 9,                  // a boss eased, never under the 10x floor
+            [(4, 4)] = 3,                  // the level's own most (2) holds
+            [(11, 3)] = 5,                 // too few retried in 11-20, but one run needed 5 of 6: kept
+            [(21, 0)] = 2, [(21, 1)] = 2,  // half of greedy's runs retried in 21-30: nothing to do
+        };
+        var samples = Enumerable.Range(1, 21).Select(level => (IReadOnlyList<FitSample>)Enumerable.Range(0, 5)
+            .Select(run => new FitSample(100, 10, 100, 10, 3, tries.GetValueOrDefault((level, run), 1), run < 4 ? "greedy" : "merge-first", run)).ToArray()).ToList();
 
         var misses = LevelFitter.TriesMissed(targets, samples);
         var next = LevelFitter.Retarget(targets, misses);
 
-        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, misses.Select(m => m.Level));
-        Assert.Equal(new[] { 0.72, 0.99, 0.9, 0, 0.63, 0.75 }, next.Levels.Select(t => Math.Round(t.Ratio, 4)));
-        Assert.Equal(1.44, next.Levels[3].BossHp, 6);
+        Assert.Equal(new[] { 1, 2, 3, 4, 11 }, misses.Select(m => m.Level));
+        Assert.Equal(0.25, misses[1].WallShare);
+        Assert.Equal(new[] { 0.72, 0.99, 0.63, 0.9, 0.75 }, new[] { 1, 2, 4, 11, 21 }.Select(l => Math.Round(next.Levels[l - 1].Ratio, 4)));
+        Assert.Equal(1.44, next.Levels[2].BossHp, 6);
         // The targets written back read as the ones the fit ended with.
         string json = "{ // kept as it was\n  \"mageShare\": 0.35, \"bossHp\": 1.5, \"bossFloor\": 1.42, \"levels\": [ { \"ratio\": 1 } ] }";
         string written = FitTargets.Rewrite(json, next, 0.35, 1.5);
