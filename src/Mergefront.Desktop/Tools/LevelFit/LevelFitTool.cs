@@ -78,7 +78,7 @@ internal static class LevelFitTool
                 + (off == 0 ? "" : $"; off: {Levels(results.Where(r => !r.Within).Select(r => r.Level))}")
                 + (targets.TriesAsked.Asked ? $"; tries missed at {misses.Count}{(misses.Count == 0 ? "" : ": " + Levels(misses.Select(m => m.Level)))}" : ""));
             File.WriteAllText(Path.Combine(roundDir, "fit.md"), Table(results, misses));
-            if (best == null || off + misses.Count < best.Value.Results.Count(r => !r.Within) + best.Value.Misses.Count) best = (levels, results, misses, targets, round);
+            if (best == null || off + Missed(misses) < best.Value.Results.Count(r => !r.Within) + Missed(best.Value.Misses)) best = (levels, results, misses, targets, round);
             if (off == 0 && misses.Count == 0) break;
             // Tries that miss move the level's own target: the ratio is what the next round sets the army to.
             targets = LevelFitter.Retarget(targets, misses);
@@ -119,6 +119,11 @@ internal static class LevelFitTool
     // "Wolf (3) x2, Mage Sovereign (10)": the highest level named.
     static int TopLevel(string army) =>
         System.Text.RegularExpressions.Regex.Matches(army, @"\((\d+)\)").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
+
+    // What a round misses of the tries: each level a run needed too many tries at, and each band short of retries
+    // once, however many walls it holds.
+    static int Missed(List<TriesMiss> misses) =>
+        misses.Count(m => m.TooMany) + misses.Where(m => !m.TooMany).Select(m => (m.Level - 1) / 10).Distinct().Count();
 
     static string Levels(IEnumerable<int> levels)
     {
