@@ -13,7 +13,7 @@ public static class StatRanges
     /// bodies apart, so every fight ends (at 0.5 a unit of the shortest reach never got to its rival).
     /// </summary>
     public static readonly StatRange Speed = new("speed", 1, 10, "world units a second");
-    /// <summary>At least a point of damage, so every fight ends; at most what leaves the coins (3.3 a point) room for billions of blows.</summary>
+    /// <summary>At least a point of damage, so every fight ends; at most what leaves the coins (3.3 a point at most as shipped) room for billions of blows.</summary>
     public static readonly StatRange AttackPower = new("attackPower", 1, 10_000_000, "damage per attack");
     /// <summary>Longer than two units' bodies (0.7 apart), so a rival can be reached; past the battlefield's size nothing changes.</summary>
     public static readonly StatRange AttackDistance = new("attackDistance", 1, 50, "world units");

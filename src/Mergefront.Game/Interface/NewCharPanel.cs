@@ -158,10 +158,11 @@ public class NewCharPanel : Component
         var r = currUnitData;
         if (card != shownCount || !IsShown || r == null) return;
         // The ceiling only lifts what is below it: a record already past it keeps its power.
-        if (r.attackPower >= UnitData.MAX_ATTACK_POWER) return;
+        float ceiling = UpgradeCeiling(r);
+        if (r.attackPower >= ceiling) return;
         UISounds.Instance?.NewCardUpgrade();
-        float to = r.attackPower + upgradeAffect;
-        r.attackPower = MathF.Min(to, UnitData.MAX_ATTACK_POWER);
+        float to = MathF.Min(r.attackPower + upgradeAffect, ceiling);
+        r.attackPower = to;
         // Watched for, so it lasts: the next start raises the record again.
         Prefs.SetFloat(UpgradeKey(r), r.attackPower);
         ApplyToBoard(r);
@@ -185,21 +186,47 @@ public class NewCharPanel : Component
     /// <summary>Where the attack power an upgrade gave a record is kept.</summary>
     public static string UpgradeKey(UnitData r) => UPGRADE_KEY + r.ID.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// How far ads can raise <paramref name="r"/>: the absolute ceiling, and never past the next level's power, so
+    /// merging two raised units never gives a weaker one.
+    /// </summary>
+    public static float UpgradeCeiling(UnitData r)
+    {
+        float ceiling = UnitData.MAX_ATTACK_POWER;
+        var type = r.type >= 0 && r.type < UnitList.instance.UnitTypes.Length ? UnitList.GetUnitType(r.type) : null;
+        if (type?.units is { } units && r.level >= 1 && r.level < units.Length && units[r.level] is { } next)
+            ceiling = MathF.Min(ceiling, next.attackPower);
+        return ceiling;
+    }
+
+    // Attack figures were a tenth of today's when the first upgrades were stored; such a figure is the same
+    // share of a fight as ten times it.
+    const float EarlierScale = 10f;
+
     // The catalogue is loaded as authored: the upgrades bought in earlier runs raise its records again. A stored
     // figure an upgrade could not have given (not a number, past the ceiling, below the record's own) is left
-    // unread with a warning.
+    // unread with a warning. The highest level goes first: its raise sets the ceiling of the one below.
     static void RestoreUpgrades()
     {
         foreach (var type in UnitList.instance.UnitTypes)
         {
             if (type?.units == null) continue;
-            foreach (var r in type.units)
+            for (int k = type.units.Length - 1; k >= 0; k--)
             {
+                var r = type.units[k];
                 if (r == null) continue;
                 string key = UpgradeKey(r);
                 if (StoredValues.Float(key, "NewCharPanel", r.Name + " keeps its attack power") is not float stored) continue;
                 if (stored == r.attackPower) continue;
-                if (float.IsFinite(stored) && stored > r.attackPower && stored <= UnitData.MAX_ATTACK_POWER)
+                float ceiling = UpgradeCeiling(r);
+                if (float.IsFinite(stored) && stored < r.attackPower && stored * EarlierScale > r.attackPower)
+                {
+                    // An upgrade from before the figures grew: brought to today's scale and kept that way.
+                    float scaled = MathF.Min(stored * EarlierScale, ceiling);
+                    if (scaled > r.attackPower) r.attackPower = scaled;
+                    Prefs.SetFloat(key, r.attackPower);
+                }
+                else if (float.IsFinite(stored) && stored > r.attackPower && stored <= ceiling)
                     r.attackPower = stored;
                 else if (warned.Add(key))
                     Log.Warning("NewCharPanel: the stored upgrade \"" + key + "\" = " + stored.ToString(CultureInfo.InvariantCulture)
@@ -221,7 +248,7 @@ public class NewCharPanel : Component
     void RefreshUpgrade()
     {
         var r = currUnitData;
-        upgradeButton?.SetActive(r != null && r.attackPower < UnitData.MAX_ATTACK_POWER);
+        upgradeButton?.SetActive(r != null && r.attackPower < UpgradeCeiling(r));
         if (powerText != null && r != null) powerText.Value = r.attackPower.ToString("0", CultureInfo.InvariantCulture);
     }
 

@@ -18,6 +18,10 @@ public static class EndPanelContent
     /// <summary>Tops of the result banner and the earnings, in canvas units: the banner keeps under the coin
     /// counter, and the wheel's buttons under them end well above the banner ad's strip.</summary>
     public const float BannerTop = 196f, EarningsTop = 436f;
+    /// <summary>The ribbon's size; after a loss it grows into the room up to the coin counter and down to the
+    /// earnings, "FAILED!" takes its top and the tip two lines under it.</summary>
+    public static readonly Vector2 BannerSize = new(860f, 210f), LossBannerSize = new(1000f, 258f);
+    public const float LossBannerTop = 172f, LossResultHeight = 104f, HintHeight = 118f, HintFont = 46f;
 
     internal static readonly Color Ink = Color.Hex("#2B1D12");
     static readonly Color Dim = Color.Rgb(12, 14, 28, 170);
@@ -76,7 +80,7 @@ public static class EndPanelContent
     static ResultBanner BuildBanner(Transform panel)
     {
         var obj = Ui.Create("ResultBanner", panel);
-        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, BannerTop), new Vector2(860f, 210f));
+        RectTransform.Of(obj).Place(UiAnchor.Top, new Vector2(0f, BannerTop), BannerSize);
         var ribbon = obj.AddComponent<Image>();
         ribbon.CornerRadius = 60f;
         ribbon.Outline = 8f;
@@ -88,7 +92,22 @@ public static class EndPanelContent
         label.OutlineColor = Ink;
         label.Shadow = true;
 
+        // The tip after a loss, on the ribbon's lower part, under "FAILED!".
+        var hint = Ui.Label("Hint", obj.Transform, "", HintFont, Color.White);
+        RectTransform.Of(hint.GameObject).Place(UiAnchor.Bottom, new Vector2(0f, -10f), new Vector2(LossBannerSize.X - 40f, HintHeight));
+        hint.Outline = 4f;
+        hint.OutlineColor = Ink;
+        hint.RaycastTarget = false;
+
         obj.SetActive(false);
+        var tip = obj.AddComponent<LossHint>();
+        tip.resultText = label;
+        tip.hintText = hint;
+        tip.resultOffsetOnLoss = new Vector2(0f, 4f);
+        tip.resultSizeOnLoss = new Vector2(LossBannerSize.X - 40f, LossResultHeight);
+        tip.resultFontOnLoss = 92f;
+        tip.ribbonOffsetOnLoss = new Vector2(0f, LossBannerTop);
+        tip.ribbonSizeOnLoss = LossBannerSize;
         var banner = obj.AddComponent<ResultBanner>();
         banner.banner = ribbon;
         banner.text = label;

@@ -67,8 +67,8 @@ public class GameBootTests
     {
         using var dir = new TempDir();
         string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "UnitList.json"));
-        // The shipped catalogue is authored with a growth of 2; its Adept Mage is 16 hp.
-        string file = dir.Write("UnitList.json", shipped.Replace("\"hp\": 16,", "\"hp\": 1,"));
+        // The shipped catalogue is authored with a growth of 2; its Adept Mage is 160 hp.
+        string file = dir.Write("UnitList.json", shipped.Replace("\"hp\": 160,", "\"hp\": 1,"));
         var output = new StringWriter();
         var error = new StringWriter();
 

@@ -99,7 +99,7 @@ public class SessionReplayTests
         foreach (var shipped in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content")))
             File.Copy(shipped, Path.Combine(content, Path.GetFileName(shipped)));
         string units = Path.Combine(content, "UnitList.json");
-        File.WriteAllText(units, File.ReadAllText(units).Replace("\"attackPower\": 3,", "\"attackPower\": 5,"));
+        File.WriteAllText(units, File.ReadAllText(units).Replace("\"attackPower\": 30,", "\"attackPower\": 50,"));
 
         var r = MergefrontProcess.Run(new[] { "session", "replay", file }, executable: program);
 

@@ -90,10 +90,11 @@ public sealed class UnitFightTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Team.Player, 20f, 66L)]
-    [InlineData(Team.Player, 16f, 52L)]
-    [InlineData(Team.Enemy, 20f, 0L)]
-    public void A_players_strike_pays_trunc_power_times_three_point_three_and_an_enemys_pays_nothing(int team, float power, long paid)
+    // The catalogue's 0.33 a point: what 20 and 16 paid at 3.3 when attack figures were a tenth of these.
+    [InlineData(Team.Player, 200f, 66L)]
+    [InlineData(Team.Player, 160f, 52L)]
+    [InlineData(Team.Enemy, 200f, 0L)]
+    public void A_players_strike_pays_trunc_power_times_the_pay_multiplier_and_an_enemys_pays_nothing(int team, float power, long paid)
     {
         var attacker = h.PlaceAt(team, new Vector3(0f, 0f, team == Team.Player ? -1f : 1f));
         var rival = h.PlaceAt(1 - team, new Vector3(0f, 0f, team == Team.Player ? 0f : 0f));

@@ -198,6 +198,43 @@ public sealed class NewCharPanelTests : IDisposable
         Assert.Equal(raised, ((Unit)again.Board.Spawn(Team.Player, 0, 0, UnitList.GetUnitData(0, 2))!).attackPower);
     }
 
+    [Fact]
+    public void Upgrades_again_and_again_stop_at_the_next_levels_power()
+    {
+        var ads = new ScriptedAds { Then = ScriptedAds.Answer.Watched };
+        var adept = UnitList.GetUnitData(0, 2);
+        float next = UnitList.GetUnitData(0, 3).attackPower;
+        Panel.Show(adept);
+        h.StepSeconds(0.5f);
+
+        for (int i = 0; i < 20 && Panel.upgradeButton!.ActiveSelf; i++)
+        {
+            Panel.UpgradePressed();
+            h.StepSeconds(0.8f);
+        }
+
+        // The merge of two raised Adepts is never weaker than either.
+        Assert.Equal(next, adept.attackPower);
+        Assert.False(Panel.upgradeButton!.ActiveSelf);
+        Assert.Equal((int)((next - 60f) / 10f), ads.RewardedRequests);
+    }
+
+    [Theory]
+    [InlineData(16f, 120f)]  // an Adept raised once when it had 6: ten times that, held to the Battle Mage's 120
+    [InlineData(7f, 70f)]
+    [InlineData(80f, 80f)]   // today's figures are read as they are
+    public void A_stored_upgrade_from_the_smaller_figures_is_read_at_todays_scale(float stored, float expected)
+    {
+        var values = new Dictionary<string, PreferenceValue>(GameHarness.TutorialDone)
+        {
+            [NewCharPanel.UpgradeKey(UnitList.GetUnitData(0, 2))] = PreferenceValue.Of(stored),
+        };
+        using var again = new GameHarness(values);
+
+        Assert.Equal(expected, UnitList.GetUnitData(0, 2).attackPower);
+        Assert.Equal(expected, again.Stored[NewCharPanel.UpgradeKey(UnitList.GetUnitData(0, 2))].Float);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(-5f)]

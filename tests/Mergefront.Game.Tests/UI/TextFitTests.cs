@@ -183,6 +183,7 @@ public sealed class TextFitTests
         const string Widest = "9999K";
         var runtime = h.Runtime;
         foreach (var banner in runtime.FindAll<ResultBanner>(true)) Add(banner.text, ResultBanner.WinText, ResultBanner.LoseText);
+        foreach (var hint in runtime.FindAll<LossHint>(true)) Add(hint.hintText, LossHint.AllTexts);
         foreach (var next in runtime.FindAll<CpiNextButton>(true))
             Add(next.GameObject.GetComponentInChildren<Text>(true), CpiNextButton.WinText, CpiNextButton.LoseText);
         foreach (var gesture in runtime.FindAll<TutorialGesture>(true)) Add(gesture.caption, TutorialGesture.PointText, TutorialGesture.MergeText);

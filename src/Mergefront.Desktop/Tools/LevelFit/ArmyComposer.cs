@@ -4,6 +4,8 @@ namespace Mergefront.Desktop.Tools.LevelFit;
 internal static class ArmyComposer
 {
     public const int MostUnits = 15;
+    // The smallest unit an army takes, as a share of the hp of its largest.
+    const double FillerFloor = 0.01;
     // Mages take at most this many of the fifteen places: the rest go to the wolves, who hold most of the hp.
     const int MostMages = 6;
 
@@ -16,20 +18,25 @@ internal static class ArmyComposer
     {
         var units = new List<FitUnit>();
         var table = stats.Hp[type].Take(Math.Clamp(highest, 1, stats.Levels(type))).ToArray();
+        // No filler far below the army's big units: a few pups among giants cost players fights the strength
+        // measure does not foresee (they soak blows while the giants strike).
+        double biggest = table.LastOrDefault(h => h <= hp, table[0]);
+        int low = 1;
+        while (low < table.Length && table[low - 1] < FillerFloor * biggest) low++;
         double left = hp;
-        while (units.Count < places && (units.Count == 0 ? left > 0 : left >= 0.5 * table[0]))
+        while (units.Count < places && (units.Count == 0 ? left > 0 : left >= 0.5 * table[low - 1]))
         {
             int level;
             if (units.Count == places - 1)
             {
-                level = 1;
-                for (int k = 1; k <= table.Length; k++)
+                level = low;
+                for (int k = low; k <= table.Length; k++)
                     if (Math.Abs(table[k - 1] - left) < Math.Abs(table[level - 1] - left)) level = k;
             }
             else
             {
-                level = 1;
-                for (int k = 1; k <= table.Length; k++)
+                level = low;
+                for (int k = low; k <= table.Length; k++)
                     if (table[k - 1] <= left) level = k;
             }
             units.Add(new FitUnit(type, level));

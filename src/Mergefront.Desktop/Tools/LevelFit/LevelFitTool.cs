@@ -18,8 +18,11 @@ internal static class LevelFitTool
     public sealed record Options(string TargetFile, int[] Seeds, SimulationStrategy[] Strategies, int Rounds, string OutDir,
         string? WriteTo, string? ContentDir, int Jobs);
 
-    /// <summary>Plays one round: the content folder to play, the levels 1 to N; one list of records per run.</summary>
-    public delegate List<List<LevelRecord>> Player(string contentDir, int levels, string roundDir);
+    /// <summary>One run of a round: the strategy that played it and its records, level by level.</summary>
+    public sealed record FitRun(string Strategy, List<LevelRecord> Records);
+
+    /// <summary>Plays one round: the content folder to play, the levels 1 to N; one entry per run.</summary>
+    public delegate List<FitRun> Player(string contentDir, int levels, string roundDir);
 
     public static int Run(Options o, TextWriter output, TextWriter error, Player? player = null)
     {
@@ -37,7 +40,11 @@ internal static class LevelFitTool
 
     static int Fit(Options o, TextWriter output, Player player)
     {
-        var targets = FitTargets.Parse(File.ReadAllText(o.TargetFile), o.TargetFile);
+        string targetText = File.ReadAllText(o.TargetFile);
+        var targets = FitTargets.Parse(targetText, o.TargetFile);
+        var (rootShare, rootBossHp) = FitTargets.Defaults(targetText);
+        if (targets.TriesAsked.Asked && targets.TriesAsked.WallRetries > 0 && !o.Strategies.Any(st => st.Name() == targets.TriesAsked.WallPlayer))
+            throw new FitException($"{o.TargetFile}: \"wallPlayer\" {targets.TriesAsked.WallPlayer} is not among the strategies played ({string.Join(", ", o.Strategies.Select(st => st.Name()))})");
         string shipped = Path.Combine(AppContext.BaseDirectory, "content");
         string from = o.ContentDir ?? shipped;
         string unitFile = File.Exists(Path.Combine(from, "UnitList.json")) ? Path.Combine(from, "UnitList.json") : Path.Combine(shipped, "UnitList.json");
@@ -53,7 +60,7 @@ internal static class LevelFitTool
 
         string madeBy = $"mergefront levels fit --target {Path.GetFileName(o.TargetFile)}";
         Directory.CreateDirectory(o.OutDir);
-        (List<FitLevel> Levels, List<FitResult> Results, int Round)? best = null;
+        (List<FitLevel> Levels, List<FitResult> Results, List<TriesMiss> Misses, FitTargets Targets, int Round)? best = null;
         for (int round = 1; round <= o.Rounds; round++)
         {
             string roundDir = Path.Combine(o.OutDir, "round-" + round.ToString(CultureInfo.InvariantCulture));
@@ -65,39 +72,47 @@ internal static class LevelFitTool
             var runs = player(content, count, roundDir);
             var samples = Samples(runs, count);
             var results = LevelFitter.Evaluate(targets, samples);
+            var misses = LevelFitter.TriesMissed(targets, samples);
             int off = results.Count(r => !r.Within);
             output.WriteLine($"round {round}: {results.Count - off} of {count} levels within {targets.Tolerance.ToString("0.###", CultureInfo.InvariantCulture)} of their target"
-                + (off == 0 ? "" : $"; off: {string.Join(", ", results.Where(r => !r.Within).Take(12).Select(r => r.Level.ToString(CultureInfo.InvariantCulture)))}{(off > 12 ? " ..." : "")}"));
-            File.WriteAllText(Path.Combine(roundDir, "fit.md"), Table(results));
-            if (best == null || off < best.Value.Results.Count(r => !r.Within)) best = (levels, results, round);
-            if (off == 0) break;
+                + (off == 0 ? "" : $"; off: {Levels(results.Where(r => !r.Within).Select(r => r.Level))}")
+                + (targets.TriesAsked.Asked ? $"; tries missed at {misses.Count}{(misses.Count == 0 ? "" : ": " + Levels(misses.Select(m => m.Level)))}" : ""));
+            File.WriteAllText(Path.Combine(roundDir, "fit.md"), Table(results, misses));
+            if (best == null || off + Missed(misses) < best.Value.Results.Count(r => !r.Within) + Missed(best.Value.Misses)) best = (levels, results, misses, targets, round);
+            if (off == 0 && misses.Count == 0) break;
+            // Tries that miss move the level's own target: the ratio is what the next round sets the army to.
+            targets = LevelFitter.Retarget(targets, misses);
             levels = LevelFitter.Next(targets, levels, samples, stats);
         }
 
-        var (chosen, chosenResults, chosenRound) = best!.Value;
+        var (chosen, chosenResults, chosenMisses, chosenTargets, chosenRound) = best!.Value;
         string list = LevelListFile.Write(chosen, madeBy);
         string written = Path.Combine(o.OutDir, "LevelDatas_Hard.json");
         File.WriteAllText(written, list);
         if (o.WriteTo != null) File.WriteAllText(o.WriteTo, list);
-        File.WriteAllText(Path.Combine(o.OutDir, "fit.md"), Table(chosenResults));
+        File.WriteAllText(Path.Combine(o.OutDir, "fit.md"), Table(chosenResults, chosenMisses));
+        // The targets the chosen list was fitted to, tries' moves included: a refit from that list and these lands at once.
+        string targetsWritten = Path.Combine(o.OutDir, Path.GetFileName(o.TargetFile));
+        File.WriteAllText(targetsWritten, FitTargets.Rewrite(targetText, chosenTargets, rootShare, rootBossHp));
         FitChart.Save(chosenResults, $"Level fit: target against result, median over {o.Seeds.Length} seeds x {o.Strategies.Length} strategies",
             Path.Combine(o.OutDir, "fit.png"));
         int missed = chosenResults.Count(r => !r.Within);
         output.WriteLine($"Round {chosenRound}'s list written to {Path.GetFullPath(written)}{(o.WriteTo != null ? " and " + Path.GetFullPath(o.WriteTo) : "")}; "
-            + $"chart {Path.GetFullPath(Path.Combine(o.OutDir, "fit.png"))}.");
-        if (missed == 0) return 0;
-        output.WriteLine($"{missed} levels are still off their target after {o.Rounds} rounds (see fit.md).");
+            + $"chart {Path.GetFullPath(Path.Combine(o.OutDir, "fit.png"))}; its targets {Path.GetFullPath(targetsWritten)}.");
+        if (missed == 0 && chosenMisses.Count == 0) return 0;
+        if (missed > 0) output.WriteLine($"{missed} levels are still off their target after {o.Rounds} rounds (see fit.md).");
+        if (chosenMisses.Count > 0) output.WriteLine($"{chosenMisses.Count} levels still miss the tries asked (see fit.md).");
         return 1;
     }
 
     /// <summary>Per level (index 0 is level 1), every run's army at the first START against the enemy it met.</summary>
-    public static List<IReadOnlyList<FitSample>> Samples(List<List<LevelRecord>> runs, int count)
+    public static List<IReadOnlyList<FitSample>> Samples(List<FitRun> runs, int count)
     {
         var samples = Enumerable.Range(0, count).Select(_ => new List<FitSample>()).ToList();
-        foreach (var run in runs)
-            foreach (var r in run)
+        for (int i = 0; i < runs.Count; i++)
+            foreach (var r in runs[i].Records)
                 if (r.Level >= 1 && r.Level <= count)
-                    samples[r.Level - 1].Add(new FitSample(r.PlayerHp, r.PlayerAttack, r.EnemyHp, r.EnemyAttack, TopLevel(r.ArmyAtStart)));
+                    samples[r.Level - 1].Add(new FitSample(r.PlayerHp, r.PlayerAttack, r.EnemyHp, r.EnemyAttack, TopLevel(r.ArmyAtStart), r.Tries, runs[i].Strategy, i));
         return samples.Select(s => (IReadOnlyList<FitSample>)s).ToList();
     }
 
@@ -105,14 +120,29 @@ internal static class LevelFitTool
     static int TopLevel(string army) =>
         System.Text.RegularExpressions.Regex.Matches(army, @"\((\d+)\)").Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).DefaultIfEmpty(0).Max();
 
-    static string Table(List<FitResult> results)
+    // What a round misses of the tries: each level a run needed too many tries at, and each band short of retries
+    // once, however many walls it holds.
+    static int Missed(List<TriesMiss> misses) =>
+        misses.Count(m => m.TooMany) + misses.Where(m => !m.TooMany).Select(m => (m.Level - 1) / 10).Distinct().Count();
+
+    static string Levels(IEnumerable<int> levels)
     {
+        var list = levels.ToList();
+        return string.Join(", ", list.Take(12).Select(l => l.ToString(CultureInfo.InvariantCulture))) + (list.Count > 12 ? " ..." : "");
+    }
+
+    static string Table(List<FitResult> results, List<TriesMiss> misses)
+    {
+        var missed = misses.ToDictionary(m => m.Level);
         var text = new StringBuilder();
-        text.AppendLine("| level | kind | target | result | lowest boss hp / army hp | runs | within |");
-        text.AppendLine("|---|---|---|---|---|---|---|");
+        text.AppendLine("| level | kind | target | result | lowest boss hp / army hp | runs | within | tries |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
-            text.AppendLine($"| {r.Level} | {(r.Target.Keep ? "kept" : r.Target.Boss ? "boss" : "plain")} | {(r.Target.Boss ? "hp x" + r.Target.BossHp.ToString("0.00", CultureInfo.InvariantCulture) : r.Target.Ratio.ToString("0.00", CultureInfo.InvariantCulture))} | "
-                + $"{r.Result.ToString("0.00", CultureInfo.InvariantCulture)} | {r.LowestBossHp.ToString("0.00", CultureInfo.InvariantCulture)} | {r.Runs} | {(r.Within ? "yes" : "no")} |");
+        {
+            string tries = !missed.TryGetValue(r.Level, out var m) ? "" : m.TooMany ? $"{m.MostTries} at most" : $"{(m.WallShare * 100).ToString("0", CultureInfo.InvariantCulture)} % retried in its ten";
+            text.AppendLine($"| {r.Level} | {(r.Target.Keep ? "kept" : r.Target.Boss ? "boss" : r.Target.Wall ? "wall" : "plain")} | {(r.Target.Boss ? "hp x" + r.Target.BossHp.ToString("0.00", CultureInfo.InvariantCulture) : r.Target.Ratio.ToString("0.00", CultureInfo.InvariantCulture))} | "
+                + $"{r.Result.ToString("0.00", CultureInfo.InvariantCulture)} | {r.LowestBossHp.ToString("0.00", CultureInfo.InvariantCulture)} | {r.Runs} | {(r.Within ? "yes" : "no")} | {tries} |");
+        }
         return text.ToString();
     }
 
@@ -128,6 +158,6 @@ internal static class LevelFitTool
         var results = SeedRunner.RunChildren(children, o.Jobs);
         var failed = results.FirstOrDefault(r => r.Records == null);
         if (failed != null) throw new FitException($"seed {failed.Child.Options.Seed} ({failed.Child.Options.Strategy.Name()}) wrote nothing: {failed.Failure}");
-        return results.Select(r => r.Records!).ToList();
+        return results.Select(r => new FitRun(r.Child.Options.Strategy.Name(), r.Records!)).ToList();
     };
 }

@@ -1,8 +1,9 @@
 namespace Mergefront.Desktop.Tools.LevelFit;
 
 /// <summary>One run's view of a level: the army the player brought to the first START and the enemy it met.</summary>
-/// <summary><see cref="TopLevel"/>: the highest unit level in the army (0 when unknown).</summary>
-internal readonly record struct FitSample(double ArmyHp, double ArmyAttack, double EnemyHp, double EnemyAttack, int TopLevel = 0)
+/// <summary><see cref="TopLevel"/>: the highest unit level in the army (0 when unknown); <see cref="Tries"/> the fights the
+/// level took; <see cref="Player"/> the strategy that played it, <see cref="Run"/> which of the round's runs it was.</summary>
+internal readonly record struct FitSample(double ArmyHp, double ArmyAttack, double EnemyHp, double EnemyAttack, int TopLevel = 0, int Tries = 1, string Player = "", int Run = 0)
 {
     public double ArmyStrength => Math.Sqrt(ArmyHp * ArmyAttack);
     public double EnemyStrength => Math.Sqrt(EnemyHp * EnemyAttack);
@@ -88,4 +89,74 @@ internal static class LevelFitter
         }
         return next;
     }
+
+    /// <summary>
+    /// The levels whose tries miss what the targets ask: a run needing more than the most tries, or a wall in a ten
+    /// levels' band where too few of the wall player's runs needed a second try anywhere. Nothing when no tries are asked.
+    /// </summary>
+    public static List<TriesMiss> TriesMissed(FitTargets targets, IReadOnlyList<IReadOnlyList<FitSample>> samples)
+    {
+        var misses = new List<TriesMiss>();
+        var asked = targets.TriesAsked;
+        if (!asked.Asked) return misses;
+        foreach (var t in targets.Levels)
+        {
+            if (t.Keep || t.Level - 1 >= samples.Count || samples[t.Level - 1].Count == 0) continue;
+            int most = samples[t.Level - 1].Max(s => s.Tries);
+            if (most > t.MostAllowed(asked)) misses.Add(new TriesMiss(t.Level, most, double.NaN));
+            else if (t.Wall && asked.WallRetries > 0)
+            {
+                double share = BandRetried(samples, (t.Level - 1) / 10 * 10 + 1, asked.WallPlayer);
+                if (share < asked.WallRetries) misses.Add(new TriesMiss(t.Level, most, share));
+            }
+        }
+        return misses;
+    }
+
+    /// <summary>The share of <paramref name="player"/>'s runs that needed a second try at some level of the ten from <paramref name="first"/>.</summary>
+    public static double BandRetried(IReadOnlyList<IReadOnlyList<FitSample>> samples, int first, string player)
+    {
+        var runs = new HashSet<int>();
+        var retried = new HashSet<int>();
+        for (int level = first; level < first + 10 && level - 1 < samples.Count; level++)
+            foreach (var s in samples[level - 1])
+                if (s.Player == player)
+                {
+                    runs.Add(s.Run);
+                    if (s.Tries >= 2) retried.Add(s.Run);
+                }
+        return runs.Count == 0 ? double.NaN : retried.Count / (double)runs.Count;
+    }
+
+    /// <summary>
+    /// The next round's targets: a level where a run needed too many tries eased (its ratio, a boss's hp, which
+    /// stays above the 10x floor), a wall too few retried raised, unless a run there is near the most already.
+    /// </summary>
+    public static FitTargets Retarget(FitTargets targets, IReadOnlyList<TriesMiss> misses)
+    {
+        var asked = targets.TriesAsked;
+        if (misses.Count == 0) return targets;
+        var byLevel = misses.ToDictionary(m => m.Level);
+        var levels = targets.Levels.Select(t =>
+        {
+            if (!byLevel.TryGetValue(t.Level, out var miss)) return t;
+            if (miss.TooMany)
+            {
+                // Far past the most, a step of its own for each time over (at most four): one step a round is
+                // rounds away from a level thirty tries long.
+                int allowed = t.MostAllowed(asked);
+                double ease = Math.Pow(asked.Ease, Math.Min(4, 1 + (miss.MostTries - allowed - 1) / allowed));
+                return t.Boss ? t with { BossHp = Math.Max(targets.BossFloor + 0.02, t.BossHp * ease) } : t with { Ratio = t.Ratio * ease };
+            }
+            return miss.MostTries <= t.MostAllowed(asked) - 2 ? t with { Ratio = t.Ratio * asked.Raise } : t;
+        }).ToList();
+        return targets with { Levels = levels };
+    }
+}
+
+/// <summary>A level whose tries missed: <see cref="MostTries"/> the most any run needed, <see cref="WallShare"/> the
+/// share of the wall player's runs that needed a second try in the wall's band (NaN when the most tries were the miss).</summary>
+internal readonly record struct TriesMiss(int Level, int MostTries, double WallShare)
+{
+    public bool TooMany => double.IsNaN(WallShare);
 }

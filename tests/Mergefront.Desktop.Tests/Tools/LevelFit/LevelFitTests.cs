@@ -12,12 +12,12 @@ public class LevelFitTests
         FitTargets.Parse($$"""{ {{extra}} "levels": [ {{levels}} ] }""", "targets");
 
     [Theory]
-    [InlineData(16, 0.35)]
-    [InlineData(150, 0.35)]
-    [InlineData(2_000, 0.35)]
-    [InlineData(40_000, 0.35)]
-    [InlineData(600, 0)]
-    [InlineData(600, 1)]
+    [InlineData(160, 0.35)]
+    [InlineData(1_500, 0.35)]
+    [InlineData(20_000, 0.35)]
+    [InlineData(400_000, 0.35)]
+    [InlineData(6_000, 0)]
+    [InlineData(6_000, 1)]
     public void An_army_is_composed_to_the_strength_asked_within_the_enemy_half(double strength, double mageShare)
     {
         var army = ArmyComposer.ForStrength(Shipped, strength, mageShare);
@@ -31,9 +31,9 @@ public class LevelFitTests
     }
 
     [Theory]
-    [InlineData(20)]
-    [InlineData(777)]
-    [InlineData(61_000)]
+    [InlineData(200)]
+    [InlineData(7_770)]
+    [InlineData(610_000)]
     public void A_boss_pack_is_wolves_never_below_the_hp_asked(double hp)
     {
         var pack = ArmyComposer.PackOfAtLeast(Shipped, hp);
@@ -127,6 +127,45 @@ public class LevelFitTests
     }
 
     [Fact]
+    public void Tries_past_the_most_ease_a_level_and_a_wall_in_a_band_few_retried_is_raised_unless_a_run_is_near_the_most()
+    {
+        // Levels 1-21: the named ones below, every other a plain 0.6.
+        var named = new Dictionary<int, string>
+        {
+            [1] = """{ "ratio": 0.8 }""", [2] = """{ "ratio": 0.9, "wall": true }""", [3] = """{ "boss": true }""",
+            [4] = """{ "ratio": 0.7, "mostTries": 2 }""", [11] = """{ "ratio": 0.9, "wall": true }""", [21] = """{ "ratio": 0.75, "wall": true }""",
+        };
+        var targets = Targets(string.Join(", ", Enumerable.Range(1, 21).Select(l => named.GetValueOrDefault(l, """{ "ratio": 0.6 }"""))),
+            """ "mostTries": 6, "ease": 0.9, "wallRetries": 0.5, "raise": 1.1, "bossFloor": 1.42, "bossHp": 1.5, """);
+        // Four greedy runs (0-3) and a merge-first one (4) at every level, a first-try win unless told here.
+        var tries = new Dictionary<(int Level, int Run), int>
+        {
+            [(1, 4)] = 7,                  // one run of any player past the most: eased
+            [(2, 2)] = 2,                  // a quarter of greedy's runs retried in 1-10: its wall raised
+            [(3, 4)] = 9,                  // a boss eased, never under the 10x floor
+            [(4, 4)] = 3,                  // the level's own most (2) holds
+            [(11, 3)] = 5,                 // too few retried in 11-20, but one run needed 5 of 6: kept
+            [(21, 0)] = 2, [(21, 1)] = 2,  // half of greedy's runs retried in 21-30: nothing to do
+        };
+        var samples = Enumerable.Range(1, 21).Select(level => (IReadOnlyList<FitSample>)Enumerable.Range(0, 5)
+            .Select(run => new FitSample(100, 10, 100, 10, 3, tries.GetValueOrDefault((level, run), 1), run < 4 ? "greedy" : "merge-first", run)).ToArray()).ToList();
+
+        var misses = LevelFitter.TriesMissed(targets, samples);
+        var next = LevelFitter.Retarget(targets, misses);
+
+        Assert.Equal(new[] { 1, 2, 3, 4, 11 }, misses.Select(m => m.Level));
+        Assert.Equal(0.25, misses[1].WallShare);
+        Assert.Equal(new[] { 0.72, 0.99, 0.63, 0.9, 0.75 }, new[] { 1, 2, 4, 11, 21 }.Select(l => Math.Round(next.Levels[l - 1].Ratio, 4)));
+        Assert.Equal(1.44, next.Levels[2].BossHp, 6);
+        // The targets written back read as the ones the fit ended with.
+        string json = "{ // kept as it was\n  \"mageShare\": 0.35, \"bossHp\": 1.5, \"bossFloor\": 1.42, \"levels\": [ { \"ratio\": 1 } ] }";
+        string written = FitTargets.Rewrite(json, next, 0.35, 1.5);
+        Assert.StartsWith("{ // kept as it was", written);
+        static FitTarget Rounded(FitTarget t) => t with { Ratio = Math.Round(t.Ratio, 3), BossHp = Math.Round(t.BossHp, 3) };
+        Assert.Equal(next.Levels.Select(Rounded), FitTargets.Parse(written, "written").Levels.Select(Rounded));
+    }
+
+    [Fact]
     public void A_fit_played_by_the_real_game_lands_the_first_levels_on_their_target_and_writes_its_list_and_chart()
     {
         using var dir = new TempDir();
@@ -138,7 +177,7 @@ public class LevelFitTests
         int code = LevelFitTool.Run(options, output, new StringWriter(), (content, count, _) =>
         {
             plays++;
-            return new List<List<LevelRecord>> { Play(content, count) };
+            return new List<LevelFitTool.FitRun> { new("greedy", Play(content, count)) };
         });
 
         Assert.True(code == 0, output.ToString());
