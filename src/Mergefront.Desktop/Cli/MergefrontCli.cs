@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Mergefront.Desktop.Tools;
 using Mergefront.Desktop.Tools.Simulation;
@@ -38,6 +39,9 @@ internal static class MergefrontCli
         // The parser would drop everything after "--" without a word; no command takes words that look like options.
         int rest = Array.IndexOf(args, "--");
         if (rest >= 0) return Refuse(streams, args[..rest], "'--' is not taken: no command reads anything after it (a file named with a leading '-' can be given as ./-name)");
+        // A plain start has nothing to parse: the game starts with its defaults, without the parser's model of
+        // every command (built by reflection, and the largest part of what runs before the window).
+        if (args.Length == 0) return PlainStart(streams);
         if (args.Length >= 1 && args[0] is "--version" or "-v" or "-V")
             return args.Length == 1 ? PrintVersion(streams.Output) : Refuse(streams, Array.Empty<string>(), $"{args[0]} takes nothing more, not '{args[1]}'");
         // A branch alone has nothing to run: Spectre would show its help and exit 1.
@@ -52,6 +56,15 @@ internal static class MergefrontCli
         catch (CommandAppException e) { return Refuse(streams, args, e.InnerException is FormatException f ? f.Message : Reworded(e.Message, args)); }
     }
 
+    static int PlainStart(CliStreams streams)
+    {
+        var settings = new HostSettings();
+        var checkedOut = settings.Validate();
+        if (!checkedOut.Successful) return Refuse(streams, Array.Empty<string>(), checkedOut.Message ?? "the defaults are refused");
+        try { return streams.Game(settings.ToOptions(), streams); }
+        catch (UsageException e) { return Refuse(streams, Array.Empty<string>(), e.Message); }
+    }
+
     // The parser hands an option given no value a name of its own ("__default_command") as if it were one, so an
     // option that takes a value and is followed by nothing, by another option or by '=' alone is refused first.
     static string? MissingValue(string[] args)
@@ -62,7 +75,7 @@ internal static class MergefrontCli
             if (!word.StartsWith("--", StringComparison.Ordinal)) continue;
             int eq = word.IndexOf('=');
             string name = eq < 0 ? word[2..] : word[2..eq];
-            if (!TakesValue.Contains(name)) continue;
+            if (!TakesValue.Value.Contains(name)) continue;
             bool none = eq < 0 ? i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) : eq == word.Length - 1;
             if (none) return "--" + name;
         }
@@ -86,7 +99,7 @@ internal static class MergefrontCli
             string name = eq < 0 ? word[2..] : word[2..eq];
             if (!own.Contains(name)) continue;
             if (!seen.Add(name)) return $"--{name} is given twice";
-            if (eq < 0 && TakesValue.Contains(name)) i++;
+            if (eq < 0 && TakesValue.Value.Contains(name)) i++;
         }
         return null;
     }
@@ -110,17 +123,18 @@ internal static class MergefrontCli
         return 0;
     }
 
-    static readonly HashSet<string> TakesValue = SettingsOf()
+    // Read from the settings types when a command line first needs it, not on every start.
+    static readonly Lazy<HashSet<string>> TakesValue = new(() => SettingsOf()
         .SelectMany(s => s.Settings.GetProperties())
         .SelectMany(p => p.GetCustomAttributes(typeof(CommandOptionAttribute), true).Cast<CommandOptionAttribute>())
         .Where(a => a.ValueName != null && !a.ValueIsOptional)
-        .SelectMany(a => a.LongNames).ToHashSet();
+        .SelectMany(a => a.LongNames).ToHashSet());
 
-    static (string Command, Type Settings)[] SettingsOf() => new[]
+    static CommandSettingsType[] SettingsOf() => new CommandSettingsType[]
     {
-        ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
-        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("levels fit", typeof(Tools.LevelFit.LevelFitSettings)),
-        ("content populate", typeof(PopulateSettings)), ("icon", typeof(IconSettings)), ("session replay", typeof(Sessions.SessionReplaySettings)),
+        new("play", typeof(HostSettings)), new("sandbox NAME", typeof(SandboxSettings)), new("simulate", typeof(SimulateSettings)),
+        new("soak", typeof(SoakSettings)), new("levels graph", typeof(LevelGraphSettings)), new("levels fit", typeof(Tools.LevelFit.LevelFitSettings)),
+        new("content populate", typeof(PopulateSettings)), new("icon", typeof(IconSettings)), new("session replay", typeof(Sessions.SessionReplaySettings)),
     };
 
     // An option given to the wrong command is named with the one it belongs to; a malformed one is quoted.
@@ -163,6 +177,32 @@ internal static class MergefrontCli
         return ExitUsage;
     }
 
+    // The parser makes the commands and their settings, reads their options' attributes and sets their
+    // properties by reflection. A trimmed build keeps all of that for every type named here, and the parser's
+    // own assembly whole (the project file roots it); what it makes are instances of these types only, so no
+    // code is needed that the native build has not compiled.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Every command and settings type is rooted below; the parser makes no generic type of its own at run time.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(GameCommand<HostSettings>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(GameCommand<SandboxSettings>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(GameCommand<CaptureSettings>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(HostSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SandboxSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(CaptureSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SimulateCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SimulateSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SoakCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SoakSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(IconCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(IconSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(LevelGraphCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(LevelGraphSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Tools.LevelFit.LevelFitCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Tools.LevelFit.LevelFitSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(ContentPopulateCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(PopulateSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(ManualCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Sessions.SessionReplayCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Sessions.SessionReplaySettings))]
     static CommandApp<GameCommand<HostSettings>> Build(IAnsiConsole console, CliStreams streams)
     {
         var app = new CommandApp<GameCommand<HostSettings>>();
