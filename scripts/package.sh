@@ -40,7 +40,7 @@ test -x "$stage/app/mergefront" && test -f "$stage/app/content/UnitList.json" &&
 [[ $("$stage/app/mergefront" --version | head -1) == "mergefront $version" ]] || { echo "package.sh: the build says another version" >&2; exit 1; }
 # The notices name every package this build carries, at the version it carries.
 # A native build has no deps.json beside it: the build's own one lists what was compiled in.
-scripts/notices.sh --check src/Mergefront.Desktop/bin/Release/net10.0/mergefront.deps.json THIRD-PARTY-NOTICES
+scripts/notices.sh --check src/Mergefront.Desktop/bin/native/net10.0/mergefront.deps.json THIRD-PARTY-NOTICES
 test -f "$stage/app/LICENSE" && test -f "$stage/app/THIRD-PARTY-NOTICES"
 
 # The icons come from the game's own drawing, at the sizes desktops ask for and as SVG.

@@ -24,24 +24,28 @@ internal static class MergefrontCli
 
     public static string Version => Tarkelm.Fenwork.TKManager.VERSION;
 
-    public static int Run(string[] args, CliStreams streams)
+    public static int Run(string[] args, CliStreams streams) => InEnglish(() =>
+        // A plain start is read without the parser's model of every command (see PlainStart).
+        PlainStart.TryRead(args) is { } plain ? Play(plain, streams) : ParseInEnglish(args, streams));
+
+    /// <summary>The arguments read by the parser alone, as every command line but a plain start is (tests compare the two).</summary>
+    internal static int RunWithParser(string[] args, CliStreams streams) => InEnglish(() => ParseInEnglish(args, streams));
+
+    // The parser's own words (headings, its errors) come from resources in the thread's language: English here,
+    // like every line of ours, whatever language the system speaks.
+    static int InEnglish(Func<int> run)
     {
-        // The parser's own words (headings, its errors) come from resources in the thread's language: English here,
-        // like every line of ours, whatever language the system speaks.
         var language = CultureInfo.CurrentUICulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        try { return RunInEnglish(args, streams); }
+        try { return run(); }
         finally { CultureInfo.CurrentUICulture = language; }
     }
 
-    static int RunInEnglish(string[] args, CliStreams streams)
+    static int ParseInEnglish(string[] args, CliStreams streams)
     {
         // The parser would drop everything after "--" without a word; no command takes words that look like options.
         int rest = Array.IndexOf(args, "--");
         if (rest >= 0) return Refuse(streams, args[..rest], "'--' is not taken: no command reads anything after it (a file named with a leading '-' can be given as ./-name)");
-        // A plain start has nothing to parse: the game starts with its defaults, without the parser's model of
-        // every command (built by reflection, and the largest part of what runs before the window).
-        if (args.Length == 0) return PlainStart(streams);
         if (args.Length >= 1 && args[0] is "--version" or "-v" or "-V")
             return args.Length == 1 ? PrintVersion(streams.Output) : Refuse(streams, Array.Empty<string>(), $"{args[0]} takes nothing more, not '{args[1]}'");
         // A branch alone has nothing to run: Spectre would show its help and exit 1.
@@ -56,11 +60,8 @@ internal static class MergefrontCli
         catch (CommandAppException e) { return Refuse(streams, args, e.InnerException is FormatException f ? f.Message : Reworded(e.Message, args)); }
     }
 
-    static int PlainStart(CliStreams streams)
+    static int Play(HostSettings settings, CliStreams streams)
     {
-        var settings = new HostSettings();
-        var checkedOut = settings.Validate();
-        if (!checkedOut.Successful) return Refuse(streams, Array.Empty<string>(), checkedOut.Message ?? "the defaults are refused");
         try { return streams.Game(settings.ToOptions(), streams); }
         catch (UsageException e) { return Refuse(streams, Array.Empty<string>(), e.Message); }
     }
