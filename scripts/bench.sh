@@ -15,6 +15,9 @@ for p in src/Mergefront.Desktop bench/Mergefront.Bench bench/Mergefront.StartupB
 done
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
+# The release as it ships: natively compiled (its own build folders; the JIT build above stays as it is).
+dotnet publish src/Mergefront.Desktop -c Release -r linux-x64 -p:NativeRelease=true -o "$out/native" -v quiet -nologo >/dev/null
+native=$out/native/mergefront
 load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 started=$(date -u '+%Y-%m-%d %H:%M UTC')
 bench=bench/Mergefront.Bench/bin/Release/net10.0/Mergefront.Bench.dll
@@ -29,9 +32,9 @@ dotnet "$bench" "${harness[@]}" | tee "$out/harness.txt" | grep -E '^\| |^ROW' |
 echo "== scaling"
 dotnet "$bench" scaling-only "$scaling" | tee "$out/scaling.txt"
 echo "== start-up"
-xvfb "$startup" startup --rounds "$rounds" | tee "$out/startup.txt"
+xvfb "$startup" startup --rounds "$rounds" --native "$native" | tee "$out/startup.txt"
 echo "== peak memory"
-xvfb "$startup" memory --rounds "$memory" | tee "$out/memory.txt"
+xvfb "$startup" memory --rounds "$memory" --native "$native" | tee "$out/memory.txt"
 echo "== window frame"
 xvfb "$startup" window --rounds "$window" | tee "$out/window.txt"
 load_after=$(cut -d' ' -f1-3 /proc/loadavg)

@@ -77,7 +77,9 @@ EOF
     row "ScottPlot ${version[ScottPlot]}" "MIT, with the notices it carries"
     row "$skia" "MIT, with the third-party notices they carry"
     row "DejaVu fonts $dejavu (DejaVuSans.ttf, DejaVuSans-Bold.ttf)" "Bitstream Vera licence; DejaVu changes are in the public domain"
-    section ".NET runtime $runtime (Microsoft.NETCore.App.Runtime.linux-x64)" MIT
+    # The release is compiled natively: the runtime is linked into the program from the compiler's runtime package
+    # of the same version (runtime.linux-x64.Microsoft.DotNet.ILCompiler), whose licence and notices are these.
+    section ".NET runtime $runtime (Microsoft.NETCore.App.Runtime.linux-x64; compiled into the program by NativeAOT)" MIT
     text "$runtime_dir/LICENSE.TXT"
     echo
     text "$runtime_dir/THIRD-PARTY-NOTICES.TXT"

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the release archive mergefront-<version>-linux-x64.tar.gz from a clean clone of this checkout's HEAD:
-# a self-contained, ReadyToRun build (no .NET needed to play) with its content, the icons, the menu entry, and
+# the natively compiled, trimmed build (NativeAOT: no .NET needed to play, no JIT at start) with its content, the icons, the menu entry, and
 # install.sh / uninstall.sh; and the same build as a Debian package. usage: scripts/package.sh [OUT_DIR]   (default
 # out/); prints the .deb's path, then the archive's path last.
 # The version is the project's (<Version> in Directory.Build.props), as the game shows it.
@@ -23,12 +23,24 @@ stage=$work/$name
 mkdir -p "$stage"
 
 # ContinuousIntegrationBuild: no path of this temporary clone in the assemblies, so a second pack is the same.
-dotnet publish src/Mergefront.Desktop -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
-    -p:ContinuousIntegrationBuild=true -o "$stage/app" -nologo -v quiet
+# The native compiler's symbols stay out (they name this clone's folders, and a player has no use for 30 MB of
+# them): the program is stripped here, with no link to a symbols file. The trimming and AOT analysis must pass
+# clean: a warning means something the trimmed build may lack, so it stops the pack.
+publish_log=$work/publish.log
+if ! dotnet publish src/Mergefront.Desktop -c Release -r linux-x64 -p:NativeRelease=true -p:StripSymbols=false \
+        -p:ContinuousIntegrationBuild=true -o "$stage/app" -nologo -v quiet -clp:NoSummary > "$publish_log" 2>&1; then
+    cat "$publish_log" >&2; echo "package.sh: the native build failed" >&2; exit 1
+fi
+if grep -E ': (warning|error) ' "$publish_log" >&2; then echo "package.sh: the native build has warnings" >&2; exit 1; fi
+rm -f "$stage/app"/*.dbg "$stage/app"/*.pdb
+strip --strip-all "$stage/app/mergefront"
 test -x "$stage/app/mergefront" && test -f "$stage/app/content/UnitList.json" && test -d "$stage/app/assets/fonts"
+# Nothing of a JIT build: no managed assembly and no runtime beside the program.
+! ls "$stage/app"/*.dll >/dev/null 2>&1 || { echo "package.sh: managed assemblies in the native build: $(ls "$stage/app"/*.dll | head -3)" >&2; exit 1; }
 [[ $("$stage/app/mergefront" --version | head -1) == "mergefront $version" ]] || { echo "package.sh: the build says another version" >&2; exit 1; }
 # The notices name every package this build carries, at the version it carries.
-scripts/notices.sh --check "$stage/app/mergefront.deps.json" THIRD-PARTY-NOTICES
+# A native build has no deps.json beside it: the build's own one lists what was compiled in.
+scripts/notices.sh --check src/Mergefront.Desktop/bin/native/net10.0/mergefront.deps.json THIRD-PARTY-NOTICES
 test -f "$stage/app/LICENSE" && test -f "$stage/app/THIRD-PARTY-NOTICES"
 
 # The icons come from the game's own drawing, at the sizes desktops ask for and as SVG.

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# The release as a player gets it: scripts/package.sh builds the archive and the .deb on this checkout twice, and
-# each must be the same byte for byte; it is unpacked, tried against hostile homes (scripts/install-check.sh) and installed into
+# The release as a player gets it: scripts/package.sh builds the archive and the .deb (the natively compiled game) on
+# this checkout twice, and each must be the same byte for byte; the native program answers every command line as the
+# JIT build does (scripts/cli-parity.sh); it is unpacked, tried against hostile homes (scripts/install-check.sh) and installed into
 # a scratch HOME, the installed command plays 600 frames headless from a folder outside the repository with no .NET
 # on PATH and no ICU (and, where a mount namespace can hide them, neither on the disk), the menu entry is validated,
 # and the uninstall leaves the home as it was but for the player's data. usage: scripts/release-check.sh
@@ -61,6 +62,15 @@ help=$(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --help)
 [[ $help == *"USAGE:"* && $help != *VERWENDUNG* ]] || fail "the help is not in English under LANG=de_DE.UTF-8"
 (cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" --headless --frames 600) || fail "the installed game did not play 600 frames"
 grep -q "Mergefront stopped" "$home/.local/state/mergefront/logs/mergefront.log" || fail "the game's log has no clean stop"
+(cd "$scratch/elsewhere" && "${hide[@]}" "${play[@]}" simulate --levels 1-5 --seed 3 --out "$scratch/sim" > "$scratch/sim.txt") \
+    || fail "the installed game's simulate failed: $(tail -3 "$scratch/sim.txt")"
+test -s "$scratch/sim/simulation.json" && test -s "$scratch/sim/simulation.png" || fail "the installed game's simulate wrote no report"
+# Natively compiled: one program, no managed assembly and no runtime beside it.
+installed=$home/.local/lib/mergefront
+! ls "$installed"/*.dll "$installed"/libcoreclr.so >/dev/null 2>&1 || fail "the installed game carries a JIT runtime or assemblies"
+echo "release-check: the installed native game played 600 frames and simulated levels 1-5 without .NET or ICU"
+dotnet build src/Mergefront.Desktop -c Release -o "$scratch/jit" -nologo -v quiet > "$scratch/jit.log" 2>&1 || fail "the JIT build failed: $(tail -5 "$scratch/jit.log")"
+scripts/cli-parity.sh "$installed/mergefront" "$scratch/jit/mergefront" || fail "the native build answers some command lines unlike the JIT build"
 
 "$home/.local/lib/mergefront/uninstall.sh" --quiet
 snapshot > "$scratch/after"

@@ -40,7 +40,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (disposed || clip.Samples.Length == 0) return 0;
+        if (disposed || clip.SampleCount == 0) return 0;
         var sounds = Load(clip);
         if (sounds == null) return 0;
         int id = nextVoice++;

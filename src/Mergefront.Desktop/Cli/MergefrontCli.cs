@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Mergefront.Desktop.Tools;
 using Mergefront.Desktop.Tools.Simulation;
@@ -23,17 +24,24 @@ internal static class MergefrontCli
 
     public static string Version => Tarkelm.Fenwork.TKManager.VERSION;
 
-    public static int Run(string[] args, CliStreams streams)
+    public static int Run(string[] args, CliStreams streams) => InEnglish(() =>
+        // A plain start is read without the parser's model of every command (see PlainStart).
+        PlainStart.TryRead(args) is { } plain ? Play(plain, streams) : ParseInEnglish(args, streams));
+
+    /// <summary>The arguments read by the parser alone, as every command line but a plain start is (tests compare the two).</summary>
+    internal static int RunWithParser(string[] args, CliStreams streams) => InEnglish(() => ParseInEnglish(args, streams));
+
+    // The parser's own words (headings, its errors) come from resources in the thread's language: English here,
+    // like every line of ours, whatever language the system speaks.
+    static int InEnglish(Func<int> run)
     {
-        // The parser's own words (headings, its errors) come from resources in the thread's language: English here,
-        // like every line of ours, whatever language the system speaks.
         var language = CultureInfo.CurrentUICulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        try { return RunInEnglish(args, streams); }
+        try { return run(); }
         finally { CultureInfo.CurrentUICulture = language; }
     }
 
-    static int RunInEnglish(string[] args, CliStreams streams)
+    static int ParseInEnglish(string[] args, CliStreams streams)
     {
         // The parser would drop everything after "--" without a word; no command takes words that look like options.
         int rest = Array.IndexOf(args, "--");
@@ -52,6 +60,12 @@ internal static class MergefrontCli
         catch (CommandAppException e) { return Refuse(streams, args, e.InnerException is FormatException f ? f.Message : Reworded(e.Message, args)); }
     }
 
+    static int Play(HostSettings settings, CliStreams streams)
+    {
+        try { return streams.Game(settings.ToOptions(), streams); }
+        catch (UsageException e) { return Refuse(streams, Array.Empty<string>(), e.Message); }
+    }
+
     // The parser hands an option given no value a name of its own ("__default_command") as if it were one, so an
     // option that takes a value and is followed by nothing, by another option or by '=' alone is refused first.
     static string? MissingValue(string[] args)
@@ -62,7 +76,7 @@ internal static class MergefrontCli
             if (!word.StartsWith("--", StringComparison.Ordinal)) continue;
             int eq = word.IndexOf('=');
             string name = eq < 0 ? word[2..] : word[2..eq];
-            if (!TakesValue.Contains(name)) continue;
+            if (!TakesValue.Value.Contains(name)) continue;
             bool none = eq < 0 ? i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) : eq == word.Length - 1;
             if (none) return "--" + name;
         }
@@ -86,7 +100,7 @@ internal static class MergefrontCli
             string name = eq < 0 ? word[2..] : word[2..eq];
             if (!own.Contains(name)) continue;
             if (!seen.Add(name)) return $"--{name} is given twice";
-            if (eq < 0 && TakesValue.Contains(name)) i++;
+            if (eq < 0 && TakesValue.Value.Contains(name)) i++;
         }
         return null;
     }
@@ -110,17 +124,18 @@ internal static class MergefrontCli
         return 0;
     }
 
-    static readonly HashSet<string> TakesValue = SettingsOf()
+    // Read from the settings types when a command line first needs it, not on every start.
+    static readonly Lazy<HashSet<string>> TakesValue = new(() => SettingsOf()
         .SelectMany(s => s.Settings.GetProperties())
         .SelectMany(p => p.GetCustomAttributes(typeof(CommandOptionAttribute), true).Cast<CommandOptionAttribute>())
         .Where(a => a.ValueName != null && !a.ValueIsOptional)
-        .SelectMany(a => a.LongNames).ToHashSet();
+        .SelectMany(a => a.LongNames).ToHashSet());
 
-    static (string Command, Type Settings)[] SettingsOf() => new[]
+    static CommandSettingsType[] SettingsOf() => new CommandSettingsType[]
     {
-        ("play", typeof(HostSettings)), ("sandbox NAME", typeof(SandboxSettings)), ("simulate", typeof(SimulateSettings)),
-        ("soak", typeof(SoakSettings)), ("levels graph", typeof(LevelGraphSettings)), ("levels fit", typeof(Tools.LevelFit.LevelFitSettings)),
-        ("content populate", typeof(PopulateSettings)), ("icon", typeof(IconSettings)), ("session replay", typeof(Sessions.SessionReplaySettings)),
+        new("play", typeof(HostSettings)), new("sandbox NAME", typeof(SandboxSettings)), new("simulate", typeof(SimulateSettings)),
+        new("soak", typeof(SoakSettings)), new("levels graph", typeof(LevelGraphSettings)), new("levels fit", typeof(Tools.LevelFit.LevelFitSettings)),
+        new("content populate", typeof(PopulateSettings)), new("icon", typeof(IconSettings)), new("session replay", typeof(Sessions.SessionReplaySettings)),
     };
 
     // An option given to the wrong command is named with the one it belongs to; a malformed one is quoted.
@@ -163,6 +178,32 @@ internal static class MergefrontCli
         return ExitUsage;
     }
 
+    // The parser makes the commands and their settings, reads their options' attributes and sets their
+    // properties by reflection. A trimmed build keeps all of that for every type named here, and the parser's
+    // own assembly whole (the project file roots it); what it makes are instances of these types only, so no
+    // code is needed that the native build has not compiled.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Every command and settings type is rooted below; the parser makes no generic type of its own at run time.")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(GameCommand<HostSettings>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(GameCommand<SandboxSettings>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(GameCommand<CaptureSettings>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(HostSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SandboxSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(CaptureSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SimulateCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SimulateSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SoakCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(SoakSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(IconCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(IconSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(LevelGraphCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(LevelGraphSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Tools.LevelFit.LevelFitCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Tools.LevelFit.LevelFitSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(ContentPopulateCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(PopulateSettings))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(ManualCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Sessions.SessionReplayCommand))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.All, typeof(Sessions.SessionReplaySettings))]
     static CommandApp<GameCommand<HostSettings>> Build(IAnsiConsole console, CliStreams streams)
     {
         var app = new CommandApp<GameCommand<HostSettings>>();

@@ -1,7 +1,8 @@
+using System.Collections;
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Mergefront.Engine;
 
 namespace Mergefront.Desktop.Hosting;
@@ -15,12 +16,11 @@ internal static class StateDumpWriter
     static readonly JsonSerializerOptions options = new()
     {
         WriteIndented = true,
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        ReferenceHandler = ReferenceHandler.IgnoreCycles,
-        Converters = { new JsonStringEnumConverter() },
     };
+
+    // Deeper than any state the game reports: a value that nests further is taken for one that holds itself.
+    const int MaxDepth = 64;
 
     public static string ToJson(EngineRuntime runtime)
     {
@@ -28,15 +28,57 @@ internal static class StateDumpWriter
         foreach (var (key, value) in StateDump.Capture(runtime))
         {
             JsonNode? node;
-            try { node = JsonSerializer.SerializeToNode(value, options); }
-            catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+            try { node = ToNode(value, 0); }
+            catch (NotSupportedException e)
             {
                 Log.Error($"State dump: '{key}' cannot be written as JSON: {e.Message}");
-                node = JsonSerializer.SerializeToNode(new StateDumpError(e.GetType().Name, e.Message), options);
+                node = ToNode(new StateDumpError(e.GetType().Name, e.Message), 0);
             }
             root[key] = Sorted(node);
         }
         return root.ToJsonString(options) + "\n";
+    }
+
+    // The game reports plain values, lists and keyed maps (Dictionary<string, object?>): each is written as
+    // itself, with no reflection, so a natively compiled release writes the same file. A number that is not
+    // finite is written by its name ("NaN"), an enum by its name.
+    static JsonNode? ToNode(object? value, int depth)
+    {
+        if (depth > MaxDepth) throw new NotSupportedException($"the value nests deeper than {MaxDepth} levels");
+        switch (value)
+        {
+            case null: return null;
+            case string s: return JsonValue.Create(s);
+            case bool b: return JsonValue.Create(b);
+            case char c: return JsonValue.Create(c.ToString());
+            case int i: return JsonValue.Create(i);
+            case long l: return JsonValue.Create(l);
+            case short or byte or sbyte or ushort or uint: return JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+            case ulong u: return JsonValue.Create(u);
+            case float f: return float.IsFinite(f) ? JsonValue.Create(f) : JsonValue.Create(f.ToString(CultureInfo.InvariantCulture));
+            case double x: return double.IsFinite(x) ? JsonValue.Create(x) : JsonValue.Create(x.ToString(CultureInfo.InvariantCulture));
+            case decimal m: return JsonValue.Create(m);
+            case Enum e: return JsonValue.Create(e.ToString());
+            case Color c:
+                return new JsonObject { ["A"] = ToNode(c.A, depth + 1), ["B"] = ToNode(c.B, depth + 1), ["G"] = ToNode(c.G, depth + 1), ["R"] = ToNode(c.R, depth + 1) };
+            case StateDumpError error:
+                return new JsonObject { ["Error"] = error.Error, ["Message"] = error.Message };
+            case IDictionary map:
+            {
+                var obj = new JsonObject();
+                foreach (DictionaryEntry entry in map)
+                    obj[Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? ""] = ToNode(entry.Value, depth + 1);
+                return obj;
+            }
+            case IEnumerable items:
+            {
+                var array = new JsonArray();
+                foreach (var item in items) array.Add(ToNode(item, depth + 1));
+                return array;
+            }
+            default:
+                throw new NotSupportedException($"{value.GetType().Name} is not a value, a list or a keyed map");
+        }
     }
 
     /// <summary>Why the dump cannot go to <paramref name="path"/> at all, or null when it can.</summary>

@@ -16,7 +16,7 @@ internal static class ElfSymbols
     /// The offsets (from the library's load address) of the wanted names that were found. A file that is not
     /// an ELF64 object, is damaged or has no symbol table gives an empty answer rather than an exception.
     /// </summary>
-    public static Dictionary<string, ulong> Find(byte[] file, IReadOnlyCollection<string> names)
+    public static Dictionary<string, ulong> Find(ReadOnlySpan<byte> file, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
         try { Scan(file, names, found); }

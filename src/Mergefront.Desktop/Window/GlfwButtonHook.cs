@@ -67,15 +67,30 @@ internal static unsafe class GlfwButtonHook
         string? path = Marshal.PtrToStringUTF8(info.fileName);
         if (path == null || !File.Exists(path)) return new("the library's file is unknown", 0);
 
-        byte[] image;
-        try { image = BoundedFile.ReadBytes(path, LibraryCap); }
+        Dictionary<string, ulong> offsets;
+        try { offsets = SymbolsOf(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new("the library's file cannot be read (" + e.Message + ")", 0); }
-        var offsets = ElfSymbols.Find(image, new[] { Setter, Anchor });
         if (!offsets.TryGetValue(Setter, out ulong setterAt) || !offsets.TryGetValue(Anchor, out ulong anchorAt))
             return new("its symbol table has no " + Setter, 0);
         // The file on disk must be the image in memory: the exported anchor lands where the table says.
         if ((ulong)info.baseAddress + anchorAt != (ulong)anchor) return new("the file does not match the loaded library", 0);
         return new(null, (IntPtr)((ulong)info.baseAddress + setterAt));
+    }
+
+    // The file is mapped, not read: its pages are the ones the loaded library already holds, so the look-up
+    // costs the start no copy of a few megabytes (which the collector would also have to take back).
+    static Dictionary<string, ulong> SymbolsOf(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = file.Length;
+        if (length == 0 || length > LibraryCap) return new();
+        using var map = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(file, null, 0,
+            System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        using var view = map.CreateViewAccessor(0, length, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try { return ElfSymbols.Find(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), new[] { Setter, Anchor }); }
+        finally { view.SafeMemoryMappedViewHandle.ReleasePointer(); }
     }
 
     /// <summary>Stops queueing (the window is closing); raylib's callback keeps being called.</summary>

@@ -150,6 +150,9 @@ internal static class WindowRunner
                     Console.Out.WriteLine($"first frame drawn (window flags {(uint)window.Flags})");
                     Console.Out.Flush();
                 }
+                // The game's sounds are made once the first frame is up, beside the play, and only for a sound card
+                // that opened: a silent run never makes them.
+                if (frames == 0 && audio is RaylibAudioDevice) Game.Feedback.GameSounds.WarmUpInBackground();
 
                 shownScene = NoteSceneChange(runtime, shownScene, frames);
                 (audio as RaylibAudioDevice)?.Update();

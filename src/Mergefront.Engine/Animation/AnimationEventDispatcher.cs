@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Mergefront.Engine;
@@ -41,7 +42,9 @@ internal static class AnimationEventDispatcher
         }
     }
 
-    static EventReceiver? Resolve(Type type, string name)
+    // Each base walked is itself a component below Component, whose methods the annotation on Component keeps.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every base type walked derives from Component, which keeps its methods.")]
+    static EventReceiver? Resolve([DynamicallyAccessedMembers(Lifecycle.Methods)] Type type, string name)
     {
         if (cache.TryGetValue((type, name), out var found)) return found;
         EventReceiver? receiver = null;

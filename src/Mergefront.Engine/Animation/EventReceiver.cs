@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Mergefront.Engine;
 
@@ -40,12 +41,20 @@ internal sealed class EventReceiver
         else withString?.Invoke(target, e.StringParameter ?? "");
     }
 
+    // Under the JIT each overload becomes a typed delegate made for its component type. A natively compiled build
+    // cannot make code for a type it did not see, so it calls through an invoker made once per method: no
+    // argument array and no reflection invoker per strike either way.
     static Action<object> Bind0(MethodInfo m)
     {
         if (m.ReturnType == typeof(void) && m.DeclaringType is { IsValueType: false } owner)
         {
-            var bind = typeof(EventReceiver).GetMethod(nameof(Typed0), BindingFlags.NonPublic | BindingFlags.Static)!;
-            return (Action<object>)bind.MakeGenericMethod(owner).Invoke(null, new object[] { m })!;
+            if (RuntimeFeature.IsDynamicCodeSupported)
+            {
+                var bind = typeof(EventReceiver).GetMethod(nameof(Typed0), BindingFlags.NonPublic | BindingFlags.Static)!;
+                return (Action<object>)bind.MakeGenericMethod(owner).Invoke(null, new object[] { m })!;
+            }
+            var invoker = MethodInvoker.Create(m);
+            return target => Unwrapped(invoker, target, null, false);
         }
         return target => Call(m, target, null);
     }
@@ -54,10 +63,28 @@ internal sealed class EventReceiver
     {
         if (m.ReturnType == typeof(void) && m.DeclaringType is { IsValueType: false } owner)
         {
-            var bind = typeof(EventReceiver).GetMethod(nameof(Typed1), BindingFlags.NonPublic | BindingFlags.Static)!;
-            return (Action<object, TArg>)bind.MakeGenericMethod(owner, typeof(TArg)).Invoke(null, new object[] { m })!;
+            if (RuntimeFeature.IsDynamicCodeSupported)
+            {
+                var bind = typeof(EventReceiver).GetMethod(nameof(Typed1), BindingFlags.NonPublic | BindingFlags.Static)!;
+                return (Action<object, TArg>)bind.MakeGenericMethod(owner, typeof(TArg)).Invoke(null, new object[] { m })!;
+            }
+            var invoker = MethodInvoker.Create(m);
+            return (target, arg) => Unwrapped(invoker, target, arg, true);
         }
         return (target, arg) => Call(m, target, new object?[] { arg });
+    }
+
+    static void Unwrapped(MethodInvoker invoker, object target, object? arg, bool withArg)
+    {
+        try
+        {
+            if (withArg) invoker.Invoke(target, arg);
+            else invoker.Invoke(target);
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+        }
     }
 
     static Action<object> Typed0<TOwner>(MethodInfo m) where TOwner : class

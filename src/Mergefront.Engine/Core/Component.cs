@@ -1,8 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Mergefront.Engine;
 
 /// <summary>Base of every behaviour attached to an object, with the engine's lifecycle moments.</summary>
+/// <remarks>
+/// A component's own methods stay known to the engine in a trimmed build: it asks which lifecycle moments a type
+/// overrides, and animation events call methods by name.
+/// </remarks>
+[DynamicallyAccessedMembers(Lifecycle.Methods)]
 public abstract class Component
 {
     bool enabled = true;
@@ -52,14 +58,8 @@ public abstract class Component
         GameObject = owner;
         transform = owner.Transform;
         var type = GetType();
-        HasUpdate = Overrides(type, nameof(Update));
-        HasLateUpdate = Overrides(type, nameof(LateUpdate));
-    }
-
-    static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
+        HasUpdate = Lifecycle.Overrides(type, nameof(Update));
+        HasLateUpdate = Lifecycle.Overrides(type, nameof(LateUpdate));
     }
 
     internal void Wake()

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Mergefront.Engine.Platform;
 
 namespace Mergefront.Engine;
@@ -15,7 +15,8 @@ internal sealed class ContentLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
+        // Enums by name: every generated content reader is told so (JsonSourceGenerationOptions.UseStringEnumConverter).
+        TypeInfoResolver = ContentTypes.Resolver,
         // A key written twice in one object is a mistake, not a choice of the last one.
         AllowDuplicateProperties = false,
     };
@@ -66,15 +67,16 @@ internal sealed class ContentLoader
         if (IsBlank(text))
             throw new ContentException(shown, 1, $"{shown} line 1: the file is empty; expected a JSON object");
 
+        var info = ReaderOf<T>(shown);
         T? asset;
         try
         {
-            asset = JsonSerializer.Deserialize<T>(text, Options);
+            asset = JsonSerializer.Deserialize(text, info);
         }
         catch (JsonException e)
         {
             int? line = e.LineNumber is long l ? (int)l + 1 : null;
-            throw new ContentException(shown, line, JsonErrorDescriber.Describe(shown, text, typeof(T), e), e);
+            throw new ContentException(shown, line, JsonErrorDescriber.Describe(shown, text, info, e), e);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -96,6 +98,16 @@ internal sealed class ContentLoader
         }
         cache[(relative, typeof(T))] = asset;
         return asset;
+    }
+
+    // A type no assembly registered a reader for is the program's mistake, said as plainly as a file's.
+    static JsonTypeInfo<T> ReaderOf<T>(string shown)
+    {
+        try { return (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)); }
+        catch (NotSupportedException)
+        {
+            throw new ContentException(shown, null, $"{shown}: no reader for {typeof(T).Name} is registered (ContentTypes.Add)");
+        }
     }
 
     static ContentException Invalid(string shown, string text, ContentErrors errors)

@@ -1,7 +1,5 @@
-using System.Collections;
-using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Mergefront.Engine;
 
@@ -14,7 +12,7 @@ public static class JsonErrorDescriber
         AllowTrailingCommas = true,
     };
 
-    public static string Describe(string shown, string text, Type target, JsonException e)
+    public static string Describe(string shown, string text, JsonTypeInfo target, JsonException e)
     {
         string where = e.LineNumber is long line ? $"{shown} line {line + 1}" : shown;
         return $"{where}: {Mismatch(text, target, e.Path) ?? Clean(e.Message)}";
@@ -33,7 +31,7 @@ public static class JsonErrorDescriber
     }
 
     // A well-formed file whose value at `path` has the wrong kind for its field: say what was expected.
-    static string? Mismatch(string text, Type target, string? path)
+    static string? Mismatch(string text, JsonTypeInfo target, string? path)
     {
         if (path == null || !TryParsePath(path, out var steps) || steps.Count == 0) return null;
         JsonDocument document;
@@ -42,7 +40,7 @@ public static class JsonErrorDescriber
         using (document)
         {
             var element = document.RootElement;
-            Type? type = target;
+            JsonTypeInfo? type = target;
             foreach (var step in steps)
             {
                 if (!TryStep(ref element, step)) return null;
@@ -116,47 +114,28 @@ public static class JsonErrorDescriber
         return false;
     }
 
-    static Type? MemberType(Type type, string step)
+    // The field a step leads to, as the generated reader knows it: its members under their names in the file
+    // (private ones only when marked to be), a list's items, a map's values.
+    static JsonTypeInfo? MemberType(JsonTypeInfo info, string step)
     {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        if (IsIndex(step)) return ElementType(type);
-        var dictionary = Generic(type, typeof(IDictionary<,>)) ?? Generic(type, typeof(IReadOnlyDictionary<,>));
-        if (dictionary != null) return dictionary.GetGenericArguments()[1];
-        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+        Type? next = info.Kind switch
         {
-            // A private member is part of the file only when it is marked to be.
-            bool isPublic = member is PropertyInfo { GetMethod.IsPublic: true } or FieldInfo { IsPublic: true };
-            if (!isPublic && member.GetCustomAttribute<JsonIncludeAttribute>() == null) continue;
-            Type? memberType = member switch
-            {
-                PropertyInfo p => p.PropertyType,
-                FieldInfo f => f.FieldType,
-                _ => null,
-            };
-            if (memberType == null) continue;
-            string name = member.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? member.Name;
-            if (string.Equals(name, step, StringComparison.OrdinalIgnoreCase)) return memberType;
-        }
-        return null;
-    }
-
-    static Type? ElementType(Type type)
-    {
-        if (type.IsArray) return type.GetElementType();
-        return Generic(type, typeof(IEnumerable<>))?.GetGenericArguments()[0];
-    }
-
-    static Type? Generic(Type type, Type definition)
-    {
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == definition) return type;
-        return type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == definition);
+            JsonTypeInfoKind.Enumerable => IsIndex(step) ? info.ElementType : null,
+            JsonTypeInfoKind.Dictionary => IsIndex(step) ? null : info.ElementType,
+            JsonTypeInfoKind.Object when !IsIndex(step) =>
+                info.Properties.FirstOrDefault(p => string.Equals(p.Name, step, StringComparison.OrdinalIgnoreCase))?.PropertyType,
+            _ => null,
+        };
+        if (next == null) return null;
+        try { return info.Options.GetTypeInfo(next); }
+        catch (NotSupportedException) { return null; }
     }
 
     // Null when the value's kind does fit the field: then the reader's own message says more.
-    static string? Expected(Type type, JsonElement value)
+    static string? Expected(JsonTypeInfo info, JsonElement value)
     {
         var kind = value.ValueKind;
-        type = Nullable.GetUnderlyingType(type) ?? type;
+        var type = Nullable.GetUnderlyingType(info.Type) ?? info.Type;
         if (type == typeof(string) || type == typeof(char))
             return kind == JsonValueKind.String ? null : "a string";
         if (type == typeof(bool))
@@ -175,7 +154,7 @@ public static class JsonErrorDescriber
                 ? null
                 : $"a whole number from {range.Value.Min} to {range.Value.Max}";
         }
-        if (type != typeof(string) && ElementType(type) != null && Generic(type, typeof(IDictionary<,>)) == null)
+        if (info.Kind == JsonTypeInfoKind.Enumerable)
             return kind == JsonValueKind.Array ? null : "a list";
         return kind == JsonValueKind.Object ? null : "an object";
     }

@@ -23,7 +23,7 @@ public class FightPhase : SceneSingleton<FightPhase>
         StateDump.Register("phase", () => phase);
         StateDump.Register("result", () => result == null ? null : result.Value ? "win" : "loss");
         StateDump.Register("units", UnitsSnapshot);
-        StateDump.Register("sideHealth", () => new { player = SideHealth(Team.Player), enemy = SideHealth(Team.Enemy) });
+        StateDump.Register("sideHealth", () => new StateRecord { ["player"] = SideHealth(Team.Player), ["enemy"] = SideHealth(Team.Enemy) });
     }
 
     void onStartGame()
@@ -64,7 +64,7 @@ public class FightPhase : SceneSingleton<FightPhase>
         for (int team = 0; team < Team.Count; team++)
             foreach (var unit in Unit.Roster)
                 if (unit.team == team && unit.GameObject.IsAlive())
-                    list.Add(new { team = team == Team.Player ? "player" : "enemy", id = unit.ID, hp = unit.currentHp, maxHp = unit.maxHp });
+                    list.Add(new StateRecord { ["team"] = team == Team.Player ? "player" : "enemy", ["id"] = unit.ID, ["hp"] = unit.currentHp, ["maxHp"] = unit.maxHp });
         return list;
     }
 }

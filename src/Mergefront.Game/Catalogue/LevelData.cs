@@ -36,7 +36,7 @@ public class LevelData
 
         // Read from a file: whatever the file leaves out stays unset, and the catalogue's check reports it.
         [JsonConstructor]
-        UnitPointer()
+        internal UnitPointer()
         {
             type = null!;
         }
@@ -49,7 +49,7 @@ public class LevelData
 
         // The file names the type by its number (0 = Mage, 1 = Wolf).
         [JsonInclude, JsonPropertyName("type")]
-        int TypeNumber
+        internal int TypeNumber
         {
             get => type.Data;
             set => type = new UType(value);

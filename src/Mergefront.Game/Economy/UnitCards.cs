@@ -37,11 +37,11 @@ public class UnitCards : Component
         {
             var card = cards[i];
             if (card?.unitData == null || !card.GameObject.IsAlive()) continue;
-            list.Add(new
+            list.Add(new StateRecord
             {
-                type = i,
-                price = card.unitData.CalculatedCost(),
-                face = card.ShowsSpendFace ? "spend" : "watch",
+                ["type"] = i,
+                ["price"] = card.unitData.CalculatedCost(),
+                ["face"] = card.ShowsSpendFace ? "spend" : "watch",
             });
         }
         return list;

@@ -4,8 +4,9 @@ using Mergefront.Engine;
 namespace Mergefront.Game.Feedback;
 
 // Listens: nothing. Fires: nothing.
-// The game's whole sound table. Every clip is synthesised the first time it is asked for and then
-// shared, so every tile, unit and panel plays the same buffers and nothing is built twice.
+// The game's whole sound table. Every clip is measured the first time it is asked for and then shared, so
+// every tile, unit and panel plays the same buffers and nothing is built twice; its samples are synthesised
+// when a sound card first loads it, or by the host's warm-up once the first frame is up.
 public static class GameSounds
 {
     static readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
@@ -27,11 +28,14 @@ public static class GameSounds
         lock (gate)
         {
             if (clips.TryGetValue(name, out clip)) return clip;
-            clip = GameSoundRecipes.Build(name);
+            // Only measured here: the samples are made when a sound device first loads the clip, or by the
+            // warm-up after the first frame, and never in a run without sound.
+            string asked = name;
+            clip = SoundSynth.Deferred(asked, () => GameSoundRecipes.Build(asked));
             if (clip == null)
             {
                 Log.Warning($"There is no game sound \"{name}\"; a default blip plays instead.");
-                clip = GameSoundRecipes.DefaultBlip(name);
+                clip = SoundSynth.Deferred(asked, () => GameSoundRecipes.DefaultBlip(asked))!;
             }
             clips[name] = clip;
             return clip;
@@ -43,7 +47,7 @@ public static class GameSounds
     /// <summary>Synthesises the whole table now, so no clip is made in the middle of play.</summary>
     public static void WarmUp()
     {
-        foreach (var name in Names) Get(name);
+        foreach (var name in Names) _ = Get(name).Samples;
     }
 
     /// <summary>

@@ -18,8 +18,27 @@ public sealed class SoundSynth
     const float FadeOut = 0.008f;
     const float TwoPi = MathF.PI * 2f;
 
-    float[] mix = new float[SampleRate / 2];
+    // A recipe run only to learn its length (Deferred): notes and echoes only lengthen the sound, nothing is mixed.
+    [ThreadStatic] static bool measuringOnThisThread;
+    readonly bool measuring = measuringOnThisThread;
+    float[] mix = measuringOnThisThread ? Array.Empty<float>() : new float[SampleRate / 2];
     int length;
+
+    /// <summary>
+    /// The clip a recipe makes, its length measured now (cheap: the recipe runs without mixing) and its samples
+    /// made by the recipe when first needed. Null when the recipe makes none.
+    /// </summary>
+    public static AudioClip? Deferred(string name, Func<AudioClip?> recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        AudioClip? measured;
+        bool outer = measuringOnThisThread;
+        measuringOnThisThread = true;
+        try { measured = recipe(); }
+        finally { measuringOnThisThread = outer; }
+        if (measured == null) return null;
+        return new AudioClip(name, measured.SampleCount, measured.SampleRate, () => recipe()!.Samples);
+    }
 
     /// <summary>Seconds of sound mixed so far.</summary>
     public float Length => length / (float)SampleRate;
@@ -36,6 +55,7 @@ public sealed class SoundSynth
         int start = Math.Max(0, (int)MathF.Round(note.Start * SampleRate));
         int count = (int)MathF.Ceiling(total * SampleRate);
         Reserve(start + count);
+        if (measuring) return this;
 
         int voices = Math.Max(1, note.Voices);
         var phases = new double[voices];
@@ -110,7 +130,7 @@ public sealed class SoundSynth
     /// <summary>Runs the whole mix through a two-pole low-pass whose cut-off glides from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
     public SoundSynth LowPass(float fromHz, float toHz = 0f)
     {
-        if (fromHz <= 0f || length == 0) return this;
+        if (fromHz <= 0f || length == 0 || measuring) return this;
         float end = toHz > 0f ? toHz : fromHz;
         float lp1 = 0, lp2 = 0;
         for (int i = 0; i < length; i++)
@@ -126,7 +146,7 @@ public sealed class SoundSynth
     /// <summary>Takes the rumble out of the whole mix below <paramref name="hz"/>.</summary>
     public SoundSynth HighPass(float hz)
     {
-        if (hz <= 0f || length == 0) return this;
+        if (hz <= 0f || length == 0 || measuring) return this;
         float a = OnePole(hz), low = 0;
         for (int i = 0; i < length; i++)
         {
@@ -145,6 +165,11 @@ public sealed class SoundSynth
         if (delay <= 0f || repeats <= 0 || feedback <= 0f || length == 0) return this;
         int step = (int)MathF.Round(delay * SampleRate);
         int dry = length;
+        if (measuring)
+        {
+            Reserve(dry + step * repeats);
+            return this;
+        }
         var tap = new float[dry];
         Array.Copy(mix, tap, dry);
         Reserve(dry + step * repeats);
@@ -168,6 +193,7 @@ public sealed class SoundSynth
     /// </summary>
     public AudioClip ToClip(string name, float peak = DefaultPeak)
     {
+        if (measuring) return new AudioClip(name, length, SampleRate, static () => throw new InvalidOperationException("a measured sound has no samples"));
         float max = 0f;
         for (int i = 0; i < length; i++) max = MathF.Max(max, MathF.Abs(mix[i]));
         if (max < 1e-6f || !float.IsFinite(max))
@@ -210,7 +236,7 @@ public sealed class SoundSynth
 
     void Reserve(int samples)
     {
-        if (samples > mix.Length) Array.Resize(ref mix, Math.Max(samples, mix.Length * 2));
+        if (!measuring && samples > mix.Length) Array.Resize(ref mix, Math.Max(samples, mix.Length * 2));
         length = Math.Max(length, samples);
     }
 }

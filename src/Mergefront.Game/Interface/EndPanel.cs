@@ -80,14 +80,14 @@ public class EndPanel : Component
         bool shown = IsShown;
         object? wheelState = null;
         if (wheel != null && wheel.GameObject.IsAlive() && wheel.GameObject.ActiveSelf)
-            wheelState = new { spinning = wheel.IsSpinning, multiplier = wheel.getCurrentMultipler(), claimed = wheel.IsClaimed };
-        return new
+            wheelState = new StateRecord { ["spinning"] = wheel.IsSpinning, ["multiplier"] = wheel.getCurrentMultipler(), ["claimed"] = wheel.IsClaimed };
+        return new StateRecord
         {
-            shown,
-            banner = shown ? banner?.text?.Value : null,
-            is10x = earnedCount?.is10x ?? false,
-            earnings = earnedCount?.Earnings ?? 0,
-            wheel = wheelState,
+            ["shown"] = shown,
+            ["banner"] = shown ? banner?.text?.Value : null,
+            ["is10x"] = earnedCount?.is10x ?? false,
+            ["earnings"] = earnedCount?.Earnings ?? 0,
+            ["wheel"] = wheelState,
         };
     }
 }

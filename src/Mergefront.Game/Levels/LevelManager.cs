@@ -266,7 +266,7 @@ public class LevelManager : Component
             {
                 // A carried unit still belongs to the tile it was lifted from.
                 var unit = board.GetTile(team, x, y).HomeUnit;
-                if (unit != null) list.Add(new { x, y, id = unit.ID });
+                if (unit != null) list.Add(new StateRecord { ["x"] = x, ["y"] = y, ["id"] = unit.ID });
             }
         return list;
     }

@@ -89,15 +89,15 @@ public sealed class DemoDirector : Component
         return new AudioClip(name, samples, rate);
     }
 
-    object Snapshot() => new
+    StateRecord Snapshot() => new()
     {
-        clicks = Clicks,
-        bursts = Bursts,
-        buttonColor = button?.Image?.Color,
-        health = health?.Value,
-        orbY = orb?.Transform.Position.Y,
-        spinnerRotation = spinner?.Transform.LocalRotation is { } q ? new[] { q.X, q.Y, q.Z, q.W } : null,
-        particles = confetti?.ParticleCount,
-        time = Time.Now,
+        ["clicks"] = Clicks,
+        ["bursts"] = Bursts,
+        ["buttonColor"] = button?.Image?.Color,
+        ["health"] = health?.Value,
+        ["orbY"] = orb?.Transform.Position.Y,
+        ["spinnerRotation"] = spinner?.Transform.LocalRotation is { } q ? new[] { q.X, q.Y, q.Z, q.W } : null,
+        ["particles"] = confetti?.ParticleCount,
+        ["time"] = Time.Now,
     };
 }

@@ -1,7 +1,6 @@
 using Mergefront.Engine;
 using Mergefront.Game.Catalogue;
 using Mergefront.Game.Core;
-using Mergefront.Game.Feedback;
 
 namespace Mergefront.Game.SceneContent;
 
@@ -32,6 +31,5 @@ public static class GameScenes
         ServicesContent.RegisterTemplates();
         // A sandbox scene that registers the game after the boot goes without the services.
         if (!runtime.IsBooted) runtime.AddStartupHook(Tarkelm.Fenwork.TKBootstrapper.ExecuteTKManager);
-        GameSounds.WarmUpInBackground();
     }
 }

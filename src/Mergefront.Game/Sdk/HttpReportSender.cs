@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 using Mergefront.Engine.Platform;
 
@@ -25,10 +24,11 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     public const int ReportCap = 1 << 20;
     /// <summary>Where the outbox puts files that are not reports the game wrote.</summary>
     public const string SetAsideFolder = "set-aside";
-    static readonly Regex OwnName = new(@"^[0-9]{15}-[0-9]{6}\.json$", RegexOptions.CultureInvariant);
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    readonly HttpClient client;
+    readonly TimeSpan timeout;
+    // Made with the first request, on the chain: a start that sends nothing loads no HTTP stack.
+    HttpClient? client;
     readonly string? outbox;
     readonly IWallClock clock;
     readonly ConcurrentQueue<string> warnings = new();
@@ -36,14 +36,24 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     Task tail = Task.CompletedTask;
     int sequence;
 
-    public HttpReportSender(string? outboxDirectory, IWallClock clock, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    public HttpReportSender(string? outboxDirectory, IWallClock clock, TimeSpan? timeout = null)
     {
         outbox = outboxDirectory;
         this.clock = clock;
-        // A redirect would hand the report to an address nobody checked: it counts as a failed delivery.
-        client = handler == null ? new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) : new HttpClient(handler);
-        client.Timeout = timeout ?? DefaultTimeout;
+        this.timeout = timeout ?? DefaultTimeout;
         if (outbox != null) CleanLeftovers();
+    }
+
+    // A redirect would hand the report to an address nobody checked: it counts as a failed delivery.
+    HttpClient Client() => client ??= new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = timeout };
+
+    /// <summary>The game's own name for a kept report: 15 digits of milliseconds, a dash, 6 digits of counter, ".json".</summary>
+    static bool IsOwnName(string name)
+    {
+        if (name.Length != 27 || name[15] != '-' || !name.EndsWith(".json", StringComparison.Ordinal)) return false;
+        for (int i = 0; i < 22; i++)
+            if (i != 15 && !char.IsAsciiDigit(name[i])) return false;
+        return true;
     }
 
     public static string OutboxOf(string dataDirectory) => Path.Combine(dataDirectory, "analytics", "outbox");
@@ -87,7 +97,7 @@ public sealed class HttpReportSender : IReportSender, IDisposable
     /// <summary>The reports waiting in the outbox, oldest first.</summary>
     public IReadOnlyList<string> Kept() => outbox == null || !Directory.Exists(outbox)
         ? Array.Empty<string>()
-        : Directory.GetFiles(outbox, "*.json").Where(f => OwnName.IsMatch(Path.GetFileName(f))).Order(StringComparer.Ordinal).ToArray();
+        : Directory.GetFiles(outbox, "*.json").Where(f => IsOwnName(Path.GetFileName(f))).Order(StringComparer.Ordinal).ToArray();
 
     void Chain(Action work) => tail = tail.ContinueWith(_ =>
     {
@@ -181,7 +191,7 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         {
             string name = Path.GetFileName(entry);
             if (name == SetAsideFolder && !OwnedPaths.IsLink(entry)) continue;
-            if (OwnName.IsMatch(name) && !Directory.Exists(entry))
+            if (IsOwnName(name) && !Directory.Exists(entry))
             {
                 // Read now as well, so that every file of the round is set aside under one warning.
                 if (ReadReport(entry, out string? why) == null && why != null) foreign.Add((entry, why));
@@ -238,7 +248,7 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         try
         {
             using var content = new StringContent(json, new UTF8Encoding(false), "application/json");
-            using var answer = client.PostAsync(address, content).GetAwaiter().GetResult();
+            using var answer = Client().PostAsync(address, content).GetAwaiter().GetResult();
             if (answer.IsSuccessStatusCode) return true;
             int status = (int)answer.StatusCode;
             warnings.Enqueue(status is >= 300 and < 400
@@ -252,5 +262,5 @@ public sealed class HttpReportSender : IReportSender, IDisposable
         return false;
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose() => client?.Dispose();
 }

@@ -11,7 +11,7 @@ public class StateDumpTests
     {
         using var runtime = new EngineRuntime();
         StateDump.Register("zeta", () => new Dictionary<string, int> { ["b"] = 2, ["a"] = 1 });
-        StateDump.Register("alpha", () => new { score = 12.5f, name = "knight", items = new[] { 3, 1 } });
+        StateDump.Register("alpha", () => new Dictionary<string, object?> { ["score"] = 12.5f, ["name"] = "knight", ["items"] = new[] { 3, 1 } });
         runtime.Step(0.1f);
         runtime.Step(0.1f);
 

@@ -64,6 +64,33 @@ public class SoundTableTests
     }
 
     [Fact]
+    public void A_sound_is_measured_without_mixing_and_mixed_once_when_its_samples_are_needed()
+    {
+        int mixed = 0;
+        AudioClip Recipe()
+        {
+            var synth = new SoundSynth()
+                .Add(new SynthNote { Frequency = 440f, Duration = 0.1f, Envelope = Envelope.Percussive })
+                .Echo(0.05f, 0.4f)
+                .LowPass(3000f);
+            var clip = synth.ToClip("test");
+            if (clip.IsMade) mixed++;
+            return clip;
+        }
+        var plain = Recipe();
+        mixed = 0;
+
+        var deferred = SoundSynth.Deferred("test", Recipe)!;
+        Assert.Equal(0, mixed);
+        Assert.False(deferred.IsMade);
+        Assert.Equal(plain.SampleCount, deferred.SampleCount);
+
+        Assert.Equal(plain.Samples, deferred.Samples);
+        Assert.Same(deferred.Samples, deferred.Samples);
+        Assert.Equal(1, mixed);
+    }
+
+    [Fact]
     public void No_two_sounds_of_the_table_are_alike()
     {
         var prints = GameSounds.Names.ToDictionary(n => n, n => Fingerprint(GameSounds.Get(n)));

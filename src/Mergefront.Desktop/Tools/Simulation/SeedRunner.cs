@@ -119,9 +119,10 @@ internal static class SeedRunner
         string? process = Environment.ProcessPath;
         if (process != null && Path.GetFileNameWithoutExtension(process).Equals("mergefront", StringComparison.OrdinalIgnoreCase))
             return (process, Array.Empty<string>());
-        string assembly = typeof(SeedRunner).Assembly.Location;
-        string beside = Path.Combine(Path.GetDirectoryName(assembly) ?? AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "mergefront.exe" : "mergefront");
+        // The program's folder, which a natively compiled release knows though its assemblies have no files.
+        string folder = AppContext.BaseDirectory;
+        string beside = Path.Combine(folder, OperatingSystem.IsWindows() ? "mergefront.exe" : "mergefront");
         if (File.Exists(beside)) return (beside, Array.Empty<string>());
-        return ("dotnet", new[] { assembly });
+        return ("dotnet", new[] { Path.Combine(folder, "mergefront.dll") });
     }
 }

@@ -46,7 +46,7 @@ internal static class SeedSummary
             text.AppendLine($"| {seed} | {records.Count} | {records.Sum(r => r.Tries)} | {records.Count(r => r.Tries > 1)} | {(records.Count == 0 ? 0 : records.Max(r => r.Tries))} | "
                 + $"{F(Median(fights))} | {F(fights.Count == 0 ? double.NaN : fights.Min())} | {records.Sum(r => r.Bonus10x)} | "
                 + $"{(late.Count == 0 ? 0 : late.Max(r => r.CardsAffordable))} | {records.Count(r => r.Locked)} | {stuck?.ToString(CultureInfo.InvariantCulture) ?? "-"} | {aborted ?? ""} |");
-            perSeed.Add(new JsonObject
+            perSeed.Add((JsonNode)new JsonObject
             {
                 ["seed"] = seed, ["levels"] = records.Count, ["tries"] = records.Sum(r => r.Tries),
                 ["levelsRetried"] = records.Count(r => r.Tries > 1), ["worstTries"] = records.Count == 0 ? 0 : records.Max(r => r.Tries),
@@ -83,7 +83,7 @@ internal static class SeedSummary
             text.AppendLine($"| {start}-{end} | {rows.Sum(r => r.Tries)} | {rows.Count(r => r.Tries > 1)} | {retrySeeds} | {rows.Max(r => r.Tries)} | {F(Median(fights))} | {F(fights.Min())} | "
                 + $"{F(Median(rows.Select(r => r.StrengthRatio)), "0.00")} | {rows.Sum(r => r.Bonus10x)} | {F(Median(rows.Select(r => (double)r.CoinsBefore)), "0")} | "
                 + $"{F(cardsP90, "0")} | {rows.Max(r => r.CardsAffordable)} | {rows.Count(r => r.Locked)} | {rows.Sum(r => r.AdsWatched)} | {rows.Sum(r => r.Interstitials)} |");
-            decades.Add(new JsonObject
+            decades.Add((JsonNode)new JsonObject
             {
                 ["from"] = start, ["to"] = end, ["tries"] = rows.Sum(r => r.Tries), ["levelsRetried"] = rows.Count(r => r.Tries > 1),
                 ["seedsWithRetry"] = retrySeeds, ["worstTries"] = rows.Max(r => r.Tries), ["cardsHeld90"] = cardsP90,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Mergefront.Engine;
 using Mergefront.Game.Core;
 
@@ -47,12 +48,12 @@ public abstract class ADataManager : BaseManager
 
     public void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
-    public T? GetObject<T>(string key, T? fallback = default)
+    public T? GetObject<T>(string key, JsonTypeInfo<T> info, T? fallback = default)
     {
         if (StoredValues.Text(StoredKey(key), "[Fenwork] data", "it reads as empty") is not string text) return fallback;
         try
         {
-            return JsonSerializer.Deserialize<T>(text) ?? fallback;
+            return JsonSerializer.Deserialize(text, info) ?? fallback;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -63,5 +64,5 @@ public abstract class ADataManager : BaseManager
         }
     }
 
-    public void SetObject<T>(string key, T value) => SetString(key, JsonSerializer.Serialize(value));
+    public void SetObject<T>(string key, T value, JsonTypeInfo<T> info) => SetString(key, JsonSerializer.Serialize(value, info));
 }

@@ -12,8 +12,6 @@ public partial class AnalyticsManager
     /// <summary>The longest the quit waits for the report to be handed over.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromMilliseconds(300);
 
-    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
-
     SessionData? _session;
     Uri? reportAddress;
     bool addressChecked;
@@ -64,7 +62,7 @@ public partial class AnalyticsManager
     public string GetAppJson()
     {
         _appData.session = GetSession();
-        return JsonSerializer.Serialize(_appData, JsonOptions);
+        return JsonSerializer.Serialize(_appData, FenworkJson.Default.AppData);
     }
 
     public void SessionEnd()

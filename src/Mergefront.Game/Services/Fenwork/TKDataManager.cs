@@ -64,7 +64,7 @@ public class TKDataManager : ADataManager
     /// <summary>The held-back ad revenue; entries that are not a finite amount of 0 or more are dropped with a warning.</summary>
     public Dictionary<string, double> GetRizIdovRevenue()
     {
-        var map = GetObject<Dictionary<string, double>>(RIZIDOV_REVENUE) ?? new Dictionary<string, double>();
+        var map = GetObject(RIZIDOV_REVENUE, FenworkJson.Default.DictionaryStringDouble) ?? new Dictionary<string, double>();
         foreach (var (key, amount) in map.ToList())
         {
             if (double.IsFinite(amount) && amount >= 0) continue;
@@ -74,7 +74,7 @@ public class TKDataManager : ADataManager
         return map;
     }
 
-    public void SetRizIdovRevenue(Dictionary<string, double> revenue) => SetObject(RIZIDOV_REVENUE, revenue);
+    public void SetRizIdovRevenue(Dictionary<string, double> revenue) => SetObject(RIZIDOV_REVENUE, revenue, FenworkJson.Default.DictionaryStringDouble);
 
     public string GetLanguage() => GetString(LANGUAGE, "EN");
     public void SetLanguage(string lang) => SetString(LANGUAGE, lang);
