@@ -30,7 +30,7 @@ internal sealed class LabelCache : IDisposable
         public int LastFrame;
         public int Streak;
         public bool Made;
-        public RenderTexture2D Picture;
+        public Texture2D Picture;
         public int OffsetX, OffsetY;
     }
 
@@ -67,7 +67,7 @@ internal sealed class LabelCache : IDisposable
         entry.LastFrame = frame;
         if (!entry.Made && (entry.Streak < 2 || !TryMake(ref entry, layout, baseX, baseY))) return false;
 
-        var texture = entry.Picture.Texture;
+        var texture = entry.Picture;
         // The picture's colour is already multiplied by its cover.
         BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
@@ -103,8 +103,10 @@ internal sealed class LabelCache : IDisposable
         TextPainter.DrawGlyphs(layout, new Vector2(-x0, -y0));
         EndBlendMode();
         EndTextureMode();
+        // Drawn once: only the picture is kept, not its framebuffer and depth buffer.
+        Rlgl.UnloadFramebuffer(picture.Id);
 
-        entry.Picture = picture;
+        entry.Picture = picture.Texture;
         entry.Made = true;
         entry.OffsetX = x0 - (int)baseX;
         entry.OffsetY = y0 - (int)baseY;
@@ -115,9 +117,9 @@ internal sealed class LabelCache : IDisposable
 
     void Forget(in Entry entry)
     {
-        pixels -= entry.Picture.Texture.Width * entry.Picture.Texture.Height;
+        pixels -= entry.Picture.Width * entry.Picture.Height;
         PictureCount--;
-        UnloadRenderTexture(entry.Picture);
+        UnloadTexture(entry.Picture);
     }
 
     static uint Pack(RlColor c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
