@@ -42,17 +42,25 @@ internal static class CutRoundedRect
     {
         int n = Points(new Vector2(rec.X, rec.Y), new Vector2(rec.Width, rec.Height), roundness, segments, maxX, cut);
         if (n < 3) return;
-        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(2 * n);
+        // Quads on the shapes' white texture, as raylib draws its own shapes, so a bar joins their GL draw. Each quad is
+        // two neighbouring triangles of the fan (the GL splits a quad along its first and third corners); an odd last
+        // triangle repeats a corner.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
         // The points run clockwise on screen; raylib's 2D triangles go the other way.
-        for (int i = 1; i + 1 < n; i++)
+        for (int i = 1; i + 1 < n; i += 2)
         {
+            int last = Math.Min(i + 2, n - 1);
             Rlgl.Vertex2f(cut[0].X, cut[0].Y);
+            Rlgl.Vertex2f(cut[last].X, cut[last].Y);
             Rlgl.Vertex2f(cut[i + 1].X, cut[i + 1].Y);
             Rlgl.Vertex2f(cut[i].X, cut[i].Y);
         }
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // As raylib places them (a rectangle under a pixel wide or tall is drawn square): the corner radius is half the shorter side times the roundness, each corner an arc of

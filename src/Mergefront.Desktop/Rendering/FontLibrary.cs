@@ -48,7 +48,25 @@ internal sealed class FontLibrary : IDisposable
         Rectangle* recs = null;
         var atlas = GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, AtlasSize, GlyphPadding, 0);
         font.Recs = recs;
+        // Text is drawn from the atlas alone: the glyphs' own pictures would only stay in memory beside it.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        TrimAtlas(ref atlas, recs, font.GlyphCount);
         return new Glyphs(path, font, atlas);
+    }
+
+    // The atlas is packed from the top and its size rounded up to a power of two: the rows below the last glyph
+    // (its padding kept) are cut off. Glyphs are placed in pixels, so they are sampled from the same texels.
+    static unsafe void TrimAtlas(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        if (atlas.Data == null || count <= 0) return;
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding + 1);
+        if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     // raylib's own padding round each glyph in the atlas (FONT_TTF_DEFAULT_CHARS_PADDING).

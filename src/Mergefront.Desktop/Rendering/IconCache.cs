@@ -96,6 +96,9 @@ internal sealed class IconCache : IDisposable
             GenTextureMipmaps(ref texture);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             picture.Texture = texture;
+            // Drawn once: only the picture is kept, not its framebuffer and depth buffer.
+            Rlgl.UnloadFramebuffer(picture.Id);
+            picture.Id = 0;
             return true;
         }
         catch (Exception e)
@@ -119,7 +122,7 @@ internal sealed class IconCache : IDisposable
 
     void Clear()
     {
-        foreach (var picture in pictures.Values) UnloadRenderTexture(picture);
+        foreach (var picture in pictures.Values) UnloadTexture(picture.Texture);
         pictures.Clear();
         failed.Clear();
     }

@@ -31,6 +31,41 @@ internal sealed class ImagePainter
         this.icons = icons;
     }
 
+    /// <summary>Texture keys for <see cref="BatchOrder"/>: the shapes' white texture, then one per sprite.</summary>
+    public const int ShapeKey = 0;
+    public static int SpriteKey(SpriteShape shape) => 1 + (int)shape;
+
+    /// <summary>
+    /// What <see cref="Draw"/> would draw with and where: the texture's key, false where it draws nothing, and
+    /// <paramref name="cut"/> where it cuts its fill with a scissor, which ends the GL's batch (so nothing moves past it).
+    /// <paramref name="uniqueKey"/> stands for a texture of its own (a model's picture).
+    /// </summary>
+    public static bool Plan(UiImage image, Rect r, float unit, float turn, int uniqueKey, out int key, out Rect covers, out bool cut)
+    {
+        key = uniqueKey;
+        covers = default;
+        cut = false;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        float reach = MathF.Max(0f, image.Outline * unit) + 1f;
+        if (MathF.Abs(turn) > 0.01f && image.IconKey == null && image.Sprite is not (SpriteShape.Circle or SpriteShape.Ring))
+        {
+            key = SpriteKey(image.Sprite);
+            reach += 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+            covers = new Rect(r.Center.X - reach, r.Center.Y - reach, 2f * reach, 2f * reach);
+            return true;
+        }
+        covers = new Rect(r.X - reach, r.Y - reach, r.Width + 2f * reach, r.Height + 2f * reach);
+        // A model's picture, or the sprite standing in for one that fails: a texture of its own either way.
+        if (image.IconKey != null) return true;
+        var shape = image.Sprite;
+        bool drawnAsShape = shape is SpriteShape.Square or SpriteShape.RoundedSquare
+            || (shape is SpriteShape.Circle or SpriteShape.Ring && MathF.Abs(r.Width - r.Height) < 1f);
+        key = drawnAsShape ? ShapeKey : SpriteKey(shape);
+        float fill = image.FillAmount;
+        cut = fill > 0 && fill < 0.999f && image.FillMethod == FillMethod.Horizontal;
+        return true;
+    }
+
     /// <param name="turn">Degrees clockwise on screen the image is turned by, about its rect's centre.</param>
     public void Draw(UiImage image, Rect r, float unit, EngineColor tint, float turn = 0f)
     {

@@ -58,6 +58,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         Add(PrimitiveShape.Torus, Medium, IndexedMeshes.Torus(1f, 0.3f, 24, 8), flat);
         Add(PrimitiveShape.Torus, Coarse, IndexedMeshes.Torus(1f, 0.3f, 16, 8), flat);
         Add(PrimitiveShape.Torus, Tiny, IndexedMeshes.Torus(1f, 0.3f, 12, 6), flat);
+        DropCpuCopies();
     }
 
     void AddAll(PrimitiveShape shape, Func<Mesh> make)
@@ -241,7 +242,42 @@ internal sealed unsafe class MeshLibrary : IDisposable
         g.Indices.CopyTo(ix);
         UploadMesh(ref mesh, false);
         DrawRecording.Note(mesh);
+        // The merged geometry lives on in the GL's buffers; a draw recording still reads it from here.
+        if (!DrawRecording.Wanted) DropCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Frees the vertices raylib keeps on the processor's side of an uploaded mesh: drawing needs only its buffers.
+    /// The indices stay (a small part of it): raylib tells an indexed mesh from a plain one by them.
+    /// </summary>
+    internal static void DropCpuCopy(ref Mesh mesh)
+    {
+        Free(ref mesh.Vertices); Free(ref mesh.TexCoords); Free(ref mesh.TexCoords2); Free(ref mesh.Normals);
+        Free(ref mesh.Tangents); Free(ref mesh.Colors);
+    }
+
+    static void Free<T>(ref T* data) where T : unmanaged
+    {
+        if (data == null) return;
+        MemFree(data);
+        data = null;
+    }
+
+    // The library's meshes once each shape is read into its geometry: copies that share a mesh share its arrays.
+    void DropCpuCopies()
+    {
+        if (DrawRecording.Wanted) return;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (meshes[i].Vertices == null) continue;
+            var owned = meshes[i].Vertices;
+
+            var dropped = meshes[i];
+            DropCpuCopy(ref dropped);
+            for (int j = i; j < meshes.Length; j++)
+                if (meshes[j].Vertices == owned) meshes[j] = dropped;
+        }
     }
 
     // The CPU copy raylib keeps of an uploaded mesh, read once for merging.

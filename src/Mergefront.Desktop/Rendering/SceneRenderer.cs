@@ -95,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         icons.Dispose();
         world.Dispose();
         fonts.Dispose();

@@ -16,6 +16,13 @@ internal static class SpriteRaster
     public static byte[] Render(SpriteShape shape, int size)
     {
         var pixels = new byte[size * size * 4];
+        Render(shape, size, pixels);
+        return pixels;
+    }
+
+    /// <summary>Into <paramref name="pixels"/> (at least width x height x 4 bytes), such as an image's own memory.</summary>
+    public static void Render(SpriteShape shape, int size, Span<byte> pixels)
+    {
         Func<Vector2, float> shade = ShaderFor(shape);
         float inv = 1f / Samples;
         for (int py = 0; py < size; py++)
@@ -37,7 +44,6 @@ internal static class SpriteRaster
             pixels[i] = pixels[i + 1] = pixels[i + 2] = g;
             pixels[i + 3] = (byte)MathF.Round(255 * a);
         }
-        return pixels;
     }
 
     /// <summary>A soft round blob, opaque in the middle and fading to nothing at the edge (shadows, particles).</summary>

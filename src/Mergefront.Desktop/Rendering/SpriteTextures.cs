@@ -17,15 +17,29 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         int i = (int)shape;
         if ((uint)i >= (uint)sprites.Length) i = (int)SpriteShape.Square;
-        return sprites[i] ??= Upload(SpriteRaster.Render((SpriteShape)i, Size), Size);
+        return sprites[i] ??= Upload((SpriteShape)i);
     }
 
     public Texture2D SoftDisc => softDisc ??= Upload(SpriteRaster.SoftDisc(64), 64, mipmaps: false);
+
+    // Rasterised straight into the image's memory: a sprite is a quarter of a megabyte, and a managed copy of it
+    // would stay in the large-object heap until a full collection.
+    static Texture2D Upload(SpriteShape shape)
+    {
+        var image = GenImageColor(Size, Size, Color.Blank);
+        SpriteRaster.Render(shape, Size, new Span<byte>(image.Data, Size * Size * 4));
+        return Upload(image, mipmaps: true);
+    }
 
     static Texture2D Upload(byte[] rgba, int size, bool mipmaps = true)
     {
         var image = GenImageColor(size, size, Color.Blank);
         Marshal.Copy(rgba, 0, (IntPtr)image.Data, rgba.Length);
+        return Upload(image, mipmaps);
+    }
+
+    static Texture2D Upload(Raylib_cs.Image image, bool mipmaps)
+    {
         var texture = LoadTextureFromImage(image);
         UnloadImage(image);
         if (mipmaps) GenTextureMipmaps(ref texture);

@@ -11,28 +11,33 @@ namespace Mergefront.Desktop.Rendering;
 /// for full-screen SDK screens such as ads) last of all. Within a canvas, parents draw before their
 /// children, children in order.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     /// <summary>Screen-space canvases with this sort order or more form the overlay layer, drawn after everything else.</summary>
     public const int OverlaySortOrder = 1000;
 
     readonly List<Canvas> order = new(32);
-    readonly ImagePainter images;
-    readonly TextPainter texts;
+    readonly UiPieces pieces;
 
     public UiRenderer(SpriteTextures sprites, FontLibrary fonts, IconCache icons)
     {
-        images = new ImagePainter(sprites, icons);
-        texts = new TextPainter(fonts);
+        pieces = new UiPieces(new ImagePainter(sprites, icons), new TextPainter(fonts));
     }
 
     /// <summary>Takes the frame's canvas order once; the three layer calls below read it.</summary>
-    public void BeginFrame(int width, int height) => Canvas.GetDrawOrder(order, width, height);
+    public void BeginFrame(int width, int height)
+    {
+        Canvas.GetDrawOrder(order, width, height);
+        pieces.BeginFrame();
+    }
+
+    public void Dispose() => pieces.Dispose();
 
     public void DrawWorldPanels(int width, int height)
     {
         for (int i = 0; i < order.Count; i++)
             if (order[i].Mode == RenderMode.WorldSpace) DrawCanvas(order[i], width, height);
+        pieces.Flush();
     }
 
     public void DrawScreen(int width, int height, bool overlay)
@@ -42,6 +47,7 @@ internal sealed class UiRenderer
             var c = order[i];
             if (c.Mode == RenderMode.ScreenSpace && (c.SortOrder >= OverlaySortOrder) == overlay) DrawCanvas(c, width, height);
         }
+        pieces.Flush();
     }
 
     void DrawCanvas(Canvas canvas, int width, int height)
@@ -73,9 +79,9 @@ internal sealed class UiRenderer
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case UiImage image: images.Draw(image, rect, unit, TintOf(obj, image), ScreenTurn(obj.Transform)); break;
-                case Slider slider: images.DrawSlider(slider, rect); break;
-                case Text text: texts.Draw(text, rect, unit); break;
+                case UiImage image: pieces.AddImage(image, rect, unit, TintOf(obj, image), ScreenTurn(obj.Transform)); break;
+                case Slider slider: pieces.AddSlider(slider, rect); break;
+                case Text text: pieces.AddText(text, rect, unit); break;
             }
         }
 
@@ -94,13 +100,26 @@ internal sealed class UiRenderer
             if (!rt.TryGetScreenRect(width, height, out var childRect)) continue;
             DrawNode(child, childRect, unit * MathF.Abs(child.Transform.LocalScale.Y), width, height);
         }
-        if (obj.GetComponent<Button>() is { HasFocus: true }) DrawFocusRing(rect, unit);
+        if (obj.GetComponent<Button>() is { HasFocus: true }) pieces.AddFocusRing(rect, unit);
     }
 
     // Around the button the keyboard or gamepad would press: a gold ring on a dark one, seen on any colour.
-    static void DrawFocusRing(Rect rect, float unit)
+    internal static Rect FocusRingCovers(Rect rect, float unit)
     {
-        float gap = 10f * unit, thick = MathF.Max(2f, 8f * unit);
+        FocusRingSize(unit, out float gap, out float thick);
+        float reach = gap + 2f * thick + 1f;
+        return new Rect(rect.X - reach, rect.Y - reach, rect.Width + 2f * reach, rect.Height + 2f * reach);
+    }
+
+    static void FocusRingSize(float unit, out float gap, out float thick)
+    {
+        gap = 10f * unit;
+        thick = MathF.Max(2f, 8f * unit);
+    }
+
+    internal static void DrawFocusRing(Rect rect, float unit)
+    {
+        FocusRingSize(unit, out float gap, out float thick);
         var ring = new Raylib_cs.Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2f * gap, rect.Height + 2f * gap);
         float round = MathF.Min(0.5f, 40f * unit / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
         var outer = new Raylib_cs.Rectangle(ring.X - thick, ring.Y - thick, ring.Width + 2f * thick, ring.Height + 2f * thick);

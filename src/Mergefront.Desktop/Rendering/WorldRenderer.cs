@@ -79,7 +79,7 @@ internal sealed class WorldRenderer : IDisposable
         // all of it (a unit's own disc too), and the casters after them, hiding them where they stand.
         for (int i = 0; i < ground.Count; i++) meshes.Draw(ground[i], ground[i].Color);
         drawer.Draw(instances, InstanceList.GroundPass, shader);
-        DrawShadows();
+        DrawShadows(volume);
         SceneRenderer.HandOver();
         for (int i = 0; i < casters.Count; i++) meshes.Draw(casters[i], casters[i].Color);
         drawer.Draw(instances, InstanceList.CasterPass, shader);
@@ -169,7 +169,7 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    void DrawShadows()
+    void DrawShadows(in ViewVolume volume)
     {
         if (shadows.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -190,6 +190,8 @@ internal sealed class WorldRenderer : IDisposable
             var tint = new Color((byte)0, (byte)0, (byte)0, (byte)(120 * fade));
             // Pushed a little away from the sun, more for taller and higher things.
             var at = new Vector3(centre.X, 0.002f, centre.Z) + ShadowDrift * (halfHeight + lift);
+            // A disc too faint to darken anything, or wholly out of view, is a square of pixels blended for nothing.
+            if (tint.A == 0 || !volume.Sees(at, radius * 1.4143f)) continue;
             FlatQuad(disc, at, new Vector3(radius, 0, 0), new Vector3(0, 0, radius), tint);
         }
         Rlgl.DrawRenderBatchActive();
