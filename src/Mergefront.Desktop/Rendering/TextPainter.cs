@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Mergefront.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -104,23 +105,32 @@ internal sealed class TextPainter : IDisposable
         layout.Lines == null ? layout.Widest : MeasureTextEx(layout.Font, layout.Lines[i], layout.Size, 0).X;
 
     /// <summary>The label's shadow, outline and face, moved by <paramref name="shift"/>.</summary>
-    internal static void DrawGlyphs(in Layout layout, Vector2 shift)
+    internal static unsafe void DrawGlyphs(in Layout layout, Vector2 shift)
     {
         var font = layout.Font;
         float size = layout.Size, outline = layout.Outline;
+        Span<byte> onStack = stackalloc byte[1024];
         for (int i = 0; i < layout.LineCount; i++)
         {
             string line = layout.Line(i);
             var at = LineStart(layout, i, LineWidth(layout, i)) + shift;
-            if (layout.Shadow)
+            // Each line in UTF-8 once for its dozen copies, not once a copy.
+            int most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+            var utf8 = most <= onStack.Length ? onStack : new byte[most];
+            utf8[Encoding.UTF8.GetBytes(line, utf8)] = 0;
+            fixed (byte* bytes = utf8)
             {
-                float drop = layout.Drop;
-                DrawTextEx(font, line, at + new Vector2(drop * 0.6f, drop), size, 0, layout.Shade);
+                var text = (sbyte*)bytes;
+                if (layout.Shadow)
+                {
+                    float drop = layout.Drop;
+                    DrawTextEx(font, text, at + new Vector2(drop * 0.6f, drop), size, 0, layout.Shade);
+                }
+                if (outline >= 0.5f)
+                    for (int d = 0; d < outlineDirections.Length; d++)
+                        DrawTextEx(font, text, at + outlineDirections[d] * outline, size, 0, layout.Edge);
+                DrawTextEx(font, text, at, size, 0, layout.Main);
             }
-            if (outline >= 0.5f)
-                for (int d = 0; d < outlineDirections.Length; d++)
-                    DrawTextEx(font, line, at + outlineDirections[d] * outline, size, 0, layout.Edge);
-            DrawTextEx(font, line, at, size, 0, layout.Main);
         }
     }
 
