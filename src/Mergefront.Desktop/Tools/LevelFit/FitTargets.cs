@@ -30,8 +30,12 @@ internal sealed record FitTries(int Most, double Ease, double WallRetries, strin
     public bool Asked => Most > 0;
 }
 
-/// <summary>The fit's targets, read from a JSON file (see docs/balance-target.json).</summary>
-internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolerance, double BossFloor, FitTries? Tries = null)
+/// <summary>
+/// The fit's targets, read from a JSON file (see docs/balance-target.json). <see cref="MageShare"/> and
+/// <see cref="BossHp"/> are the file's own, which levels that say nothing of them take.
+/// </summary>
+internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolerance, double BossFloor, FitTries? Tries = null,
+    double MageShare = FitTargets.DefaultMageShare, double BossHp = FitTargets.DefaultBossHp)
 {
     public const double DefaultMageShare = 0.35;
     public const double DefaultBossHp = 1.55;
@@ -73,7 +77,7 @@ internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolera
                 Number(root, "wallRetries", 0, 0, 1, "the file"),
                 root.TryGetProperty("wallPlayer", out var player) && player.ValueKind == JsonValueKind.String ? player.GetString()! : "greedy",
                 Number(root, "raise", 1.03, 1, 2, "the file"));
-            return new FitTargets(levels, tolerance, floor, tries);
+            return new FitTargets(levels, tolerance, floor, tries, share, bossHp);
         }
         catch (JsonException e)
         {
@@ -85,7 +89,7 @@ internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolera
     /// The file's text with its levels' list written anew from <paramref name="targets"/> (the ratios and bosses' hp
     /// a fit eased or raised); what comes before the list, its comments and settings, is kept as it was.
     /// </summary>
-    public static string Rewrite(string json, FitTargets targets, double rootMageShare, double rootBossHp)
+    public static string Rewrite(string json, FitTargets targets)
     {
         int at = json.IndexOf("\"levels\"", StringComparison.Ordinal);
         if (at < 0) throw new FitException("the target file has no \"levels\" list");
@@ -99,7 +103,7 @@ internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolera
             else if (t.Boss)
             {
                 fields.Add("\"boss\": true");
-                if (Math.Abs(t.BossHp - rootBossHp) > 1e-9) fields.Add($"\"bossHp\": {Round(t.BossHp)}");
+                if (Math.Abs(t.BossHp - targets.BossHp) > 1e-9) fields.Add($"\"bossHp\": {Round(t.BossHp)}");
             }
             else
             {
@@ -107,7 +111,7 @@ internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolera
                 if (t.Wall) fields.Add("\"wall\": true");
             }
             if (t.MostTries > 0) fields.Add($"\"mostTries\": {t.MostTries.ToString(CultureInfo.InvariantCulture)}");
-            if (!t.Keep && Math.Abs(t.MageShare - rootMageShare) > 1e-9) fields.Add($"\"mageShare\": {Round(t.MageShare)}");
+            if (!t.Keep && Math.Abs(t.MageShare - targets.MageShare) > 1e-9) fields.Add($"\"mageShare\": {Round(t.MageShare)}");
             text.Append("    { ").Append(string.Join(", ", fields)).Append(" }").AppendLine(i + 1 < targets.Levels.Count ? "," : "");
         }
         text.AppendLine("  ]");
@@ -116,13 +120,6 @@ internal sealed record FitTargets(IReadOnlyList<FitTarget> Levels, double Tolera
     }
 
     static string Round(double v) => Math.Round(v, 3).ToString("0.###", CultureInfo.InvariantCulture);
-
-    /// <summary>The file's own mage share and boss hp, which levels that say nothing of them take.</summary>
-    public static (double MageShare, double BossHp) Defaults(string json)
-    {
-        using var doc = JsonDocument.Parse(json, FitJson.Options);
-        return (Number(doc.RootElement, "mageShare", DefaultMageShare, 0, 1, "the file"), Number(doc.RootElement, "bossHp", DefaultBossHp, 1.0, 10, "the file"));
-    }
 
     static double Number(JsonElement obj, string key, double fallback, double min, double max, string where)
     {

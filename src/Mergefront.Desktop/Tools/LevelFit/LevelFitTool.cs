@@ -42,7 +42,6 @@ internal static class LevelFitTool
     {
         string targetText = File.ReadAllText(o.TargetFile);
         var targets = FitTargets.Parse(targetText, o.TargetFile);
-        var (rootShare, rootBossHp) = FitTargets.Defaults(targetText);
         if (targets.TriesAsked.Asked && targets.TriesAsked.WallRetries > 0 && !o.Strategies.Any(st => st.Name() == targets.TriesAsked.WallPlayer))
             throw new FitException($"{o.TargetFile}: \"wallPlayer\" {targets.TriesAsked.WallPlayer} is not among the strategies played ({string.Join(", ", o.Strategies.Select(st => st.Name()))})");
         string shipped = Path.Combine(AppContext.BaseDirectory, "content");
@@ -93,7 +92,7 @@ internal static class LevelFitTool
         File.WriteAllText(Path.Combine(o.OutDir, "fit.md"), Table(chosenResults, chosenMisses));
         // The targets the chosen list was fitted to, tries' moves included: a refit from that list and these lands at once.
         string targetsWritten = Path.Combine(o.OutDir, Path.GetFileName(o.TargetFile));
-        File.WriteAllText(targetsWritten, FitTargets.Rewrite(targetText, chosenTargets, rootShare, rootBossHp));
+        File.WriteAllText(targetsWritten, FitTargets.Rewrite(targetText, chosenTargets));
         FitChart.Save(chosenResults, $"Level fit: target against result, median over {o.Seeds.Length} seeds x {o.Strategies.Length} strategies",
             Path.Combine(o.OutDir, "fit.png"));
         int missed = chosenResults.Count(r => !r.Within);

@@ -159,7 +159,7 @@ public class LevelFitTests
         Assert.Equal(1.44, next.Levels[2].BossHp, 6);
         // The targets written back read as the ones the fit ended with.
         string json = "{ // kept as it was\n  \"mageShare\": 0.35, \"bossHp\": 1.5, \"bossFloor\": 1.42, \"levels\": [ { \"ratio\": 1 } ] }";
-        string written = FitTargets.Rewrite(json, next, 0.35, 1.5);
+        string written = FitTargets.Rewrite(json, next);
         Assert.StartsWith("{ // kept as it was", written);
         static FitTarget Rounded(FitTarget t) => t with { Ratio = Math.Round(t.Ratio, 3), BossHp = Math.Round(t.BossHp, 3) };
         Assert.Equal(next.Levels.Select(Rounded), FitTargets.Parse(written, "written").Levels.Select(Rounded));
